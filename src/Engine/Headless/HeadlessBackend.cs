@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Hopscape.Engine.Headless;
+
+/// <summary>
+/// The backend with no window: a fixed frame time of 1/60 s, input from a script (or set directly by
+/// tests), sound calls recorded by <see cref="Audio.HeadlessAudio"/>, and the last draw list kept for inspection.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    public const float FrameTime = 1f / 60f;
+
+    public HeadlessBackend(Vector2? screenSize = null)
+    {
+        ScreenSize = screenSize ?? new Vector2(1280, 720);
+    }
+
+    public bool IsHeadless => true;
+    public Vector2 ScreenSize { get; set; }
+    public bool CloseRequested => false;
+    public Audio.HeadlessAudio HeadlessAudio { get; } = new();
+    public Audio.IAudioOutput Audio => HeadlessAudio;
+    public Graphics.DrawList? LastFrame { get; private set; }
+    public int FramesPresented { get; private set; }
+
+    /// <summary>Device state the next frames report; tests and scripts change it between frames.</summary>
+    public RawInputScript Script { get; } = new();
+
+    public float NextFrameTime() => FrameTime;
+
+    public void PollInput(Input.RawInput raw) => Script.ApplyTo(raw);
+
+    public void Present(Graphics.DrawList list)
+    {
+        LastFrame = list;
+        FramesPresented++;
+    }
+
+    public bool SaveScreenshot(string path) => false;
+
+    public void Dispose() { }
+}
+
+/// <summary>Held keys and the pointer as a test or an input script sets them.</summary>
+public sealed class RawInputScript
+{
+    public readonly bool[] KeysDown = new bool[(int)Input.Key.Count];
+    public readonly bool[] PadDown = new bool[(int)Input.PadButton.Count];
+    public Vector2 Pointer;
+    public bool PointerDown;
+    public bool FocusLostNext;
+    public bool FocusGainedNext;
+
+    public void Press(Input.Key k) => KeysDown[(int)k] = true;
+    public void Release(Input.Key k) => KeysDown[(int)k] = false;
+
+    internal void ApplyTo(Input.RawInput raw)
+    {
+        Array.Copy(KeysDown, raw.KeysDown, KeysDown.Length);
+        Array.Copy(PadDown, raw.PadButtonsDown, PadDown.Length);
+        raw.PointerScreen = Pointer;
+        raw.PointerDown = PointerDown;
+        raw.FocusLost = FocusLostNext;
+        raw.FocusGained = FocusGainedNext;
+        FocusLostNext = false;
+        FocusGainedNext = false;
+    }
+}

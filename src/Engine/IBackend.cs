@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Hopscape.Engine;
+
+/// <summary>
+/// The seam to the outside world: the window (or none), input devices and the sound card.
+/// <c>Engine.Raylib</c> implements it for the desktop window; <see cref="Headless.HeadlessBackend"/> for
+/// tests, benchmarks and simulation.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    bool IsHeadless { get; }
+    /// <summary>Real seconds since the previous frame (the headless backend always answers 1/60).</summary>
+    float NextFrameTime();
+    /// <summary>Fills the raw device state of this frame; the engine derives edges from it.</summary>
+    void PollInput(Input.RawInput raw);
+    /// <summary>Shows (or, headless, records) a finished frame.</summary>
+    void Present(Graphics.DrawList list);
+    Audio.IAudioOutput Audio { get; }
+    /// <summary>Saves the last presented frame as PNG; false when there is nothing to save.</summary>
+    bool SaveScreenshot(string path);
+    /// <summary>The window was asked to close.</summary>
+    bool CloseRequested { get; }
+    /// <summary>Drawable size in pixels.</summary>
+    Vector2 ScreenSize { get; }
+}

@@ -1,0 +1,93 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using Hopscape.Engine.Objects;
+
+namespace Hopscape.Engine.Timing;
+
+/// <summary>
+/// Calls a component's operation by its name. Looked up once per type and name and compiled to a
+/// delegate, so calling by name every frame costs no allocation.
+/// </summary>
+public sealed class Invoker
+{
+    private static readonly Dictionary<(Type, string), Invoker?> cache = new();
+    private static readonly object gate = new();
+
+    private Invoker(string name) => Name = name;
+
+    public string Name { get; }
+    public Action<Component>? NoArgument { get; private set; }
+    public Action<Component, float>? FloatArgument { get; private set; }
+    public Action<Component, object?>? ObjectArgument { get; private set; }
+    public Type? ParameterType { get; private set; }
+
+    /// <summary>The invoker for <paramref name="name"/> on <paramref name="type"/>, or null when it has no such operation.</summary>
+    public static Invoker? Find(Type type, string name)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue((type, name), out var found)) return found;
+            var inv = Build(type, name);
+            cache[(type, name)] = inv;
+            return inv;
+        }
+    }
+
+    private static Invoker? Build(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
+        MethodInfo[] methods;
+        var all = new List<MethodInfo>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            all.AddRange(t.GetMethods(flags | BindingFlags.DeclaredOnly).Where(m => m.Name == name && !m.IsGenericMethod && m.GetParameters().Length <= 1));
+        methods = all.ToArray();
+        if (methods.Length == 0) return null;
+        var inv = new Invoker(name);
+        var comp = Expression.Parameter(typeof(Component), "c");
+        var typed = Expression.Convert(comp, type);
+        foreach (var m in methods)
+        {
+            var ps = m.GetParameters();
+            if (ps.Length == 0 && inv.NoArgument == null)
+            {
+                Expression call = Expression.Call(typed, m);
+                inv.NoArgument = Expression.Lambda<Action<Component>>(call, comp).Compile();
+            }
+            else if (ps.Length == 1)
+            {
+                var pt = ps[0].ParameterType;
+                if (pt == typeof(float) && inv.FloatArgument == null)
+                {
+                    var f = Expression.Parameter(typeof(float), "v");
+                    inv.FloatArgument = Expression.Lambda<Action<Component, float>>(Expression.Call(typed, m, f), comp, f).Compile();
+                }
+                if (inv.ObjectArgument == null)
+                {
+                    var o = Expression.Parameter(typeof(object), "o");
+                    Expression arg = pt.IsValueType
+                        ? Expression.Condition(Expression.Equal(o, Expression.Constant(null)), Expression.Default(pt), Expression.Unbox(o, pt))
+                        : Expression.Convert(o, pt);
+                    inv.ObjectArgument = Expression.Lambda<Action<Component, object?>>(Expression.Call(typed, m, arg), comp, o).Compile();
+                    inv.ParameterType = pt;
+                }
+            }
+        }
+        return inv;
+    }
+
+    /// <summary>Calls the operation with an optional argument; a parameterless operation ignores the argument.</summary>
+    public void Call(Component target, object? argument)
+    {
+        if (argument == null && NoArgument != null) { NoArgument(target); return; }
+        if (argument != null && ObjectArgument != null && ParameterType!.IsInstanceOfType(argument)) { ObjectArgument(target, argument); return; }
+        if (NoArgument != null) { NoArgument(target); return; }
+        ObjectArgument?.Invoke(target, null);
+    }
+
+    public void Call(Component target, float value)
+    {
+        if (FloatArgument != null) FloatArgument(target, value);
+        else if (NoArgument != null) NoArgument(target);
+        else ObjectArgument?.Invoke(target, value);
+    }
+}
