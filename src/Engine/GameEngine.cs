@@ -42,6 +42,8 @@ public sealed class GameEngine : IDisposable
         Audio = new Audio.AudioSystem(this, backend.Audio);
         UI = new UI.UiSystem(this);
         Random = new Platform.SeededRandom(Options.Seed);
+        Platform = new Platform.PlatformServices(this);
+        Prefs = new Storage.SettingsStore(Options.DataDir == null ? null : Path.Combine(Options.DataDir, "settings.txt"), Log);
     }
 
     public EngineOptions Options { get; }
@@ -57,6 +59,9 @@ public sealed class GameEngine : IDisposable
     public Audio.AudioSystem Audio { get; }
     public UI.UiSystem UI { get; }
     public Platform.SeededRandom Random { get; }
+    public Platform.PlatformServices Platform { get; }
+    /// <summary>The persistent settings store (progress, flags).</summary>
+    public Storage.SettingsStore Prefs { get; }
     /// <summary>Set by the app when the player asks to quit; the loop ends after this frame.</summary>
     public bool QuitRequested { get; set; }
     /// <summary>Raised after a scene's layout has been built.</summary>
@@ -477,4 +482,10 @@ public sealed class EngineOptions
     /// <summary>File that receives every log line, or null for none.</summary>
     public string? LogFile { get; set; }
     public bool EchoLogToConsole { get; set; }
+    /// <summary>Folder for progress and the log file; null keeps settings in memory only (tests).</summary>
+    public string? DataDir { get; set; }
+    /// <summary>The content folder (art, sounds, maps); relative texture and clip paths resolve against it.</summary>
+    public string ContentRoot { get; set; } = "content";
+    public string Version { get; set; } = "1.0.0";
+    public string Identifier { get; set; } = "org.hopscape.game";
 }
