@@ -1,1 +1,6 @@
-Console.WriteLine("Hopscape");
+namespace Hopscape.App;
+
+public static class Program
+{
+    public static int Main(string[] args) => AppHost.Run(args, Console.Out, Console.Error);
+}

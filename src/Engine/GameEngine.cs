@@ -31,7 +31,7 @@ public sealed class GameEngine : IDisposable
     {
         Options = options ?? new EngineOptions();
         Backend = backend;
-        Log = new Platform.Log(Options.LogFile, Options.EchoLogToConsole);
+        Log = Options.Log ?? new Platform.Log(Options.LogFile ?? (Options.DataDir == null ? null : Path.Combine(Options.DataDir, "hopscape.log")), Options.EchoLogToConsole);
         Time = new Clock();
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(this);
@@ -138,7 +138,7 @@ public sealed class GameEngine : IDisposable
             c.EnabledCalled = true;
             SafeCall(c, static x => x.OnEnable(), "enable");
         }
-        if (!c.Started && !c.InRunList && !pendingStart.Contains(c)) pendingStart.Add(c);
+        if (!c.Started && !c.QueuedStart) { c.QueuedStart = true; pendingStart.Add(c); }
         OnComponentActivated?.Invoke(c);
     }
 
@@ -158,16 +158,17 @@ public sealed class GameEngine : IDisposable
 
     internal void OnActiveChanged(GameObject go, bool nowActive)
     {
-        foreach (var o in go.SelfAndDescendants().ToArray())
+        // Children switched off themselves are skipped with their whole subtree: their state does not change.
+        var comps = go.Components.ToArray();
+        foreach (var c in comps)
         {
-            if (o != go && !o.ActiveSelf) continue;
-            if (nowActive && !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components.ToArray())
-            {
-                if (nowActive) Activate(c);
-                else Deactivate(c);
-            }
+            if (nowActive != go.ActiveInHierarchy) return;
+            if (c.GameObject != go) continue;
+            if (nowActive) Activate(c);
+            else Deactivate(c);
         }
+        foreach (var child in go.Children.ToArray())
+            if (child.ActiveSelf && child.Parent == go && !child.IsDestroyed) OnActiveChanged(child, nowActive);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -207,13 +208,15 @@ public sealed class GameEngine : IDisposable
     {
         if (root.IsDestroyed) return;
         var all = root.SelfAndDescendants().ToList();
+        // Index loops: a disable or destruction call may add or remove components of its own object.
         foreach (var o in all)
-            foreach (var c in o.Components)
-                if (c.EnabledCalled) Deactivate(c);
+            for (int i = 0; i < o.Components.Count; i++)
+                if (o.Components[i].EnabledCalled) Deactivate(o.Components[i]);
         foreach (var o in all)
         {
-            foreach (var c in o.Components)
+            for (int i = 0; i < o.Components.Count; i++)
             {
+                var c = o.Components[i];
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
                 if (c.Created) SafeCall(c, static x => x.OnDestroyed(), "destruction");
@@ -252,21 +255,45 @@ public sealed class GameEngine : IDisposable
         return null;
     }
 
+    /// <summary>The first active object with this tag, searching depth first in creation order.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var root in Scenes.Active.Roots)
-            foreach (var o in root.SelfAndDescendants())
-                if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        var roots = Scenes.Active.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindTagged(roots[i], tag);
+            if (found != null) return found;
+        }
         return null;
     }
 
-    public List<GameObject> FindAllWithTag(string tag)
+    private static GameObject? FindTagged(GameObject o, string tag)
     {
-        var list = new List<GameObject>();
-        foreach (var root in Scenes.Active.Roots)
-            foreach (var o in root.SelfAndDescendants())
-                if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindTagged(children[i], tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag, List<GameObject>? into = null)
+    {
+        var list = into ?? new List<GameObject>();
+        var roots = Scenes.Active.Roots;
+        for (int i = 0; i < roots.Count; i++) CollectTagged(roots[i], tag, list);
         return list;
+    }
+
+    private static void CollectTagged(GameObject o, string tag, List<GameObject> into)
+    {
+        if (!o.ActiveInHierarchy) return;
+        if (o.Tag == tag) into.Add(o);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectTagged(children[i], tag, into);
     }
 
     /// <summary>The first active component of type T in the scene.</summary>
@@ -391,30 +418,31 @@ public sealed class GameEngine : IDisposable
         {
             var batch = pendingStart.ToArray();
             pendingStart.Clear();
+            foreach (var c in batch) c.QueuedStart = false;
             var deferred = new List<Component>();
             foreach (var c in batch)
             {
                 if (c.IsDestroyed) continue;
                 if (!c.IsActiveAndEnabled) { deferred.Add(c); continue; }
-                c.Started = true;
+                if (c.InRunList) continue;
                 c.InRunList = true;
                 running.Add(c);
                 runningDirty = true;
             }
             SortRunning();
+            // Started is set only when the call really runs: a component switched off by an earlier
+            // first-frame call of this batch gets its own when it is switched on again.
             foreach (var c in batch)
-                if (c.Started && !c.IsDestroyed && c.IsActiveAndEnabled && c.InRunList && !startedCalled.Contains(c))
+                if (!c.Started && !c.IsDestroyed && c.IsActiveAndEnabled && c.InRunList)
                 {
-                    startedCalled.Add(c);
+                    c.Started = true;
                     SafeCall(c, static x => x.OnStart(), "first frame");
                 }
-            startedCalled.Clear();
             // Inactive or disabled ones wait for their activation, which queues them again.
-            foreach (var c in deferred) if (!c.IsDestroyed && c.IsActiveAndEnabled) pendingStart.Add(c);
+            foreach (var c in deferred)
+                if (!c.IsDestroyed && c.IsActiveAndEnabled && !c.Started && !c.QueuedStart) { c.QueuedStart = true; pendingStart.Add(c); }
         }
     }
-
-    private readonly HashSet<Component> startedCalled = new();
 
     private static readonly Comparison<Component> byOrder = (a, b) =>
     {
@@ -438,7 +466,7 @@ public sealed class GameEngine : IDisposable
         for (int i = 0; i < n; i++)
         {
             var c = running[i];
-            if (c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (c.IsDestroyed || !c.Started || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
             SafeCall(c, call, phase);
         }
     }
@@ -479,7 +507,9 @@ public sealed class GameEngine : IDisposable
 public sealed class EngineOptions
 {
     public int Seed { get; set; } = 12345;
-    /// <summary>File that receives every log line, or null for none.</summary>
+    /// <summary>A log made beforehand (the app shares it with the window backend); the engine then ignores LogFile and EchoLogToConsole.</summary>
+    public Platform.Log? Log { get; set; }
+    /// <summary>File that receives every log line, or null for the data folder's hopscape.log (none without a data folder).</summary>
     public string? LogFile { get; set; }
     public bool EchoLogToConsole { get; set; }
     /// <summary>Folder for progress and the log file; null keeps settings in memory only (tests).</summary>

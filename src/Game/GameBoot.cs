@@ -1,5 +1,9 @@
+using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Hopscape.Engine;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.Physics;
 
 namespace Hopscape.Game;
 
@@ -19,18 +23,108 @@ public static class GameBoot
 
     public static void Register(GameEngine engine, GameBootOptions options)
     {
-        // Until the real scenes land, a start scene that proves the loop end to end.
+        // Until the start scene's services land, a placeholder keeps the name registered.
         engine.Scenes.Register(StartSceneName, e => e.CreateObject("Placeholder"));
+
+        string mapsDir = options.MapsDir ?? Path.Combine(engine.Options.ContentRoot, "maps");
+        // Listed once; each document reads its text only when its level is played.
+        var maps = MapDocument.ListLevels(mapsDir);
+        if (maps.Count == 0) engine.Log.Error($"no level maps (level001.tmx ...) in \"{Path.GetFullPath(mapsDir)}\"");
+        engine.Scenes.Register(GameScene.Name, e => GameScene.Build(e, maps, mapsDir));
     }
 
-    public static string FirstScene(GameBootOptions options) => StartSceneName;
+    /// <summary>The scene a run starts in. Until the menu exists every run goes straight into a level, level 1 by default.</summary>
+    public static string FirstScene(GameBootOptions options)
+    {
+        GameManager.Instance.CurrentLevel = options.Level ?? 1;
+        return GameScene.Name;
+    }
 
     /// <summary>Writes the game's part of the report: "gameManager", "player" and "screens" properties.</summary>
     public static void WriteReport(GameEngine engine, Utf8JsonWriter json)
     {
         json.WriteStartObject("gameManager");
+        WritePlainFields(json, GameManager.Instance);
         json.WriteEndObject();
+
+        var player = FindPlayer(engine);
+        if (player != null)
+        {
+            json.WriteStartObject("player");
+            WriteVector(json, "position", player.Position);
+            var body = player.GetComponent<Rigidbody>();
+            WriteVector(json, "velocity", body?.Velocity ?? Vector2.Zero);
+            var controller = FindComponentNamed(player, "PlayerController");
+            if (controller != null) WritePlainFields(json, controller, numbersAndFlagsOnly: true);
+            json.WriteEndObject();
+        }
+
         json.WriteStartArray("screens");
+        var menus = FindComponentInScene(engine, "GameMenusController");
+        if (menus != null)
+            foreach (var f in menus.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+                if (f.FieldType == typeof(GameObject) && f.GetValue(menus) is GameObject screen
+                    && !screen.IsDestroyed && screen.ActiveInHierarchy)
+                    json.WriteStringValue(f.Name);
         json.WriteEndArray();
+    }
+
+    private static GameObject? FindPlayer(GameEngine engine)
+    {
+        var p = GameManager.Instance.player;
+        if (p != null && !p.IsDestroyed) return p;
+        return engine.FindWithTag("Player");
+    }
+
+    private static Component? FindComponentNamed(GameObject o, string typeName)
+    {
+        foreach (var c in o.Components)
+            if (!c.IsDestroyed && c.GetType().Name == typeName) return c;
+        return null;
+    }
+
+    private static Component? FindComponentInScene(GameEngine engine, string typeName)
+    {
+        foreach (var root in engine.Scenes.Active.Roots)
+            foreach (var o in root.SelfAndDescendants())
+                if (FindComponentNamed(o, typeName) is { } c) return c;
+        return null;
+    }
+
+    private static void WritePlainFields(Utf8JsonWriter json, object target, bool numbersAndFlagsOnly = false)
+    {
+        foreach (var f in target.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            object? v = f.GetValue(target);
+            switch (v)
+            {
+                case bool b: json.WriteBoolean(f.Name, b); break;
+                case int i: json.WriteNumber(f.Name, i); break;
+                case long l: json.WriteNumber(f.Name, l); break;
+                case float x: WriteFloat(json, f.Name, x); break;
+                case double d: WriteFloat(json, f.Name, d); break;
+                case string s when !numbersAndFlagsOnly: json.WriteString(f.Name, s); break;
+                case Enum e when !numbersAndFlagsOnly: json.WriteString(f.Name, e.ToString()); break;
+                case Vector2 v2 when !numbersAndFlagsOnly: WriteVector(json, f.Name, v2); break;
+                case Vector3 v3 when !numbersAndFlagsOnly: WriteVector(json, f.Name, new Vector2(v3.X, v3.Y)); break;
+            }
+        }
+    }
+
+    // JSON has no NaN or infinity; a broken number is still worth seeing in the report.
+    private static void WriteFloat(Utf8JsonWriter json, string name, double x)
+    {
+        if (double.IsFinite(x)) json.WriteNumber(name, Math.Round(x, 5));
+        else json.WriteString(name, x.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static void WriteVector(Utf8JsonWriter json, string name, Vector3 v) => WriteVector(json, name, new Vector2(v.X, v.Y));
+
+    private static void WriteVector(Utf8JsonWriter json, string name, Vector2 v)
+    {
+        json.WriteStartObject(name);
+        WriteFloat(json, "x", v.X);
+        WriteFloat(json, "y", v.Y);
+        json.WriteEndObject();
     }
 }

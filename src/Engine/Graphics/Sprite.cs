@@ -13,7 +13,7 @@ public sealed class Sprite
     }
 
     public string Name { get; }
-    /// <summary>Path of the texture image, relative to the content folder.</summary>
+    /// <summary>Path of the texture image, relative to the content folder (or absolute).</summary>
     public string Texture { get; }
     /// <summary>Pixel rectangle in the texture, top-left origin.</summary>
     public int X { get; }
@@ -24,5 +24,26 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
+    /// <summary>The sprite's rectangle in its own units, relative to the pivot.</summary>
+    public Bounds2D LocalBounds
+    {
+        get
+        {
+            var size = Size;
+            var min = -Pivot * size;
+            return new Bounds2D(min, min + size);
+        }
+    }
+
+    /// <summary>Stands in for a missing sprite: drawn as a flat magenta square so the fault is visible.</summary>
+    public bool IsPlaceholder { get; private init; }
+
+    internal static Sprite Placeholder(string name) =>
+        new(name, "", 0, 0, 32, 32, new Vector2(0.5f, 0.5f)) { IsPlaceholder = true };
+
+    // The renderer resolves the texture path to an id once per engine and keeps it here.
+    internal int TextureId = -1;
+    internal object? TextureOwner;
+
     public override string ToString() => $"Sprite({Name})";
 }

@@ -17,11 +17,13 @@ public sealed class RawInput
 {
     public readonly bool[] KeysDown = new bool[(int)Key.Count];
     public readonly bool[] PadButtonsDown = new bool[(int)PadButton.Count];
+    /// <summary>Left stick, -1..1 on each axis, x to the right and y up; no dead zone applied.</summary>
     public Vector2 PadLeftStick;
     public bool PadConnected;
     /// <summary>Pointer position in screen pixels (the backend's window or the headless screen).</summary>
     public Vector2 PointerScreen;
     public bool PointerDown;
+    /// <summary>Fingers on a touch screen, in screen pixels. When any are down they drive the interface instead of the mouse.</summary>
     public readonly List<TouchPoint> Touches = new();
     public bool FocusLost;
     public bool FocusGained;

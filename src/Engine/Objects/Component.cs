@@ -35,6 +35,7 @@ public abstract class Component
     internal bool Created;
     internal bool Started;
     internal bool InRunList;
+    internal bool QueuedStart;
     internal bool EnabledCalled;
     public bool IsDestroyed { get; internal set; }
 

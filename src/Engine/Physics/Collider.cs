@@ -1,44 +1,153 @@
 using System.Numerics;
+using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 
 namespace Hopscape.Engine.Physics;
 
-// Skeleton API: the physics work fills in the behaviour; names are fixed for the game code.
+/// <summary>
+/// A shape on an object. It moves with the nearest active <see cref="Rigidbody"/> on its object or a parent;
+/// without one it is static and simply follows its object. Contact and trigger reports go to the components
+/// of the collider's own object (a relay on a child hears its own trigger, not the parent's).
+/// Disabling the component or deactivating the object takes it out of the world and sends exits to the
+/// other sides at the next report pass.
+/// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Triggers report overlaps and never push.</summary>
+    /// <summary>Triggers report overlaps and never push. May change at run time.</summary>
     public bool IsTrigger;
+    /// <summary>Friction against other solids (mixed as the square root of the product). 0 suits velocity-driven
+    /// characters; contacts whose normal is close to horizontal never carry friction, so nothing sticks to walls.</summary>
+    public float Friction;
+    /// <summary>Restitution (the larger of the two sides wins).</summary>
+    public float Bounciness;
+
     /// <summary>The body this collider moves with (on its object or a parent), or null for a static collider.</summary>
-    public Rigidbody? AttachedBody => GameObject.GetComponentInParent<Rigidbody>();
+    public Rigidbody? AttachedBody => InWorld ? Body : FindBody(GameObject);
+
+    /// <summary>The world-space axis-aligned box around the collider, from the object's current transform.</summary>
+    public Bounds2D Bounds
+    {
+        get
+        {
+            var q = ComputeWorldQuad();
+            return new Bounds2D(q.Min, q.Max);
+        }
+    }
+
+    /// <summary>True when the world point lies inside the collider (current transform).</summary>
+    public bool OverlapPoint(Vector2 point) => ComputeWorldQuad().Contains(point);
+
+    internal abstract Quad ComputeWorldQuad();
+    internal abstract void GetBox(out Vector2 offset, out Vector2 size);
+
+    // World bookkeeping, owned by PhysicsWorld.
+    internal bool InWorld;
+    internal int Id;
+    internal Rigidbody? Body;
+    internal GameObject? SyncedParent;
+    internal Quad Shape;
+    internal Quad PrevShape;
+    internal bool Swept;
+    internal int Proxy = -1;
+    internal Affine2 SyncedMatrix;
+    internal bool HasSynced;
+    internal nkast.Aether.Physics2D.Dynamics.Fixture? Fixture;
+    internal nkast.Aether.Physics2D.Dynamics.Body? OwnBody;
+    internal bool NeedsRebuild;
+    internal bool AppliedTrigger;
+    internal int AppliedLayer;
+    internal float AppliedFriction, AppliedBounciness;
+    internal Vector2 AppliedSize, AppliedOffset;
+    internal float RelA, RelB, RelC, RelD, RelTx, RelTy;
+    internal int ListIndex = -1;
+
+    internal static Rigidbody? FindBody(GameObject? go)
+    {
+        for (var o = go; o != null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.InWorld) return rb;
+        }
+        return null;
+    }
 }
 
-/// <summary>An axis-aligned box in the object's local space, following its world transform.</summary>
+/// <summary>A box in the object's local space (size and offset), following its world transform: position,
+/// rotation, scale and the mirror of a half turn about y (which mirrors the offset too).</summary>
 public class BoxCollider : Collider
 {
     public Vector2 Size = Vector2.One;
     public Vector2 Offset;
+
+    internal override Quad ComputeWorldQuad() => Quad.FromBox(GameObject.WorldMatrix, Offset, Size);
+    internal override void GetBox(out Vector2 offset, out Vector2 size) { offset = Offset; size = Size; }
 }
 
 public enum BodyKind { Dynamic, Kinematic, Static }
 
+/// <summary>
+/// A simulated body. Dynamic bodies fall with the world gravity times <see cref="GravityScale"/>, are slowed by
+/// <see cref="Drag"/> (velocity times 1 / (1 + drag * step)) and are pushed by contacts; kinematic bodies move by
+/// their velocity alone and push without being pushed; static bodies stay where their object is.
+/// Values set here take effect at the next physics step; <see cref="Velocity"/> reads the simulated value after it.
+/// </summary>
 public class Rigidbody : Component
 {
     public BodyKind Kind = BodyKind.Dynamic;
+    /// <summary>World units per second.</summary>
     public Vector2 Velocity;
     public float GravityScale = 1f;
     public float Drag;
     public float Mass = 1f;
-    /// <summary>Degrees per second.</summary>
+    /// <summary>Degrees per second, counter-clockwise.</summary>
     public float AngularVelocity;
     public bool FixedRotation;
-    public void AddImpulse(Vector2 impulse) => Velocity += impulse / Mass;
+
+    public bool IsKinematic
+    {
+        get => Kind == BodyKind.Kinematic;
+        set => Kind = value ? BodyKind.Kinematic : BodyKind.Dynamic;
+    }
+
+    /// <summary>Changes the velocity at once by impulse / mass (dynamic bodies only).</summary>
+    public void AddImpulse(Vector2 impulse)
+    {
+        if (Kind != BodyKind.Dynamic) return;
+        Velocity += impulse / (Mass > 0 ? Mass : 1f);
+    }
+
+    // World bookkeeping, owned by PhysicsWorld.
+    internal bool InWorld;
+    internal nkast.Aether.Physics2D.Dynamics.Body? Aether;
+    internal readonly List<Collider> Colliders = new();
+    internal BodyKind AppliedKind;
+    internal bool AppliedFixedRotation;
+    internal float AppliedMass;
+    internal bool MassDirty;
+    internal Vector2 FrameP;
+    internal float FrameAngle;
+    internal Vector2 SyncedP;
+    internal float SyncedAngle;
+    internal float BodyRotation;
+    internal Vector2 WrittenVelocity;
+    internal float WrittenAngular;
+    internal float MinExtent = 1f;
+    internal int ListIndex = -1;
 }
 
-/// <summary>A solid contact as reported to one side: the other collider and the contact normal.</summary>
+/// <summary>A solid contact as reported to one side: the other collider and the contact normal.
+/// The engine reuses the instance after the call returns; copy what you need to keep.</summary>
 public sealed class Collision
 {
     public Collider Collider = null!;
     public GameObject GameObject => Collider.GameObject;
+    public string Tag => Collider.GameObject.Tag;
     /// <summary>Points from the other object towards this one.</summary>
     public Vector2 Normal;
+    /// <summary>A world point of the contact.</summary>
+    public Vector2 Point;
 }
+
+/// <summary>A ray hit returned by <see cref="PhysicsWorld.Raycast"/>.</summary>
+public readonly record struct RaycastHit(Collider Collider, Vector2 Point, Vector2 Normal, float Distance);

@@ -1,13 +1,213 @@
+using System.Numerics;
+using Hopscape.Engine.Objects;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+
 namespace Hopscape.Engine.Physics;
 
-// Skeleton: the physics work fills this in (bodies, colliders, contacts, trigger pass).
-public sealed class PhysicsWorld
+/// <summary>
+/// The physics of one engine instance, on Aether.Physics2D. Solid colliders become Aether fixtures; triggers
+/// live only in our own broad phase, because Aether makes no contacts unless a body is dynamic and the game
+/// needs trigger reports for every pair of kinds. Each fixed step: push the objects' transforms and the bodies'
+/// settings into Aether, step it, write dynamic and kinematic bodies back to their objects, then find solid
+/// contacts (from Aether) and trigger overlaps (our pass). <see cref="DispatchReports"/> delivers them.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
     private readonly GameEngine engine;
+    private readonly AWorld world;
+    private readonly DynamicTree<Collider> tree = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> scratch = new();
+    private readonly uint[] layerMasks = new uint[32];
 
-    internal PhysicsWorld(GameEngine engine) => this.engine = engine;
+    internal PhysicsWorld(GameEngine engine)
+    {
+        this.engine = engine;
+        // Gravity is ours to apply: Aether has one gravity for all bodies and we need a scale per body.
+        world = new AWorld(new AVec(0, 0));
+        world.ContactManager.PreSolve = OnPreSolve;
+        Array.Fill(layerMasks, uint.MaxValue);
+        triggerQuery = OnTriggerQuery;
+        probeQuery = OnProbeQuery;
+        pointQuery = OnPointQuery;
+        boxQuery = OnBoxQuery;
+        rayQuery = OnRayQuery;
+        engine.OnComponentActivated += OnActivated;
+        engine.OnComponentDeactivated += OnDeactivated;
+    }
 
-    internal void Step(float dt) { }
+    /// <summary>World gravity; each dynamic body feels it times its gravity scale.</summary>
+    public Vector2 Gravity { get; set; } = new(0, -9.81f);
 
-    internal void DispatchReports() { }
+    public int ColliderCount => colliders.Count;
+    public int BodyCount => bodies.Count;
+
+    // ---- layer matrix ----
+
+    /// <summary>Whether solids on layers <paramref name="a"/> and <paramref name="b"/> collide. Triggers see every layer.</summary>
+    public bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
+
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        a &= 31; b &= 31;
+        if (collide) { layerMasks[a] |= 1u << b; layerMasks[b] |= 1u << a; }
+        else { layerMasks[a] &= ~(1u << b); layerMasks[b] &= ~(1u << a); }
+        foreach (var c in colliders)
+            if (c.Fixture != null) c.Fixture.CollidesWith = (Category)(int)layerMasks[c.AppliedLayer];
+    }
+
+    // ---- registration ----
+
+    private void OnActivated(Component c)
+    {
+        if (!c.IsActiveAndEnabled) return;
+        if (c is Collider col) AddCollider(col);
+        else if (c is Rigidbody rb) AddBody(rb);
+    }
+
+    private void OnDeactivated(Component c)
+    {
+        if (c is Collider col) RemoveCollider(col);
+        else if (c is Rigidbody rb) RemoveBody(rb);
+    }
+
+    private void AddCollider(Collider c)
+    {
+        if (c.InWorld) return;
+        c.InWorld = true;
+        c.Id = (int)c.Sequence;
+        c.ListIndex = colliders.Count;
+        colliders.Add(c);
+        c.Body = Collider.FindBody(c.GameObject);
+        c.Body?.Colliders.Add(c);
+        if (c.Body != null) c.Body.MassDirty = true;
+        c.SyncedParent = c.GameObject.Parent;
+        c.SyncedMatrix = c.GameObject.WorldMatrix;
+        c.Shape = c.ComputeWorldQuad();
+        c.PrevShape = c.Shape;
+        c.Swept = false;
+        var aabb = ToAabb(c.Shape.Min, c.Shape.Max);
+        c.Proxy = tree.AddProxy(ref aabb);
+        tree.SetUserData(c.Proxy, c);
+        // The Aether side is built at the next step, so adding a body after its colliders costs nothing extra.
+        c.NeedsRebuild = true;
+    }
+
+    private void RemoveCollider(Collider c)
+    {
+        if (!c.InWorld) return;
+        DropFixture(c);
+        if (c.Proxy >= 0) tree.RemoveProxy(c.Proxy);
+        c.Proxy = -1;
+        int i = c.ListIndex, last = colliders.Count - 1;
+        colliders[i] = colliders[last];
+        colliders[i].ListIndex = i;
+        colliders.RemoveAt(last);
+        c.ListIndex = -1;
+        if (c.Body != null) { c.Body.Colliders.Remove(c); c.Body.MassDirty = true; }
+        c.Body = null;
+        c.InWorld = false;
+        RemovePairsOf(c);
+    }
+
+    private void AddBody(Rigidbody rb)
+    {
+        if (rb.InWorld) return;
+        rb.InWorld = true;
+        rb.ListIndex = bodies.Count;
+        bodies.Add(rb);
+        rb.MassDirty = true;
+        RebindSubtree(rb.GameObject);
+    }
+
+    private void RemoveBody(Rigidbody rb)
+    {
+        if (!rb.InWorld) return;
+        rb.InWorld = false;
+        int i = rb.ListIndex, last = bodies.Count - 1;
+        bodies[i] = bodies[last];
+        bodies[i].ListIndex = i;
+        bodies.RemoveAt(last);
+        rb.ListIndex = -1;
+        scratch.Clear();
+        scratch.AddRange(rb.Colliders);
+        foreach (var c in scratch) Rebind(c);
+        scratch.Clear();
+        if (rb.Aether != null)
+        {
+            WakeTouching(rb.Aether, null);
+            world.Remove(rb.Aether);
+            rb.Aether = null;
+        }
+    }
+
+    private void RebindSubtree(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.InWorld) Rebind(c);
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) RebindSubtree(children[i]);
+    }
+
+    private void Rebind(Collider c)
+    {
+        var body = Collider.FindBody(c.GameObject);
+        if (body == c.Body) return;
+        DropFixture(c);
+        if (c.Body != null) { c.Body.Colliders.Remove(c); c.Body.MassDirty = true; }
+        c.Body = body;
+        if (body != null) { body.Colliders.Add(c); body.MassDirty = true; }
+        c.NeedsRebuild = true;
+    }
+
+    private void DropFixture(Collider c)
+    {
+        var f = c.Fixture;
+        if (f == null) return;
+        WakeTouching(f.Body, f);
+        if (c.OwnBody != null)
+        {
+            world.Remove(c.OwnBody);
+            c.OwnBody = null;
+        }
+        else
+        {
+            f.Body.Remove(f);
+            if (c.Body != null) c.Body.MassDirty = true;
+        }
+        c.Fixture = null;
+    }
+
+    /// <summary>Resting bodies sleep; when their support goes away or moves they must notice.</summary>
+    private static void WakeTouching(ABody body, Fixture? fixture)
+    {
+        for (var ce = body.ContactList; ce != null; ce = ce.Next)
+        {
+            var ct = ce.Contact;
+            if (fixture != null && ct.FixtureA != fixture && ct.FixtureB != fixture) continue;
+            if (ce.Other.BodyType == BodyType.Dynamic && !ce.Other.Awake) ce.Other.Awake = true;
+        }
+    }
+
+    // ---- conversions ----
+
+    internal static AVec ToA(Vector2 v) => new(v.X, v.Y);
+    internal static Vector2 ToN(AVec v) => new(v.X, v.Y);
+    private static AABB ToAabb(Vector2 min, Vector2 max) => new(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
+
+    private static float ExtractAngle(in Affine2 m) =>
+        m.Determinant < 0 ? MathF.Atan2(-m.C, -m.A) : MathF.Atan2(m.C, m.A);
+
+    private static BodyType ToA(BodyKind k) => k switch
+    {
+        BodyKind.Dynamic => BodyType.Dynamic,
+        BodyKind.Kinematic => BodyType.Kinematic,
+        _ => BodyType.Static,
+    };
 }

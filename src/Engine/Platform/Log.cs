@@ -7,6 +7,7 @@ namespace Hopscape.Engine.Platform;
 public sealed class Log : IDisposable
 {
     public const int Kept = 500;
+    public const long MaxFileBytes = 4 * 1024 * 1024;
     private readonly Queue<string> recent = new();
     private StreamWriter? file;
     private readonly bool echo;
@@ -19,6 +20,9 @@ public sealed class Log : IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                // One previous run's worth is kept beside the current file, so the log never grows without end.
+                var info = new FileInfo(path);
+                if (info.Exists && info.Length > MaxFileBytes) File.Move(path, path + ".old", overwrite: true);
                 file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception ex)

@@ -1,20 +1,85 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
 namespace Hopscape.Engine.Platform;
 
-// Skeleton API: the platform work fills in the URL opener, quit and the rest.
+/// <summary>
+/// Application services: quit, opening links in the desktop's browser, version and identifier, the
+/// frame-rate target and the screen-sleep request.
+/// </summary>
 public sealed class PlatformServices
 {
+    /// <summary>The only link schemes handed to the desktop; store links use "market".</summary>
+    public static readonly IReadOnlyList<string> AllowedSchemes = new[] { "http", "https", "market" };
+
     private readonly GameEngine engine;
 
-    internal PlatformServices(GameEngine engine) => this.engine = engine;
+    internal PlatformServices(GameEngine engine)
+    {
+        this.engine = engine;
+        Launcher = StartProcess;
+    }
 
     public string Version => engine.Options.Version;
     public string Identifier => engine.Options.Identifier;
+    /// <summary>Frames per second the window aims for; the window backend reads it each frame.</summary>
     public int TargetFrameRate { get; set; } = 60;
     /// <summary>-1 keeps the screen awake; other values leave it to the system.</summary>
     public int SleepTimeout { get; set; }
 
+    /// <summary>Starts the desktop opener. Tests replace it to see what would be launched.</summary>
+    public Func<ProcessStartInfo, bool> Launcher { get; set; }
+
     public void Quit() => engine.QuitRequested = true;
 
+    /// <summary>True when <paramref name="url"/> is an absolute http, https or market link with no spaces or control characters.</summary>
+    public static bool IsAllowedUrl(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        foreach (char c in url)
+            if (char.IsControl(c) || char.IsWhiteSpace(c) || c == '"') return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        string scheme = uri.Scheme.ToLowerInvariant();
+        if (!AllowedSchemes.Contains(scheme)) return false;
+        // A browser link needs a host; a store link only its scheme and path.
+        return scheme == "market" || uri.Host.Length > 0;
+    }
+
     /// <summary>Opens http, https and market links in the desktop's browser; anything else is refused and logged.</summary>
-    public bool OpenUrl(string url) => false;
+    public bool OpenUrl(string url)
+    {
+        if (!IsAllowedUrl(url))
+        {
+            engine.Log.Error($"refused to open \"{url}\": only http, https and market links are opened");
+            return false;
+        }
+        var psi = OpenerFor(url);
+        engine.Log.Info($"opening {url}");
+        try
+        {
+            if (Launcher(psi)) return true;
+            engine.Log.Error($"could not open {url} with {psi.FileName}");
+            return false;
+        }
+        catch (Exception ex) when (ex is Win32Exception or InvalidOperationException or IOException)
+        {
+            engine.Log.Error($"could not open {url} with {psi.FileName}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The desktop opener for this system, with the link as its one argument (no shell in between).</summary>
+    public static ProcessStartInfo OpenerFor(string url)
+    {
+        string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var psi = new ProcessStartInfo(opener) { UseShellExecute = false, CreateNoWindow = true };
+        psi.ArgumentList.Add(url);
+        return psi;
+    }
+
+    private static bool StartProcess(ProcessStartInfo psi)
+    {
+        using var p = Process.Start(psi);
+        return p != null;
+    }
 }

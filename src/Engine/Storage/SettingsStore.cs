@@ -1,22 +1,251 @@
+using System.Globalization;
+using System.Text;
+
 namespace Hopscape.Engine.Storage;
 
-// Skeleton API: the storage work fills in persistence (atomic writes, last good copy, recovery).
+/// <summary>
+/// The persistent settings store: integers and strings by key; an absent key reads as 0 or "".
+/// </summary>
+/// <remarks>
+/// One text file: a header line, one line per key (<c>i key value</c> or <c>s key value</c>, tab separated,
+/// with backslash escapes) and an end line carrying the key count, so a cut-off file is told apart from a
+/// complete one. Every change is written at once to a temporary file, flushed to disk and renamed over the
+/// old file, which becomes the last good copy (<c>.bak</c>). A damaged file is set aside (<c>.damaged</c>)
+/// and the store falls back to the last good copy, or starts empty; either way one log line says so.
+/// </remarks>
 public sealed class SettingsStore
 {
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private const string Header = "hopscape-settings 1";
+    private const string EndMark = "end";
+
+    private readonly struct Entry
+    {
+        public readonly bool IsInt;
+        public readonly int Int;
+        public readonly string Text;
+
+        public Entry(int value) { IsInt = true; Int = value; Text = ""; }
+        public Entry(string value) { IsInt = false; Int = 0; Text = value; }
+    }
+
+    private readonly SortedDictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private readonly Platform.Log log;
+    // False while the file on disk is known to be damaged: it must not become the last good copy.
+    private bool fileIsGood;
 
     public SettingsStore(string? filePath, Platform.Log log)
     {
         FilePath = filePath;
+        this.log = log;
+        if (filePath != null) Load();
     }
 
+    /// <summary>The settings file, or null when the store lives in memory only.</summary>
     public string? FilePath { get; }
+    public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
+    /// <summary>Number of writes that failed (the values stay in memory and the game goes on).</summary>
+    public int WriteFailures { get; private set; }
 
-    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
-    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
-    public void SetInt(string key, int value) => values[key] = value;
-    public void SetString(string key, string value) => values[key] = value;
+    public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var e) && e.IsInt ? e.Int : fallback;
+    public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var e) && !e.IsInt ? e.Text : fallback;
     public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) => values.Remove(key);
-    public IEnumerable<KeyValuePair<string, object>> All => values;
+
+    public void SetInt(string key, int value)
+    {
+        if (values.TryGetValue(key, out var e) && e.IsInt && e.Int == value) return;
+        values[key] = new Entry(value);
+        Save();
+    }
+
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (values.TryGetValue(key, out var e) && !e.IsInt && e.Text == value) return;
+        values[key] = new Entry(value);
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) Save();
+    }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        Save();
+    }
+
+    /// <summary>Every key in ordinal order, with its value (int or string).</summary>
+    public IEnumerable<KeyValuePair<string, object>> All
+    {
+        get
+        {
+            foreach (var kv in values)
+                yield return new KeyValuePair<string, object>(kv.Key, kv.Value.IsInt ? kv.Value.Int : kv.Value.Text);
+        }
+    }
+
+    public int Count => values.Count;
+
+    // ---- the file ----
+
+    private void Load()
+    {
+        string path = FilePath!;
+        string bak = BackupPath!;
+        string? problem = TryRead(path, values, out bool exists);
+        if (problem == null)
+        {
+            fileIsGood = true;
+            return;
+        }
+        values.Clear();
+        string? bakProblem = File.Exists(bak) ? TryRead(bak, values, out _) : "missing";
+        if (bakProblem != null) values.Clear();
+
+        if (!exists)
+        {
+            if (bakProblem == null)
+            {
+                log.Error($"settings file {path} is missing; restored {values.Count} keys from the last good copy {bak}");
+                Save();
+            }
+            else log.Info($"no settings file at {path} yet; starting with empty settings");
+            return;
+        }
+
+        string setAside = path + ".damaged";
+        try { File.Move(path, setAside, overwrite: true); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { setAside = path; }
+        if (bakProblem == null)
+        {
+            log.Error($"settings file {path} is damaged ({problem}); kept it as {setAside} and restored {values.Count} keys from the last good copy {bak}");
+            Save();
+        }
+        else
+            log.Error($"settings file {path} is damaged ({problem}) and there is no good copy ({bak}: {bakProblem}); kept it as {setAside} and started with empty settings");
+    }
+
+    /// <summary>Reads a settings file into <paramref name="into"/>; returns null when it is whole, else what is wrong.</summary>
+    private static string? TryRead(string path, SortedDictionary<string, Entry> into, out bool exists)
+    {
+        exists = File.Exists(path);
+        if (!exists) return "missing";
+        string text;
+        try { text = File.ReadAllText(path, Encoding.UTF8); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return "unreadable: " + ex.Message; }
+        if (text.Length == 0) return "empty";
+        var lines = text.Split('\n');
+        if (lines[0] != Header) return "line 1 is not a settings header";
+        int i = 1;
+        for (; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            if (line.StartsWith(EndMark + "\t", StringComparison.Ordinal) || line == EndMark)
+            {
+                if (!int.TryParse(line.AsSpan(EndMark.Length).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) || count != into.Count)
+                    return $"line {i + 1}: the end line does not match the {into.Count} keys read";
+                // Only the final newline may follow the end line.
+                bool restEmpty = i == lines.Length - 1 || (i == lines.Length - 2 && lines[i + 1].Length == 0);
+                return restEmpty ? null : $"line {i + 2}: text after the end line";
+            }
+            var parts = line.Split('\t');
+            if (parts.Length != 3 || parts[0].Length != 1) return $"line {i + 1} is garbled";
+            string? key = Unescape(parts[1]);
+            if (key == null || key.Length == 0) return $"line {i + 1} has a bad key";
+            if (parts[0] == "i")
+            {
+                if (!int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)) return $"line {i + 1} has a bad number";
+                into[key] = new Entry(v);
+            }
+            else if (parts[0] == "s")
+            {
+                string? v = Unescape(parts[2]);
+                if (v == null) return $"line {i + 1} has a bad escape";
+                into[key] = new Entry(v);
+            }
+            else return $"line {i + 1} has an unknown kind \"{parts[0]}\"";
+        }
+        return "the file is cut short (no end line)";
+    }
+
+    private string Serialize()
+    {
+        var sb = new StringBuilder();
+        sb.Append(Header).Append('\n');
+        foreach (var kv in values)
+        {
+            sb.Append(kv.Value.IsInt ? 'i' : 's').Append('\t');
+            Escape(sb, kv.Key);
+            sb.Append('\t');
+            if (kv.Value.IsInt) sb.Append(kv.Value.Int.ToString(CultureInfo.InvariantCulture));
+            else Escape(sb, kv.Value.Text);
+            sb.Append('\n');
+        }
+        sb.Append(EndMark).Append('\t').Append(values.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        return sb.ToString();
+    }
+
+    private void Save()
+    {
+        if (FilePath == null) return;
+        string path = FilePath, tmp = path + ".tmp", bak = BackupPath!;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var bytes = new UTF8Encoding(false).GetBytes(Serialize());
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(flushToDisk: true);
+            }
+            if (fileIsGood && File.Exists(path)) File.Replace(tmp, path, bak, ignoreMetadataErrors: true);
+            else File.Move(tmp, path, overwrite: true);
+            fileIsGood = true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            WriteFailures++;
+            // One line per run is enough; the values stay in memory.
+            if (WriteFailures == 1) log.Error($"cannot write the settings file {path}: {ex.Message}; progress is kept in memory for this run");
+        }
+    }
+
+    private static void Escape(StringBuilder sb, string s)
+    {
+        foreach (char c in s)
+        {
+            switch (c)
+            {
+                case '\\': sb.Append("\\\\"); break;
+                case '\t': sb.Append("\\t"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                default: sb.Append(c); break;
+            }
+        }
+    }
+
+    private static string? Unescape(string s)
+    {
+        if (s.IndexOf('\\') < 0) return s.Contains('\r') ? null : s;
+        var sb = new StringBuilder(s.Length);
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (c != '\\') { sb.Append(c); continue; }
+            if (++i >= s.Length) return null;
+            switch (s[i])
+            {
+                case '\\': sb.Append('\\'); break;
+                case 't': sb.Append('\t'); break;
+                case 'n': sb.Append('\n'); break;
+                case 'r': sb.Append('\r'); break;
+                default: return null;
+            }
+        }
+        return sb.ToString();
+    }
 }

@@ -75,11 +75,17 @@ public sealed class Invoker
         return inv;
     }
 
-    /// <summary>Calls the operation with an optional argument; a parameterless operation ignores the argument.</summary>
+    /// <summary>Calls the operation with an optional argument; a parameterless operation ignores the argument.
+    /// A number of another type is converted (an int 3 reaches a float parameter as 3f).</summary>
     public void Call(Component target, object? argument)
     {
         if (argument == null && NoArgument != null) { NoArgument(target); return; }
-        if (argument != null && ObjectArgument != null && ParameterType!.IsInstanceOfType(argument)) { ObjectArgument(target, argument); return; }
+        if (argument != null && ObjectArgument != null)
+        {
+            if (ParameterType!.IsInstanceOfType(argument)) { ObjectArgument(target, argument); return; }
+            var converted = Convert(argument, ParameterType);
+            if (converted != null) { ObjectArgument(target, converted); return; }
+        }
         if (NoArgument != null) { NoArgument(target); return; }
         ObjectArgument?.Invoke(target, null);
     }
@@ -87,7 +93,15 @@ public sealed class Invoker
     public void Call(Component target, float value)
     {
         if (FloatArgument != null) FloatArgument(target, value);
+        else if (ObjectArgument != null && Convert(value, ParameterType!) is { } converted) ObjectArgument(target, converted);
         else if (NoArgument != null) NoArgument(target);
-        else ObjectArgument?.Invoke(target, value);
+        else ObjectArgument?.Invoke(target, null);
+    }
+
+    private static object? Convert(object value, Type to)
+    {
+        if (value is not IConvertible || !(to.IsPrimitive || to == typeof(decimal))) return null;
+        try { return System.Convert.ChangeType(value, to, System.Globalization.CultureInfo.InvariantCulture); }
+        catch (Exception ex) when (ex is InvalidCastException or FormatException or OverflowException) { return null; }
     }
 }

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Hopscape.Engine;
+using Hopscape.Engine.Headless;
+using Hopscape.Engine.Platform;
+using Hopscape.Game;
+
+namespace Hopscape.App;
+
+/// <summary>The executable's work: read the command line, pick the backend, run the loop, write what was asked for at exit.</summary>
+public static class AppHost
+{
+    public const int ExitOk = 0, ExitNoDisplay = 1, ExitUsage = 2, ExitFailure = 3;
+    public const string NoDisplayHelp = "no display found: run with --headless, or under xvfb-run (xvfb-run -a dotnet run --project src/App)";
+
+    /// <param name="environment">Reads environment variables (tests pass their own to play a machine without a display).</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?>? environment = null)
+    {
+        if (!CommandLine.TryParse(args, out var options, out string error))
+        {
+            stderr.WriteLine($"hopscape: {error}");
+            stderr.WriteLine("run with --help for the list of options");
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        List<InputEvent>? script = null;
+        if (options.InputScript != null)
+        {
+            try { script = InputScript.Parse(File.ReadAllText(options.InputScript), options.InputScript); }
+            catch (InputScriptException ex)
+            {
+                stderr.WriteLine($"hopscape: {ex.Message}");
+                return ExitUsage;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"hopscape: --input {options.InputScript}: {ex.Message}");
+                return ExitUsage;
+            }
+        }
+
+        if (!options.Headless && Backends.DisplayProblem(environment) is { } problem)
+        {
+            stderr.WriteLine($"hopscape: {problem}");
+            stderr.WriteLine(NoDisplayHelp);
+            return ExitNoDisplay;
+        }
+
+        string dataDir = options.DataDir ?? CommandLine.DefaultDataDir();
+        TextWriter? record = null;
+        IBackend? backend = null;
+        GameEngine? engine = null;
+        Log? log = null;
+        try
+        {
+            log = new Log(Path.Combine(dataDir, "hopscape.log"), echoToConsole: true);
+            if (options.Record != null)
+            {
+                CreateParent(options.Record);
+                record = new StreamWriter(options.Record, append: false) { AutoFlush = true, NewLine = "\n" };
+            }
+            try { backend = options.Headless ? new HeadlessBackend() : Backends.CreateWindow(options, log); }
+            catch (Engine.RaylibBackend.NoDisplayException ex)
+            {
+                stderr.WriteLine($"hopscape: {ex.Message}");
+                stderr.WriteLine(NoDisplayHelp);
+                return ExitNoDisplay;
+            }
+            if (options.Mute) backend = new MutedBackend(backend);
+            engine = new GameEngine(backend, new EngineOptions
+            {
+                Seed = options.Seed,
+                DataDir = dataDir,
+                Log = log,
+                Version = typeof(AppHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
+            });
+            var replay = new InputReplay(script, record);
+            var screenBackend = backend;
+            engine.Input.Filter = (raw, frame) => replay.Apply(raw, frame, screenBackend.ScreenSize);
+
+            var boot = new GameBootOptions { Level = options.Level, MapsDir = options.MapsDir };
+            GameBoot.Register(engine, boot);
+            engine.Start(GameBoot.FirstScene(boot));
+
+            while (!engine.QuitRequested && !backend.CloseRequested && (options.Frames == null || engine.Time.FrameCount < options.Frames))
+                engine.RunFrame();
+
+            if (options.Screenshot != null)
+            {
+                if (options.Headless) stdout.WriteLine($"headless runs draw nothing; no screenshot saved to {options.Screenshot}");
+                else
+                {
+                    CreateParent(options.Screenshot);
+                    if (backend.SaveScreenshot(options.Screenshot)) stdout.WriteLine($"screenshot saved to {options.Screenshot}");
+                    else engine.Log.Error($"could not save the screenshot {options.Screenshot}");
+                }
+            }
+            if (options.Report != null)
+            {
+                CreateParent(options.Report);
+                using var f = new FileStream(options.Report, FileMode.Create, FileAccess.Write);
+                RunReport.Write(engine, f, dataDir);
+            }
+            return ExitOk;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"hopscape: {ex.Message}");
+            return ExitFailure;
+        }
+        finally
+        {
+            record?.Dispose();
+            engine?.Dispose();
+            backend?.Dispose();
+            log?.Dispose();
+        }
+    }
+
+    private static void CreateParent(string file)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+    }
+}
+
+/// <summary>Wraps a backend so that nothing is heard, whatever volume the game sets.</summary>
+internal sealed class MutedBackend(IBackend inner) : IBackend
+{
+    private readonly MutedAudio audio = new(inner.Audio);
+
+    public bool IsHeadless => inner.IsHeadless;
+    public float NextFrameTime() => inner.NextFrameTime();
+    public void PollInput(Engine.Input.RawInput raw) => inner.PollInput(raw);
+    public void Present(Engine.Graphics.DrawList list) => inner.Present(list);
+    public Engine.Audio.IAudioOutput Audio => audio;
+    public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
+    public bool CloseRequested => inner.CloseRequested;
+    public Vector2 ScreenSize => inner.ScreenSize;
+    public void Dispose() => inner.Dispose();
+
+    private sealed class MutedAudio : Engine.Audio.IAudioOutput
+    {
+        private readonly Engine.Audio.IAudioOutput inner;
+        private float requested = 1f;
+
+        public MutedAudio(Engine.Audio.IAudioOutput inner)
+        {
+            this.inner = inner;
+            inner.MasterVolume = 0f;
+        }
+
+        public bool Available => inner.Available;
+        public float MasterVolume { get => requested; set => requested = value; }
+        public int Upload(Engine.Audio.AudioClip clip) => inner.Upload(clip);
+        public int Play(int clip, float volume, bool loop) => inner.Play(clip, volume, loop);
+        public void Stop(int voice) => inner.Stop(voice);
+        public void SetVolume(int voice, float volume) => inner.SetVolume(voice, volume);
+        public void SetLoop(int voice, bool loop) => inner.SetLoop(voice, loop);
+        public void SetPaused(int voice, bool paused) => inner.SetPaused(voice, paused);
+        public bool IsPlaying(int voice) => inner.IsPlaying(voice);
+        public void Advance(float seconds) => inner.Advance(seconds);
+    }
+}

@@ -1,0 +1,28 @@
+using Hopscape.Engine;
+using Hopscape.Engine.Platform;
+using Hopscape.Engine.RaylibBackend;
+
+namespace Hopscape.App;
+
+/// <summary>The one place that knows which window backend the app uses.</summary>
+public static class Backends
+{
+    /// <summary>Why no window can open, or null when a display looks reachable. Opening a window without a
+    /// display kills the process inside the native library, so the app asks first.</summary>
+    /// <param name="environment">Replaces the process environment (tests); null asks the window backend itself.</param>
+    public static string? DisplayProblem(Func<string, string?>? environment = null)
+    {
+        if (environment == null) return RaylibBackend.DisplayProblem();
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        return string.IsNullOrEmpty(environment("DISPLAY")) ? "no display: DISPLAY is not set" : null;
+    }
+
+    /// <exception cref="NoDisplayException">The display went away between the check and the window.</exception>
+    public static IBackend CreateWindow(AppOptions options, Log log) => new RaylibBackend(new RaylibOptions
+    {
+        Title = "Hopscape",
+        Width = options.WindowWidth,
+        Height = options.WindowHeight,
+        Fullscreen = options.Fullscreen,
+    }, log);
+}

@@ -1,0 +1,44 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Hopscape.Engine;
+using Hopscape.Game;
+
+namespace Hopscape.App;
+
+/// <summary>
+/// The report written at exit: one JSON object with the scene, frames, game time, the game's own state,
+/// the stored settings, the error count and the last log lines. Nothing from the wall clock goes in, so
+/// two headless runs with the same seed and input write the same bytes.
+/// </summary>
+public static class RunReport
+{
+    public const int LogLines = 50;
+
+    public static void Write(GameEngine engine, Stream output, string? dataDir)
+    {
+        var options = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        using var json = new Utf8JsonWriter(output, options);
+        json.WriteStartObject();
+        json.WriteString("scene", engine.Scenes.Active.Name);
+        json.WriteNumber("frames", engine.Time.FrameCount);
+        json.WriteNumber("time", Math.Round(engine.Time.GameTime, 6));
+        GameBoot.WriteReport(engine, json);
+        json.WriteStartObject("prefs");
+        foreach (var kv in engine.Prefs.All)
+        {
+            if (kv.Value is int i) json.WriteNumber(kv.Key, i);
+            else json.WriteString(kv.Key, kv.Value as string ?? "");
+        }
+        json.WriteEndObject();
+        json.WriteNumber("errors", engine.Log.ErrorCount);
+        json.WriteStartArray("log");
+        // The data folder differs between machines and runs; the report names it by a placeholder.
+        string? dir = dataDir == null ? null : Path.GetFullPath(dataDir).TrimEnd(Path.DirectorySeparatorChar);
+        foreach (var line in engine.Log.Last(LogLines))
+            json.WriteStringValue(dir != null && dir.Length > 1 ? line.Replace(dir, "$DATA", StringComparison.Ordinal) : line);
+        json.WriteEndArray();
+        json.WriteEndObject();
+        json.Flush();
+        output.WriteByte((byte)'\n');
+    }
+}

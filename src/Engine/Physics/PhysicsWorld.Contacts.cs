@@ -1,0 +1,369 @@
+using System.Numerics;
+using Hopscape.Engine.Objects;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Hopscape.Engine.Physics;
+
+/// <summary>
+/// Contact and trigger reports. Each step produces, in this order: solid exits, solid enters, trigger exits,
+/// trigger enters, trigger stays; within each group pairs go by the creation order of their colliders, so the
+/// same game gives the same sequence. A report reaches a side while that side's collider is still in the world
+/// when its turn comes; a collider that leaves (disabled, deactivated, destroyed) gives the other side an exit,
+/// delivered after the reports already queued, and gets nothing itself.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private enum ReportKind : byte { CollisionEnter, CollisionExit, TriggerEnter, TriggerStay, TriggerExit }
+
+    private struct Report
+    {
+        public Collider A, B;
+        public ReportKind Kind;
+        /// <summary>1: A hears it, 2: B hears it.</summary>
+        public byte Sides;
+        /// <summary>From A towards B.</summary>
+        public Vector2 Normal;
+        public Vector2 Point;
+    }
+
+    private sealed class Pair
+    {
+        public Collider A = null!, B = null!;
+        public long Key;
+        public int Seen;
+        public bool Fresh;
+        public Vector2 Normal, Point;
+    }
+
+    /// <summary>Live pairs of one kind, kept sorted by key for a stable report order.</summary>
+    private sealed class PairSet
+    {
+        public readonly Dictionary<long, Pair> Map = new();
+        public readonly List<Pair> Active = new();
+        private readonly Stack<Pair> pool = new();
+        private static readonly Comparer<Pair> byKey = Comparer<Pair>.Create((x, y) => x.Key.CompareTo(y.Key));
+
+        public Pair Add(Collider a, Collider b, long key, int stamp)
+        {
+            var p = pool.Count > 0 ? pool.Pop() : new Pair();
+            p.A = a; p.B = b; p.Key = key; p.Seen = stamp; p.Fresh = true;
+            Map.Add(key, p);
+            int i = Active.BinarySearch(p, byKey);
+            Active.Insert(i < 0 ? ~i : i, p);
+            return p;
+        }
+
+        public void Recycle(Pair p)
+        {
+            Map.Remove(p.Key);
+            p.A = p.B = null!;
+            pool.Push(p);
+        }
+    }
+
+    private readonly PairSet solidPairs = new();
+    private readonly PairSet triggerPairs = new();
+    private readonly List<Report> reports = new();
+    private readonly List<Report> pendingExits = new();
+    private readonly Collision collisionReport = new();
+    private bool dispatching;
+    private int stamp;
+
+    private static long KeyOf(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    // ---- solid contacts, from Aether ----
+
+    private void FindSolidContacts()
+    {
+        int s = ++stamp;
+        var head = world.ContactList;
+        for (var ct = head.Next; ct != null && ct != head; ct = ct.Next)
+        {
+            if (!ct.IsTouching || !ct.Enabled) continue;
+            if (ct.FixtureA.Tag is not Collider ca || ct.FixtureB.Tag is not Collider cb) continue;
+            long key = KeyOf(ca, cb);
+            if (solidPairs.Map.TryGetValue(key, out var known)) { known.Seen = s; continue; }
+            var (a, b) = ca.Id < cb.Id ? (ca, cb) : (cb, ca);
+            var p = solidPairs.Add(a, b, key, s);
+            ct.GetWorldManifold(out var n, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> pts);
+            var normal = ToN(n);
+            p.Normal = a == ca ? normal : -normal;
+            p.Point = ToN(pts[0]);
+        }
+        var active = solidPairs.Active;
+        int w = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var p = active[i];
+            if (p.Seen != s)
+            {
+                reports.Add(new Report { A = p.A, B = p.B, Kind = ReportKind.CollisionExit, Sides = 3, Normal = p.Normal, Point = p.Point });
+                solidPairs.Recycle(p);
+                continue;
+            }
+            active[w++] = p;
+        }
+        active.RemoveRange(w, active.Count - w);
+        for (int i = 0; i < active.Count; i++)
+        {
+            var p = active[i];
+            if (!p.Fresh) continue;
+            p.Fresh = false;
+            reports.Add(new Report { A = p.A, B = p.B, Kind = ReportKind.CollisionEnter, Sides = 3, Normal = p.Normal, Point = p.Point });
+        }
+    }
+
+    // ---- trigger overlaps, our own pass ----
+
+    private readonly BroadPhaseQueryCallback triggerQuery;
+    private Collider queryTrigger = null!;
+
+    private void FindTriggerOverlaps()
+    {
+        int s = ++stamp;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsTrigger) continue;
+            queryTrigger = c;
+            var min = c.Shape.Min; var max = c.Shape.Max;
+            if (c.Swept) { min = Vector2.Min(min, c.PrevShape.Min); max = Vector2.Max(max, c.PrevShape.Max); }
+            var aabb = ToAabb(min, max);
+            tree.Query(triggerQuery, ref aabb);
+        }
+        queryTrigger = null!;
+        var active = triggerPairs.Active;
+        int w = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var p = active[i];
+            if (p.Seen != s)
+            {
+                reports.Add(new Report { A = p.A, B = p.B, Kind = ReportKind.TriggerExit, Sides = 3 });
+                triggerPairs.Recycle(p);
+                continue;
+            }
+            active[w++] = p;
+        }
+        active.RemoveRange(w, active.Count - w);
+        for (int i = 0; i < active.Count; i++)
+        {
+            var p = active[i];
+            if (!p.Fresh) continue;
+            reports.Add(new Report { A = p.A, B = p.B, Kind = ReportKind.TriggerEnter, Sides = 3 });
+        }
+        for (int i = 0; i < active.Count; i++)
+        {
+            var p = active[i];
+            if (p.Fresh) { p.Fresh = false; continue; }
+            reports.Add(new Report { A = p.A, B = p.B, Kind = ReportKind.TriggerStay, Sides = 3 });
+        }
+    }
+
+    private bool OnTriggerQuery(int proxy)
+    {
+        var o = tree.GetUserData(proxy);
+        var t = queryTrigger;
+        if (o == t) return true;
+        // Two triggers find each other twice; the older one keeps the pair.
+        if (o.IsTrigger && o.Id < t.Id) return true;
+        if (t.Body != null && t.Body == o.Body) return true;
+        if (!Overlapping(t, o)) return true;
+        long key = KeyOf(t, o);
+        if (triggerPairs.Map.TryGetValue(key, out var known)) { known.Seen = stamp; return true; }
+        var (a, b) = t.Id < o.Id ? (t, o) : (o, t);
+        triggerPairs.Add(a, b, key, stamp);
+        return true;
+    }
+
+    /// <summary>Overlap now, or at some point along this step's motion for colliders that moved far.</summary>
+    private static bool Overlapping(Collider a, Collider b)
+    {
+        if (a.Shape.Overlaps(b.Shape)) return true;
+        if (!a.Swept && !b.Swept) return false;
+        var da = a.PrevShape.Center - a.Shape.Center;
+        var db = b.PrevShape.Center - b.Shape.Center;
+        float wa = MathF.Max(a.Shape.MinWidth, 0.05f), wb = MathF.Max(b.Shape.MinWidth, 0.05f);
+        int n = (int)MathF.Ceiling(MathF.Max(da.Length() / wa, db.Length() / wb) * 2f);
+        n = Math.Clamp(n, 2, 16);
+        for (int k = 1; k < n; k++)
+        {
+            float f = (float)k / n;
+            var qa = a.Shape.Translated(da * f);
+            var qb = b.Shape.Translated(db * f);
+            if (qa.Overlaps(qb)) return true;
+        }
+        return false;
+    }
+
+    // ---- leaving the world ----
+
+    private void RemovePairsOf(Collider c)
+    {
+        var target = dispatching ? reports : pendingExits;
+        RemovePairsOf(c, solidPairs, ReportKind.CollisionExit, target);
+        RemovePairsOf(c, triggerPairs, ReportKind.TriggerExit, target);
+    }
+
+    private static void RemovePairsOf(Collider c, PairSet set, ReportKind kind, List<Report> target)
+    {
+        var active = set.Active;
+        int w = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var p = active[i];
+            if (p.A != c && p.B != c) { active[w++] = p; continue; }
+            // A pair whose enter has not gone out yet ends silently.
+            if (!p.Fresh)
+                target.Add(new Report { A = p.A, B = p.B, Kind = kind, Sides = (byte)(p.A == c ? 2 : 1), Normal = p.Normal, Point = p.Point });
+            set.Recycle(p);
+        }
+        active.RemoveRange(w, active.Count - w);
+    }
+
+    // ---- delivery ----
+
+    internal void DispatchReports()
+    {
+        if (dispatching) return;
+        dispatching = true;
+        try
+        {
+            if (pendingExits.Count > 0)
+            {
+                reports.InsertRange(0, pendingExits);
+                pendingExits.Clear();
+            }
+            // Handlers may add exits while this runs; they land at the end and go out in the same pass.
+            for (int i = 0; i < reports.Count; i++)
+            {
+                var r = reports[i];
+                if ((r.Sides & 1) != 0 && r.A.InWorld) Deliver(r.A, r.B, r.Kind, -r.Normal, r.Point);
+                if ((r.Sides & 2) != 0 && r.B.InWorld) Deliver(r.B, r.A, r.Kind, r.Normal, r.Point);
+            }
+        }
+        finally
+        {
+            reports.Clear();
+            dispatching = false;
+        }
+    }
+
+    private void Deliver(Collider self, Collider other, ReportKind kind, Vector2 normal, Vector2 point)
+    {
+        var comps = self.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!self.InWorld) return;
+            var comp = comps[i];
+            if (comp.IsDestroyed || !comp.Enabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ReportKind.TriggerEnter: comp.OnTriggerEnter(other); break;
+                    case ReportKind.TriggerStay: comp.OnTriggerStay(other); break;
+                    case ReportKind.TriggerExit: comp.OnTriggerExit(other); break;
+                    default:
+                        collisionReport.Collider = other;
+                        collisionReport.Normal = normal;
+                        collisionReport.Point = point;
+                        if (kind == ReportKind.CollisionEnter) comp.OnCollisionEnter(collisionReport);
+                        else comp.OnCollisionExit(collisionReport);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                engine.Log.Error($"{kind} of {comp.GetType().Name} on \"{self.GameObject.Name}\" failed: {ex}");
+            }
+        }
+    }
+
+    // ---- contact tuning inside the Aether step ----
+
+    /// <summary>A contact normal with a vertical part below this is a wall: no friction there.</summary>
+    private const float WallNormalY = 0.5f;
+    /// <summary>How close to the end of a face a contact must be to be suspected as a seam.</summary>
+    private const float SeamBand = 0.1f;
+    /// <summary>How far beyond the face we look for the neighbour that would hide it.</summary>
+    private const float SeamProbe = 0.05f;
+
+    private readonly BroadPhaseQueryCallback probeQuery;
+    private Vector2 probePoint;
+    private Collider probeExclude = null!;
+    private int probeLayer;
+    private bool probeHit;
+
+    private void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        var fa = contact.FixtureA; var fb = contact.FixtureB;
+        if (fa.Tag is not Collider ca || fb.Tag is not Collider cb) return;
+        contact.GetWorldManifold(out var an, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> pts);
+        var n = ToN(an);
+        float friction = MathF.Sqrt(fa.Friction * fb.Friction);
+        if (MathF.Abs(n.Y) < WallNormalY) friction = 0;
+        contact.Friction = friction;
+
+        bool da = fa.Body.BodyType == BodyType.Dynamic, db = fb.Body.BodyType == BodyType.Dynamic;
+        if (da == db) return;
+        var still = da ? cb : ca;
+        var moving = da ? ca : cb;
+        // n points from A to B; we want it pointing out of the non-dynamic side.
+        var outward = da ? -n : n;
+        int count = contact.Manifold.PointCount;
+        if (count > 0 && IsSeam(still, moving, outward, ref pts, count)) contact.Enabled = false;
+    }
+
+    /// <summary>
+    /// A contact on a face of a box that another solid box covers from outside is a seam between boxes laid
+    /// edge to edge: the corner of a sliding box catches it and gets a sideways push that no real surface
+    /// gives. Such contacts are switched off for the step; the neighbour's own contact holds the body.
+    /// </summary>
+    private bool IsSeam(Collider still, Collider moving, Vector2 outward, ref FixedArray2<nkast.Aether.Physics2D.Common.Vector2> pts, int count)
+    {
+        ref readonly var q = ref still.Shape;
+        for (int i = 0; i < 4; i++)
+        {
+            var a = q[i]; var e = q[(i + 1) & 3] - a;
+            float len = e.Length();
+            if (len < 2 * SeamBand) continue;
+            var normal = new Vector2(e.Y, -e.X) / len;
+            if (Vector2.Dot(normal, outward) < 0.98f) continue;
+            var tangent = e / len;
+            int end = 0;
+            for (int k = 0; k < count; k++)
+            {
+                float t = Vector2.Dot(ToN(pts[k]) - a, tangent);
+                int kEnd = t > len - SeamBand ? 1 : t < SeamBand ? -1 : 0;
+                if (kEnd == 0 || (end != 0 && kEnd != end)) return false;
+                end = kEnd;
+            }
+            probePoint = a + tangent * (end > 0 ? len - SeamBand : SeamBand) + normal * SeamProbe;
+            probeExclude = still;
+            probeLayer = moving.GameObject.Layer & 31;
+            probeHit = false;
+            var aabb = ToAabb(probePoint, probePoint);
+            tree.Query(probeQuery, ref aabb);
+            probeExclude = null!;
+            return probeHit;
+        }
+        return false;
+    }
+
+    private bool OnProbeQuery(int proxy)
+    {
+        var o = tree.GetUserData(proxy);
+        if (o == probeExclude || o.IsTrigger || o.Fixture == null) return true;
+        if (o.Body != null && o.Body.Kind == BodyKind.Dynamic) return true;
+        if (!LayersCollide(o.AppliedLayer, probeLayer)) return true;
+        if (!o.Shape.Contains(probePoint)) return true;
+        probeHit = true;
+        return false;
+    }
+}

@@ -1,0 +1,355 @@
+using System.Numerics;
+using Hopscape.Engine.Objects;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Hopscape.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Aether's own skin around every polygon.</summary>
+    private const float Skin = 0.01f;
+    /// <summary>Aether lets resting shapes sink this far into each other's skin.</summary>
+    private const float RestingPenetration = 0.005f;
+    /// <summary>Polygons are shrunk by the skin less half the resting penetration, so two boxes at rest touch
+    /// at their nominal edges: a crate on the ground sits exactly on it, neither floating nor sunk.</summary>
+    private const float Inset = Skin - RestingPenetration / 2;
+    /// <summary>Velocity components below this (units per second) are written back as exactly zero, so
+    /// "stopped by a wall" reads as 0 and not as solver rounding.</summary>
+    private const float VelocitySnap = 1e-4f;
+    private const float Rad2Deg = 180f / MathF.PI;
+    private const float Deg2Rad = MathF.PI / 180f;
+
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++) SyncBodyIn(bodies[i], dt);
+        for (int i = colliders.Count - 1; i >= 0; i--)
+        {
+            if (i >= colliders.Count) continue;
+            var c = colliders[i];
+            if (c.IsDestroyed) { RemoveCollider(c); continue; }
+            SyncColliderIn(c);
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.MassDirty) ApplyMass(rb);
+        }
+
+        try { world.Step(dt); }
+        catch (Exception ex) { engine.Log.Error($"physics step failed: {ex}"); }
+
+        for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        FindSolidContacts();
+        FindTriggerOverlaps();
+    }
+
+    private void SyncBodyIn(Rigidbody rb, float dt)
+    {
+        var go = rb.GameObject;
+        var m = go.WorldMatrix;
+        var p = m.Translation;
+        float angle = ExtractAngle(m);
+        rb.FrameP = p;
+        rb.FrameAngle = angle;
+        var body = rb.Aether;
+        bool moved = false, kindChanged = false;
+        if (body == null)
+        {
+            body = world.CreateBody(ToA(p), angle, ToA(rb.Kind));
+            body.Tag = rb;
+            rb.Aether = body;
+            rb.AppliedKind = rb.Kind;
+            body.FixedRotation = rb.FixedRotation;
+            rb.AppliedFixedRotation = rb.FixedRotation;
+            rb.BodyRotation = angle;
+            rb.SyncedP = p;
+            rb.SyncedAngle = angle;
+            rb.MassDirty = true;
+            moved = kindChanged = true;
+        }
+        else if (p != rb.SyncedP || angle != rb.SyncedAngle)
+        {
+            // The game moved the object: carry the body there, keeping its velocity and contacts.
+            body.SetTransform(ToA(p), angle);
+            rb.BodyRotation = angle;
+            rb.SyncedP = p;
+            rb.SyncedAngle = angle;
+            moved = true;
+        }
+        if (rb.Kind != rb.AppliedKind)
+        {
+            body.BodyType = ToA(rb.Kind);
+            rb.AppliedKind = rb.Kind;
+            rb.MassDirty = true;
+            kindChanged = true;
+        }
+        if (rb.FixedRotation != rb.AppliedFixedRotation)
+        {
+            body.FixedRotation = rb.FixedRotation;
+            rb.AppliedFixedRotation = rb.FixedRotation;
+            rb.MassDirty = true;
+        }
+        if (rb.Mass != rb.AppliedMass) rb.MassDirty = true;
+
+        switch (rb.Kind)
+        {
+            case BodyKind.Dynamic:
+            {
+                bool changed = rb.Velocity != rb.WrittenVelocity || rb.AngularVelocity != rb.WrittenAngular;
+                if (!body.Awake && !changed && !moved && !kindChanged) break;
+                var v = rb.Velocity + Gravity * (rb.GravityScale * dt);
+                if (rb.Drag > 0) v *= 1f / (1f + rb.Drag * dt);
+                body.LinearVelocity = ToA(v);
+                body.AngularVelocity = rb.FixedRotation ? 0 : rb.AngularVelocity * Deg2Rad;
+                if (!body.Awake) body.Awake = true;
+                // Continuous collision costs a time-of-impact search per contact, so only bodies that cross
+                // a good part of their own size in one step get it; those get it against dynamic bodies too.
+                bool fast = v.Length() * dt > 0.25f * rb.MinExtent;
+                if (body.IsBullet != fast) body.IsBullet = fast;
+                if (body.IgnoreCCD == fast) body.IgnoreCCD = !fast;
+                break;
+            }
+            case BodyKind.Kinematic:
+                body.LinearVelocity = ToA(rb.Velocity);
+                body.AngularVelocity = rb.AngularVelocity * Deg2Rad;
+                if (!body.Awake && (rb.Velocity != Vector2.Zero || rb.AngularVelocity != 0)) body.Awake = true;
+                break;
+            default:
+                rb.Velocity = Vector2.Zero;
+                rb.AngularVelocity = 0;
+                break;
+        }
+    }
+
+    private void SyncColliderIn(Collider c)
+    {
+        var go = c.GameObject;
+        if (go.Parent != c.SyncedParent)
+        {
+            c.SyncedParent = go.Parent;
+            Rebind(c);
+        }
+        var m = go.WorldMatrix;
+        c.GetBox(out var offset, out var size);
+        bool moved = !Same(m, c.SyncedMatrix);
+        bool boxChanged = offset != c.AppliedOffset || size != c.AppliedSize;
+        int layer = go.Layer & 31;
+        bool paramsChanged = c.IsTrigger != c.AppliedTrigger || layer != c.AppliedLayer ||
+                             c.Friction != c.AppliedFriction || c.Bounciness != c.AppliedBounciness;
+        if (!moved && !boxChanged && !paramsChanged && !c.NeedsRebuild) return;
+
+        if (moved || boxChanged || c.NeedsRebuild)
+        {
+            c.Shape = c.ComputeWorldQuad();
+            c.PrevShape = c.Shape;
+            c.Swept = false;
+            MoveProxy(c, Vector2.Zero);
+        }
+        c.SyncedMatrix = m;
+        c.AppliedOffset = offset;
+        c.AppliedSize = size;
+
+        if (c.IsTrigger)
+        {
+            DropFixture(c);
+            c.AppliedTrigger = true;
+            c.AppliedLayer = layer;
+            c.AppliedFriction = c.Friction;
+            c.AppliedBounciness = c.Bounciness;
+            c.NeedsRebuild = false;
+            return;
+        }
+
+        Vector2 p; float angle;
+        if (c.Body != null) { p = c.Body.FrameP; angle = c.Body.FrameAngle; }
+        else { p = m.Translation; angle = ExtractAngle(m); }
+        float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+        float ra = cos * m.A + sin * m.C, rbm = cos * m.B + sin * m.D;
+        float rc = -sin * m.A + cos * m.C, rd = -sin * m.B + cos * m.D;
+        var t = m.Translation - p;
+        float rtx = cos * t.X + sin * t.Y, rty = -sin * t.X + cos * t.Y;
+        const float tol = 1e-4f;
+        bool relChanged = MathF.Abs(ra - c.RelA) > tol || MathF.Abs(rbm - c.RelB) > tol || MathF.Abs(rc - c.RelC) > tol ||
+                          MathF.Abs(rd - c.RelD) > tol || MathF.Abs(rtx - c.RelTx) > tol || MathF.Abs(rty - c.RelTy) > tol;
+
+        if (c.NeedsRebuild || c.Fixture == null || relChanged || boxChanged || c.IsTrigger != c.AppliedTrigger)
+        {
+            c.RelA = ra; c.RelB = rbm; c.RelC = rc; c.RelD = rd; c.RelTx = rtx; c.RelTy = rty;
+            BuildFixture(c, p, angle, offset, size);
+        }
+        else
+        {
+            if (moved && c.OwnBody != null)
+            {
+                WakeTouching(c.OwnBody, null);
+                c.OwnBody.SetTransform(ToA(p), angle);
+            }
+            if (layer != c.AppliedLayer)
+            {
+                c.Fixture.CollisionCategories = (Category)(1 << layer);
+                c.Fixture.CollidesWith = (Category)(int)layerMasks[layer];
+            }
+            if (c.Friction != c.AppliedFriction) c.Fixture.Friction = c.Friction;
+            if (c.Bounciness != c.AppliedBounciness) c.Fixture.Restitution = c.Bounciness;
+        }
+        c.AppliedTrigger = false;
+        c.AppliedLayer = layer;
+        c.AppliedFriction = c.Friction;
+        c.AppliedBounciness = c.Bounciness;
+        c.NeedsRebuild = false;
+    }
+
+    private void BuildFixture(Collider c, Vector2 p, float angle, Vector2 offset, Vector2 size)
+    {
+        DropFixture(c);
+        nkast.Aether.Physics2D.Dynamics.Body owner;
+        if (c.Body != null)
+        {
+            if (c.Body.Aether == null) SyncBodyIn(c.Body, 0);
+            owner = c.Body.Aether!;
+        }
+        else
+        {
+            owner = world.CreateBody(ToA(p), angle, BodyType.Static);
+            c.OwnBody = owner;
+        }
+        var h = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
+        var q0 = Rel(c, offset + new Vector2(-h.X, -h.Y));
+        var e1 = Rel(c, offset + new Vector2(h.X, -h.Y)) - q0;
+        var e2 = Rel(c, offset + new Vector2(-h.X, h.Y)) - q0;
+        var centre = q0 + (e1 + e2) * 0.5f;
+        float area = MathF.Abs(Quad.Cross(e1, e2));
+        float l1 = e1.Length(), l2 = e2.Length();
+        float across1 = l1 > 1e-9f ? area / l1 : 0, across2 = l2 > 1e-9f ? area / l2 : 0;
+        float inset = MathF.Min(Inset, 0.25f * MathF.Min(across1, across2));
+        float radius = Skin * (inset / Inset);
+        // Faces along e1 are across1 apart; moving each in by `inset` scales e2, and the other way round.
+        float s2 = across1 > 0 ? (across1 - 2 * inset) / across1 : 1;
+        float s1 = across2 > 0 ? (across2 - 2 * inset) / across2 : 1;
+        var a = e1 * (0.5f * s1);
+        var b = e2 * (0.5f * s2);
+        var verts = new Vertices(4)
+        {
+            ToA(centre - a - b), ToA(centre + a - b), ToA(centre + a + b), ToA(centre - a + b),
+        };
+        if (Quad.Cross(e1, e2) < 0) verts.Reverse();
+        var shape = new PolygonShape(verts, 1f) { Radius = radius };
+        var f = owner.CreateFixture(shape);
+        f.Tag = c;
+        f.Friction = c.Friction;
+        f.Restitution = c.Bounciness;
+        int layer = c.GameObject.Layer & 31;
+        f.CollisionCategories = (Category)(1 << layer);
+        f.CollidesWith = (Category)(int)layerMasks[layer];
+        c.Fixture = f;
+        if (c.Body != null) c.Body.MassDirty = true;
+    }
+
+    private static Vector2 Rel(Collider c, Vector2 local) =>
+        new(c.RelA * local.X + c.RelB * local.Y + c.RelTx, c.RelC * local.X + c.RelD * local.Y + c.RelTy);
+
+    /// <summary>Spreads the body's mass over its solid fixtures so impulses and inertia follow the setting.</summary>
+    private static void ApplyMass(Rigidbody rb)
+    {
+        rb.MassDirty = false;
+        rb.AppliedMass = rb.Mass;
+        var body = rb.Aether;
+        float minExtent = float.MaxValue;
+        foreach (var c in rb.Colliders)
+            if (c.Fixture != null) minExtent = MathF.Min(minExtent, c.Shape.MinWidth);
+        rb.MinExtent = minExtent == float.MaxValue ? 1f : MathF.Max(minExtent, 0.01f);
+        if (body == null || body.BodyType != BodyType.Dynamic) { body?.ResetMassData(); return; }
+        float total = 0;
+        foreach (var c in rb.Colliders)
+            if (c.Fixture != null) total += c.Fixture.Shape.MassData.Area;
+        float mass = rb.Mass > 0 ? rb.Mass : 1f;
+        if (total > 0)
+        {
+            float density = mass / total;
+            foreach (var c in rb.Colliders)
+                if (c.Fixture != null) c.Fixture.Shape.Density = density;
+            body.ResetMassData();
+        }
+        else
+        {
+            body.ResetMassData();
+            body.Mass = mass;
+        }
+    }
+
+    private void WriteBack(Rigidbody rb)
+    {
+        var body = rb.Aether;
+        if (body == null || rb.Kind == BodyKind.Static) return;
+        var go = rb.GameObject;
+        if (!body.Awake)
+        {
+            rb.Velocity = rb.WrittenVelocity = Vector2.Zero;
+            rb.AngularVelocity = rb.WrittenAngular = 0;
+            RefreshBodyColliders(rb);
+            return;
+        }
+        var pos = body.Position;
+        if (pos.X != rb.FrameP.X || pos.Y != rb.FrameP.Y)
+            go.Position = new Vector3(pos.X, pos.Y, go.Position.Z);
+        float rot = body.Rotation;
+        if (rot != rb.BodyRotation)
+        {
+            float d = (rot - rb.BodyRotation) * Rad2Deg;
+            var e = go.LocalEulerAngles;
+            e.Z += go.IsMirroredX ? -d : d;
+            go.LocalEulerAngles = e;
+            rb.BodyRotation = rot;
+        }
+        var m = go.WorldMatrix;
+        rb.SyncedP = m.Translation;
+        rb.SyncedAngle = ExtractAngle(m);
+        var v = ToN(body.LinearVelocity);
+        if (MathF.Abs(v.X) < VelocitySnap) v.X = 0;
+        if (MathF.Abs(v.Y) < VelocitySnap) v.Y = 0;
+        rb.Velocity = rb.WrittenVelocity = v;
+        float w = body.AngularVelocity * Rad2Deg;
+        rb.AngularVelocity = rb.WrittenAngular = w;
+        RefreshBodyColliders(rb);
+    }
+
+    private void RefreshBodyColliders(Rigidbody rb)
+    {
+        var list = rb.Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var m = c.GameObject.WorldMatrix;
+            if (Same(m, c.SyncedMatrix))
+            {
+                c.PrevShape = c.Shape;
+                if (c.Swept) { c.Swept = false; MoveProxy(c, Vector2.Zero); }
+                continue;
+            }
+            c.PrevShape = c.Shape;
+            c.Shape = c.ComputeWorldQuad();
+            c.SyncedMatrix = m;
+            var d = c.Shape.Center - c.PrevShape.Center;
+            // A collider that moved more than half its own width this step is tested along its path.
+            c.Swept = d.Length() > 0.5f * c.Shape.MinWidth;
+            MoveProxy(c, d);
+        }
+    }
+
+    private void MoveProxy(Collider c, Vector2 displacement)
+    {
+        if (c.Proxy < 0) return;
+        var min = c.Shape.Min; var max = c.Shape.Max;
+        if (c.Swept) { min = Vector2.Min(min, c.PrevShape.Min); max = Vector2.Max(max, c.PrevShape.Max); }
+        var aabb = ToAabb(min, max);
+        tree.MoveProxy(c.Proxy, ref aabb, ToA(displacement));
+    }
+
+    private static bool Same(in Affine2 a, in Affine2 b) =>
+        a.Tx == b.Tx && a.Ty == b.Ty && a.A == b.A && a.B == b.B && a.C == b.C && a.D == b.D;
+}

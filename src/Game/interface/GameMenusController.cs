@@ -1,0 +1,303 @@
+using System.Globalization;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+
+namespace Hopscape.Game;
+
+/// <summary>
+/// Every screen of the game scene that is not the level itself: the heads-up display, loading and
+/// get-ready, pause, store panel, time-out / game over, level finish, rate dialog, hurry-up banner and
+/// toasts. It freezes and releases play through the global time scale and leaves the level.
+/// </summary>
+public sealed class GameMenusController : Component
+{
+    public const string GameSceneName = "GameScene";
+    public const string MenuSceneName = "MenuScene";
+
+    public GameObject? GUIS;
+    public GameObject? MainGUI;
+    public GameObject? ControlsGUI;
+    public GameObject? LoadingGUI;
+    public GameObject? PauseGUI;
+    public GameObject? GetReadyGUI;
+    public GameObject? TimeoutGUI;
+    public GameObject? StoreGUI;
+    public GameObject? RateGUI;
+    public GameObject? LevelFinishGUI;
+    public GameObject?[] LevelFinishStars = Array.Empty<GameObject?>();
+    public Sprite? StarEnabledSprite;
+    public GameObject? HurryUpGUI;
+    public Template? ToastGUI;
+    public GameObject?[] heart = Array.Empty<GameObject?>();
+    public bool isEndGame;
+    public GameObject? PauseText;
+    public GameObject? TimeoutText;
+    public GameObject? LevelCompleteText;
+    public GameObject? ScoreLevelFinishText;
+    public GameObject? HighscoreText;
+    public GameObject? HurryUpText;
+    public GameObject? ScoreText;
+    public GameObject? TimeText;
+    public GameObject? CoinsText;
+    public GameObject? levelCompleteRestartButton;
+    public GameObject? levelCompleteNextLevelButton;
+    public GameObject? levelCompleteMenuButton;
+    public Label? CoinsTextText;
+    public Label? TimeTextText;
+    public Label? ScoreTextText;
+    public bool GUIActive;
+
+    private Prefs? prefs;
+    private Prefs Store => prefs ??= new Prefs(Engine.Prefs);
+
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    public override void OnStart()
+    {
+        var gm = GameManager.Instance;
+        Engine.Platform.SleepTimeout = -1;
+        gm.gameMenusController = this;
+        Time.TimeScale = 1;
+
+        MainGUI?.SetActive(false);
+        GetReadyGUI?.SetActive(true);
+        gm.GameGUICanvas = MainGUI;
+        LoadingGUI?.SetActive(true);
+        StoreGUI?.SetActive(false);
+        HurryUpGUI?.SetActive(false);
+        RateGUI?.SetActive(false);
+
+        CoinsTextText = LabelText.Of(CoinsText);
+        ScoreTextText = LabelText.Of(ScoreText);
+        TimeTextText = LabelText.Of(TimeText);
+        gm.gameCoinsObject = CoinsText;
+
+        if (TimeTextText != null) TimeTextText.Text = StaticStrings.timeText + "\n" + Num(StaticStrings.TimeForLevel);
+
+        LabelText.Set(PauseText, StaticStrings.pauseText);
+        LabelText.Set(TimeoutText, StaticStrings.timeoutText);
+        LabelText.Set(LevelCompleteText, StaticStrings.levelCompleteText);
+        LabelText.Set(ScoreLevelFinishText, StaticStrings.scoreLevelCompleteText);
+        HighscoreText?.SetActive(false);
+        LabelText.Set(HighscoreText, StaticStrings.highscoreText);
+        LabelText.Set(HurryUpText, StaticStrings.hurryUpText);
+
+        SetHeart(heart.Length);
+    }
+
+    /// <summary>Adds to the coins, or replaces them when <paramref name="reset"/>, and shows the total.</summary>
+    public void UpdateCoinsText(int coins, bool reset)
+    {
+        var gm = GameManager.Instance;
+        gm.coins = reset ? coins : gm.coins + coins;
+        if (CoinsTextText != null) CoinsTextText.Text = StaticStrings.coinsText + "\n" + Num(gm.coins);
+    }
+
+    public void UpdateScoreText(int score, bool reset)
+    {
+        var gm = GameManager.Instance;
+        gm.score = reset ? score : gm.score + score;
+        if (ScoreTextText != null) ScoreTextText.Text = StaticStrings.scoreText + "\n" + Num(gm.score);
+    }
+
+    public void UpdateTimeText(int time)
+    {
+        if (TimeTextText != null) TimeTextText.Text = StaticStrings.timeText + "\n" + Num(time);
+    }
+
+    public void ShowHurryUpText()
+    {
+        HurryUpGUI?.SetActive(true);
+        Invoke("HideHurryUp", 5f);
+    }
+
+    public void HideHurryUp() => HurryUpGUI?.SetActive(false);
+
+    /// <summary>Shows 1, 2 or 3 hearts; any other count hides them all.</summary>
+    public void SetHeart(int count)
+    {
+        bool valid = count >= 1 && count <= 3;
+        for (int i = 0; i < heart.Length; i++)
+            heart[i]?.SetActive(valid && i < count);
+    }
+
+    public void ShowToastNeedCoin()
+    {
+        if (ToastGUI == null) return;
+        var toast = Instantiate(ToastGUI, System.Numerics.Vector3.Zero, GUIS);
+        toast.GetComponent<ToastController>()?.SetText("Need 5 coins");
+    }
+
+    public void HideMainGUI() => MainGUI?.SetActive(false);
+
+    public void PauseGame()
+    {
+        var player = GameManager.Instance.playerController;
+        if (player != null && !player.IsDestroyed && player.levelFinished) return;
+        Music?.MuteMusic(true);
+        GUIActive = true;
+        Time.TimeScale = 0;
+        MainGUI?.SetActive(false);
+        PauseGUI?.SetActive(true);
+        Store.Coins = GameManager.Instance.coins;
+        AskAdvertising("ShowInterstitialPause");
+    }
+
+    /// <summary>Losing the window's focus pauses a level in play, once, as going to the background does on a phone.</summary>
+    public override void OnBackground(bool paused)
+    {
+        if (paused && !GUIActive && GameManager.Instance.gameStarted) PauseGame();
+    }
+
+    public void ResumeGame()
+    {
+        Music?.MuteMusic(false);
+        GUIActive = false;
+        Time.TimeScale = 1;
+        ShowControlsGUI();
+        PauseGUI?.SetActive(false);
+        StoreGUI?.SetActive(false);
+    }
+
+    public void ShowStoreGUI()
+    {
+        Music?.MuteMusic(true);
+        MainGUI?.SetActive(false);
+        Time.TimeScale = 0;
+        GUIActive = true;
+        StoreGUI?.SetActive(true);
+    }
+
+    public void ShowControlsGUI()
+    {
+        MainGUI?.SetActive(true);
+        if (!StaticStrings.EnableOnScreenControls) ControlsGUI?.SetActive(false);
+    }
+
+    public void TimeoutShow() => EndOfLife(StaticStrings.timeoutText);
+
+    public void GameOverShow() => EndOfLife(StaticStrings.gameOverText);
+
+    private void EndOfLife(string text)
+    {
+        Music?.MuteMusic(true);
+        GUIActive = true;
+        Time.TimeScale = 0;
+        LabelText.Set(TimeoutText, text);
+        MainGUI?.SetActive(false);
+        TimeoutGUI?.SetActive(true);
+        Store.Coins = GameManager.Instance.coins;
+        isEndGame = true;
+    }
+
+    public void LevelFinishShow(bool gameComplete)
+    {
+        HurryUpGUI?.SetActive(false);
+        Music?.MuteMusic(true);
+        GUIActive = true;
+        Time.TimeScale = 0;
+        LevelFinishGUI?.SetActive(true);
+        if (gameComplete)
+        {
+            LabelText.Set(LevelCompleteText, StaticStrings.gameFinishedText);
+            levelCompleteNextLevelButton?.SetActive(false);
+            // With the next-level button gone, the remaining pair is centred.
+            SetAnchoredX(levelCompleteRestartButton, -60);
+            SetAnchoredX(levelCompleteMenuButton, 60);
+        }
+        isEndGame = true;
+    }
+
+    private static void SetAnchoredX(GameObject? o, float x)
+    {
+        var e = o?.GetComponent<UiElement>();
+        if (e != null) e.AnchoredPosition = new System.Numerics.Vector2(x, e.AnchoredPosition.Y);
+    }
+
+    public void UpdateLevelFinishStars(int star)
+    {
+        if (star < 0 || star >= LevelFinishStars.Length) return;
+        var img = LevelFinishStars[star]?.GetComponent<Image>();
+        if (img != null) img.Sprite = StarEnabledSprite;
+    }
+
+    public void UpdateLevelFinishScoreText(int score) =>
+        LabelText.Set(ScoreLevelFinishText, StaticStrings.scoreLevelCompleteText + "\n" + Num(score));
+
+    public void ShowLevelFinishHighScoreText() => HighscoreText?.SetActive(true);
+
+    public void UpdateLevelFinishHighScoreText(string text) => LabelText.Set(HighscoreText, text);
+
+    public void EnableLevelFinishButtons()
+    {
+        foreach (var name in new[] { "RestartButton", "MenuButton", "NextLevelButton" })
+        {
+            var b = LevelFinishGUI?.FindDescendant(name)?.GetComponent<Button>();
+            if (b != null) b.Interactable = true;
+        }
+        if (Store.RateWasDone || !StaticStrings.EnableRateDialog) return;
+        int n = Store.RateDialogShowCount;
+        if (n == StaticStrings.ShowRateDialogEvery - 1) RateGUI?.SetActive(true);
+        Store.RateDialogShowCount = (n + 1) % StaticStrings.ShowRateDialogEvery;
+    }
+
+    public void RestartLevel()
+    {
+        LoadingGUI?.SetActive(true);
+        Engine.Scenes.Load(GameSceneName);
+        AfterLeaving();
+    }
+
+    public void LoadNextLevel()
+    {
+        LoadingGUI?.SetActive(true);
+        var gm = GameManager.Instance;
+        gm.CurrentLevel++;
+        gm.Reset();
+        Engine.Scenes.Load(GameSceneName);
+        AfterLeaving();
+    }
+
+    public void GoToMenu()
+    {
+        LoadingGUI?.SetActive(true);
+        GameManager.Instance.Reset();
+        Engine.Scenes.Load(MenuSceneName);
+        AfterLeaving();
+    }
+
+    /// <summary>Leaving an ended level asks for an interstitial; leaving from the pause screen does not.</summary>
+    private void AfterLeaving()
+    {
+        if (!isEndGame) return;
+        AskAdvertising("ShowInterstitial");
+        isEndGame = false;
+    }
+
+    /// <summary>
+    /// Asks the long-lived advertising service, when the process has one, for an advertisement. A game
+    /// scene started on its own (straight into a level) has none, and then nothing is asked.
+    /// </summary>
+    private void AskAdvertising(string operation)
+    {
+        var ads = Engine.Find(AdvertisingServiceObject);
+        if (ads != null) Engine.SendMessage(ads, operation);
+    }
+
+    /// <summary>The name of the scene object that carries the advertising service.</summary>
+    public const string AdvertisingServiceObject = "AdsManager";
+
+    public void StartGame()
+    {
+        Time.TimeScale = 1;
+        ShowControlsGUI();
+        GameManager.Instance.playerController?.startTimer();
+    }
+
+    public void HideGUIS() => GUIS?.SetActive(false);
+
+    public void ShowGUIS() => GUIS?.SetActive(true);
+
+    private static GameMusicManager? Music => GameManager.Instance.MusicManager;
+}

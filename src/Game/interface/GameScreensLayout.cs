@@ -1,0 +1,295 @@
+using System.Numerics;
+using Hopscape.Engine;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+
+namespace Hopscape.Game;
+
+/// <summary>
+/// The game scene's interface on the 800 x 480 canvas: the heads-up display and every screen, each
+/// screen object named after the controller's field for it ("MainGUI", "PauseGUI" ...).
+/// Pictures come from the art by name ("ui_" ...); one the art does not have yet is drawn as a plain
+/// panel of the given colour, so the screens stay usable.
+/// </summary>
+public static class GameScreensLayout
+{
+    private static readonly Color Dim = new(0, 0, 0, 0.6f);
+    private static readonly Color Panel = new(0.12f, 0.14f, 0.28f, 0.92f);
+    private static readonly Color ButtonFace = new(0.95f, 0.62f, 0.15f, 1f);
+    private static readonly Color Band = new(0.08f, 0.08f, 0.14f, 1f);
+    private static readonly Color Gold = new(1f, 0.85f, 0.2f, 1f);
+
+    public static GameMenusController Build(GameEngine engine)
+    {
+        var guis = engine.CreateObject("GUIS");
+        var canvas = guis.AddComponent<Canvas>();
+        canvas.Stretch();
+        canvas.SortingOrder = 10;
+        var menus = guis.AddComponent<GameMenusController>();
+        menus.GUIS = guis;
+
+        BuildHud(engine, guis, menus);
+        BuildPause(engine, guis, menus);
+        BuildTimeout(engine, guis, menus);
+        BuildLevelFinish(engine, guis, menus);
+        BuildStore(engine, guis, menus);
+        BuildRate(engine, guis, menus);
+        BuildHurryUp(engine, guis, menus);
+        BuildLoading(engine, guis, menus);
+        BuildGetReady(engine, guis, menus);
+        menus.ToastGUI = Toast();
+
+        var fps = Text(guis, "FPS", "", 12, new Vector2(1, 0), new Vector2(-50, 14), new Vector2(96, 16));
+        fps.AddComponent<FPSScript>();
+        // A developer's aid: present in the scene, shown on request.
+        fps.SetActive(false);
+        return menus;
+    }
+
+    private static void BuildHud(GameEngine engine, GameObject guis, GameMenusController menus)
+    {
+        var main = Screen(guis, "MainGUI", Color.Clear);
+        menus.MainGUI = main;
+        var top = new Vector2(0, 1);
+        menus.CoinsText = Text(main, "CoinsText", StaticStrings.coinsText + "\n0", 18, top, new Vector2(90, -30), new Vector2(150, 44));
+        Icon(engine, main, "ui_coin", Gold, top, new Vector2(22, -30), new Vector2(22, 22));
+        menus.ScoreText = Text(main, "ScoreText", StaticStrings.scoreText + "\n0", 18, top, new Vector2(250, -30), new Vector2(170, 44));
+        menus.TimeText = Text(main, "TimeText", StaticStrings.timeText + "\n" + StaticStrings.TimeForLevel, 18, new Vector2(1, 1), new Vector2(-190, -30), new Vector2(130, 44));
+        var hearts = new List<GameObject?>();
+        for (int i = 0; i < 3; i++)
+            hearts.Add(Icon(engine, main, "ui_heart", new Color(0.9f, 0.15f, 0.2f), new Vector2(0.5f, 1), new Vector2(-34 + 34 * i, -28), new Vector2(28, 26), "Heart" + i));
+        menus.heart = hearts.ToArray();
+
+        var pause = Button(engine, main, "PauseButton", "II", new Vector2(1, 1), new Vector2(-34, -30), new Vector2(48, 44));
+        pause.GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.PauseGame));
+        var store = Button(engine, main, "StoreButton", "$", new Vector2(1, 1), new Vector2(-92, -30), new Vector2(48, 44));
+        store.GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.ShowStoreGUI));
+
+        // The touch controls fill this holder (its own work); it hides with the heads-up display.
+        var controls = main.CreateChild("ControlsGUI");
+        controls.AddComponent<UiElement>().Stretch();
+        menus.ControlsGUI = controls;
+    }
+
+    private static void BuildPause(GameEngine engine, GameObject guis, GameMenusController menus)
+    {
+        var pause = Screen(guis, "PauseGUI", Dim);
+        menus.PauseGUI = pause;
+        var box = Box(engine, pause, "Panel", new Vector2(360, 260));
+        menus.PauseText = Text(box, "PauseText", StaticStrings.pauseText, 40, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(340, 50));
+        Bound(engine, box, "ResumeButton", "RESUME", new Vector2(0, -10), guis, nameof(GameMenusController.ResumeGame), new Vector2(220, 48));
+        Bound(engine, box, "RestartButton", "RESTART", new Vector2(-85, -80), guis, nameof(GameMenusController.RestartLevel));
+        Bound(engine, box, "MenuButton", "MENU", new Vector2(85, -80), guis, nameof(GameMenusController.GoToMenu));
+        pause.SetActive(false);
+    }
+
+    private static void BuildTimeout(GameEngine engine, GameObject guis, GameMenusController menus)
+    {
+        var screen = Screen(guis, "TimeoutGUI", Dim);
+        menus.TimeoutGUI = screen;
+        var box = Box(engine, screen, "Panel", new Vector2(380, 220));
+        menus.TimeoutText = Text(box, "TimeoutText", StaticStrings.timeoutText, 40, new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(360, 50));
+        Bound(engine, box, "RestartButton", "RESTART", new Vector2(-90, -50), guis, nameof(GameMenusController.RestartLevel));
+        Bound(engine, box, "MenuButton", "MENU", new Vector2(90, -50), guis, nameof(GameMenusController.GoToMenu));
+        screen.SetActive(false);
+    }
+
+    private static void BuildLevelFinish(GameEngine engine, GameObject guis, GameMenusController menus)
+    {
+        var screen = Screen(guis, "LevelFinishGUI", Dim);
+        menus.LevelFinishGUI = screen;
+        var box = Box(engine, screen, "Panel", new Vector2(460, 360));
+        menus.LevelCompleteText = Text(box, "LevelCompleteText", StaticStrings.levelCompleteText, 32, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(440, 40));
+        var stars = new List<GameObject?>();
+        var empty = Art(engine, "ui_star_empty");
+        var earned = Art(engine, "ui_star");
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Icon(engine, box, "ui_star_empty", new Color(0.35f, 0.35f, 0.45f), new Vector2(0.5f, 1), new Vector2(-80 + 80 * i, -110), new Vector2(64, 64), "Star" + i);
+            stars.Add(star);
+        }
+        menus.LevelFinishStars = stars.ToArray();
+        menus.StarEnabledSprite = earned;
+        // The first star stands for finishing at all: it is drawn earned from the start.
+        var first = stars[0]!.GetComponent<Image>()!;
+        if (earned != null) first.Sprite = earned;
+        else first.Color = Gold;
+        _ = empty;
+        menus.ScoreLevelFinishText = Text(box, "ScoreLevelFinishText", StaticStrings.scoreLevelCompleteText + "\n0", 24, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(400, 56));
+        menus.HighscoreText = Text(box, "HighscoreText", StaticStrings.highscoreText, 20, new Vector2(0.5f, 0.5f), new Vector2(0, -58), new Vector2(400, 28));
+        menus.levelCompleteRestartButton = Bound(engine, box, "RestartButton", "RESTART", new Vector2(-150, -130), guis, nameof(GameMenusController.RestartLevel), new Vector2(130, 48));
+        menus.levelCompleteMenuButton = Bound(engine, box, "MenuButton", "MENU", new Vector2(0, -130), guis, nameof(GameMenusController.GoToMenu), new Vector2(130, 48));
+        menus.levelCompleteNextLevelButton = Bound(engine, box, "NextLevelButton", "NEXT", new Vector2(150, -130), guis, nameof(GameMenusController.LoadNextLevel), new Vector2(130, 48));
+        // Disabled until the score has counted up.
+        foreach (var b in new[] { menus.levelCompleteRestartButton, menus.levelCompleteMenuButton, menus.levelCompleteNextLevelButton })
+            b.GetComponent<Button>()!.Interactable = false;
+        screen.SetActive(false);
+    }
+
+    private static void BuildStore(GameEngine engine, GameObject guis, GameMenusController menus)
+    {
+        var screen = Screen(guis, "StoreGUI", Dim);
+        menus.StoreGUI = screen;
+        var box = Box(engine, screen, "Panel", new Vector2(620, 400));
+        Text(box, "Title", "STORE", 32, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(300, 40));
+        Button(engine, box, "CloseButton", "X", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(44, 44))
+            .GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.ResumeGame));
+        // The store's items are laid out by the store itself under this holder.
+        var items = box.CreateChild("Items");
+        items.AddComponent<UiElement>().Stretch();
+    }
+
+    private static void BuildRate(GameEngine engine, GameObject guis, GameMenusController menus)
+    {
+        var screen = Screen(guis, "RateGUI", Dim);
+        menus.RateGUI = screen;
+        var box = Box(engine, screen, "Panel", new Vector2(460, 220));
+        Text(box, "Text", StaticStrings.RateDialogText, 20, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(430, 70));
+    }
+
+    private static void BuildHurryUp(GameEngine engine, GameObject guis, GameMenusController menus)
+    {
+        var banner = guis.CreateChild("HurryUpGUI");
+        var img = banner.AddComponent<Image>();
+        img.Sprite = Art(engine, "ui_hurryup");
+        img.Color = img.Sprite != null ? Color.White : new Color(0.75f, 0.1f, 0.1f, 0.85f);
+        img.RaycastTarget = false;
+        Place(img, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(300, 54));
+        menus.HurryUpGUI = banner;
+        menus.HurryUpText = Text(banner, "HurryUpText", StaticStrings.hurryUpText, 30, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40));
+    }
+
+    private static void BuildLoading(GameEngine engine, GameObject guis, GameMenusController menus)
+    {
+        var screen = Screen(guis, "LoadingGUI", new Color(0.05f, 0.06f, 0.12f, 1f));
+        menus.LoadingGUI = screen;
+        var picture = screen.CreateChild("Background");
+        var img = picture.AddComponent<Image>();
+        img.Stretch();
+        var loading = screen.AddComponent<LoadingCanvas>();
+        loading.background = picture;
+        loading.text = Text(screen, "Text", StaticStrings.loadingText, 28, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(400, 40));
+        var backgrounds = new Sprite?[7];
+        for (int i = 0; i < backgrounds.Length; i++) backgrounds[i] = Art(engine, "ui_loading_world" + (i + 1));
+        loading.backgrounds = backgrounds;
+        if (backgrounds[0] == null) img.Color = Color.Clear;
+    }
+
+    private static void BuildGetReady(GameEngine engine, GameObject guis, GameMenusController menus)
+    {
+        var screen = guis.CreateChild("GetReadyGUI");
+        screen.AddComponent<UiElement>().Stretch();
+        menus.GetReadyGUI = screen;
+        var ready = screen.AddComponent<AnimateStartGame>();
+        // The bands wait just outside the canvas and close to meet at its middle.
+        ready.top = BandPiece(engine, screen, "Top", "ui_getready_top", top: true);
+        ready.bottom = BandPiece(engine, screen, "Bottom", "ui_getready_bottom", top: false);
+        ready.text = Text(screen, "Text", StaticStrings.getReadyText, 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 100));
+        ready.loadingCanvas = menus.LoadingGUI;
+        ready.GUI = guis;
+    }
+
+    private static GameObject BandPiece(GameEngine engine, GameObject parent, string name, string art, bool top)
+    {
+        var o = parent.CreateChild(name);
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, art);
+        img.Color = img.Sprite != null ? Color.White : Band;
+        img.RaycastTarget = false;
+        img.AnchorMin = new Vector2(0, 0.5f);
+        img.AnchorMax = new Vector2(1, 0.5f);
+        img.Pivot = new Vector2(0.5f, 0.5f);
+        img.SizeDelta = new Vector2(0, 260);
+        img.AnchoredPosition = new Vector2(0, top ? 380 : -380);
+        return o;
+    }
+
+    private static Template Toast() => new("Toast", root =>
+    {
+        var img = root.AddComponent<Image>();
+        img.Sprite = Art(root.Engine, "ui_toast");
+        img.Color = img.Sprite != null ? Color.White : Panel;
+        img.RaycastTarget = false;
+        Place(img, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 48));
+        var toast = root.AddComponent<ToastController>();
+        toast.text = Text(root, "Text", "", 20, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 40));
+    });
+
+    // ---- small building blocks ----
+
+    private static Sprite? Art(GameEngine engine, string name) => engine.Graphics.Sprites.TryGet(name, out var s) ? s : null;
+
+    private static void Place(UiElement e, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        e.AnchorMin = anchor;
+        e.AnchorMax = anchor;
+        e.Pivot = new Vector2(0.5f, 0.5f);
+        e.AnchoredPosition = position;
+        e.SizeDelta = size;
+    }
+
+    /// <summary>A full-canvas screen with a backdrop colour (clear for none).</summary>
+    private static GameObject Screen(GameObject parent, string name, Color backdrop)
+    {
+        var o = parent.CreateChild(name);
+        var img = o.AddComponent<Image>();
+        img.Stretch();
+        img.Color = backdrop;
+        // A clear screen lets touches through to what lies under it; a dimmed one catches them.
+        img.RaycastTarget = backdrop.A > 0;
+        return o;
+    }
+
+    private static GameObject Box(GameEngine engine, GameObject parent, string name, Vector2 size)
+    {
+        var o = parent.CreateChild(name);
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, "ui_panel");
+        img.Color = img.Sprite != null ? Color.White : Panel;
+        Place(img, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        return o;
+    }
+
+    private static GameObject Text(GameObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 rect)
+    {
+        var o = parent.CreateChild(name);
+        var label = o.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Alignment = TextAlign.Center;
+        Place(label, anchor, position, rect);
+        return o;
+    }
+
+    private static GameObject Icon(GameEngine engine, GameObject parent, string art, Color fallback, Vector2 anchor, Vector2 position, Vector2 size, string? name = null)
+    {
+        var o = parent.CreateChild(name ?? art);
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, art);
+        img.Color = img.Sprite != null ? Color.White : fallback;
+        img.RaycastTarget = false;
+        Place(img, anchor, position, size);
+        return o;
+    }
+
+    private static GameObject Button(GameEngine engine, GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = parent.CreateChild(name);
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, "ui_button");
+        img.Color = img.Sprite != null ? Color.White : ButtonFace;
+        Place(img, anchor, position, size);
+        o.AddComponent<Button>();
+        var label = Text(o, "Caption", caption, 20, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        label.GetComponent<Label>()!.Wrap = false;
+        return o;
+    }
+
+    private static GameObject Bound(GameEngine engine, GameObject parent, string name, string caption, Vector2 position, GameObject target, string operation, Vector2? size = null)
+    {
+        var o = Button(engine, parent, name, caption, new Vector2(0.5f, 0.5f), position, size ?? new Vector2(150, 48));
+        o.GetComponent<Button>()!.Bind(target, operation);
+        return o;
+    }
+}

@@ -1,0 +1,25 @@
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+
+namespace Hopscape.Game;
+
+/// <summary>The loading screen: the current world's picture and the loading text.</summary>
+public sealed class LoadingCanvas : Component
+{
+    public GameObject? background;
+    public GameObject? text;
+    /// <summary>One picture per world of 20 levels.</summary>
+    public Sprite?[] backgrounds = Array.Empty<Sprite?>();
+
+    public override void OnStart()
+    {
+        var gm = GameManager.Instance;
+        int index = (gm.CurrentLevel - 1) / 20;
+        Sprite? picture = index >= 0 && index < backgrounds.Length ? backgrounds[index] : null;
+        var img = background?.GetComponent<Image>();
+        if (img != null && picture != null) img.Sprite = picture;
+        LabelText.Set(text, StaticStrings.loadingText);
+        gm.menusBackSprite = picture;
+    }
+}

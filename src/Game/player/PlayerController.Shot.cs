@@ -1,0 +1,64 @@
+using System.Numerics;
+using Hopscape.Engine.Objects;
+
+namespace Hopscape.Game;
+
+// Throwing the projectile: free with the shooting power, five coins a throw without it.
+public sealed partial class PlayerController
+{
+    public Template? BulletPrefab;
+    /// <summary>The fire control was released since the last shot.</summary>
+    public bool canShotNow = true;
+
+    public const int ShotPrice = 5;
+
+    public void Shot()
+    {
+        bool free = canShotNow && canShot && !isEnteringBonus && !growingUp && !isDead;
+        if (free)
+        {
+            Throw();
+            return;
+        }
+        var gm = GameManager.Instance;
+        if (gm.coins - ShotPrice < 0)
+        {
+            Menus?.ShowToastNeedCoin();
+            return;
+        }
+        Throw();
+        gm.coins -= ShotPrice;
+        Menus?.UpdateCoinsText(gm.coins, true);
+    }
+
+    private void Throw()
+    {
+        Music?.PlayClip(Music.shotClip);
+        canShotNow = false;
+        if (BulletPrefab != null)
+        {
+            var p = Position;
+            Instantiate(BulletPrefab, new Vector3(p.X + 0.71f, p.Y + 1.4f, 0));
+        }
+        if (!isSwimming)
+        {
+            CancelInvoke("WalkAnimation");
+            setRendererSprite(shotFrames, 0);
+            Invoke("resumeAfterShot", 0.16f);
+        }
+    }
+
+    public void resumeAfterShot()
+    {
+        if (walkActivated)
+        {
+            if (feetContact != 0) ResumeWalkAnimation();
+            else SetJumpFrame();
+        }
+        else if (feetContact != 0)
+        {
+            if (!isDead) setRendererSprite(idleFrames, 0);
+        }
+        else SetJumpFrame();
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Input;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.Physics;
+
+namespace Hopscape.Game;
+
+/// <summary>
+/// The player character. This file holds its fields, the first-frame set-up and the keyboard; the
+/// movement, contacts, health, bonus rooms and finish, and the projectile live in the partial files
+/// beside it.
+/// </summary>
+public sealed partial class PlayerController : Component
+{
+    // Frame sets: element k is colour variant k (0 normal, 1 shooting power).
+    public ArraySprite2D[] idleFrames = Array.Empty<ArraySprite2D>();
+    public ArraySprite2D[] jumpFrames = Array.Empty<ArraySprite2D>();
+    public ArraySprite2D[] squatFrames = Array.Empty<ArraySprite2D>();
+    public ArraySprite2D[] shotFrames = Array.Empty<ArraySprite2D>();
+    public ArraySprite2D[] dieFrames = Array.Empty<ArraySprite2D>();
+    public ArraySprite2D[] walkFrames = Array.Empty<ArraySprite2D>();
+    public ArraySprite2D[] swimFrames = Array.Empty<ArraySprite2D>();
+
+    /// <summary>Seconds per walk frame when walking; also seconds per swim frame.</summary>
+    public float animationSpeedSlow = 0.15f;
+    /// <summary>Seconds per walk frame when running.</summary>
+    public float animationSpeedFast = 0.05f;
+    public float moveVelocitySlow = 11f;
+    public float moveVelocityFast = 18f;
+    /// <summary>Swimming speed while the feet touch ground.</summary>
+    public float moveVelocitySwimSlow = 5f;
+    /// <summary>Swimming speed while the feet touch nothing.</summary>
+    public float moveVelocitySwimFast = 8f;
+
+    public Template? cameraColliderPrefab;
+    public Template? bubble;
+    public GameObject? spriteObject;
+
+    /// <summary>Upward speed of a jump, of the hold boost and of a stomp bounce.</summary>
+    public float jumpDistance = 20f;
+    /// <summary>Upward speed of a swim stroke.</summary>
+    public float jumpDistanceSwim = 17f;
+
+    public float animationSpeed;
+    public float moveVelocity;
+    public int playerColor;
+
+    public Rigidbody? rigid;
+    public SpriteRenderer? render;
+    public BoxCollider? coll;
+    public GameObject? cameraCollider;
+    public GameObject? backgroundObject;
+
+    public Vector3 smallScale = new(0.9f, 0.55f, 1f);
+    public Vector3 bigScale = new(0.9f, 0.9f, 1f);
+    public Vector3 smallSpriteScale = new(0.8f, 1f, 1f);
+    public Vector3 bigSpriteScale = new(1f, 1f, 1f);
+
+    public bool canIncreaseJump;
+    public float jumpStart;
+    public int currentFrame;
+    public ArraySprite2D[]? currentFrameArray;
+    public int currentFrameIndex;
+    public int feetContact;
+    public bool walkActivated;
+    public bool walkRight;
+    public bool isSwimming;
+    public bool swimAnimationinished = true;
+    public bool growingUp;
+    public bool isEnteringBonus;
+    public bool isDead;
+    public bool levelFinished;
+    public bool isProtected;
+    public bool collidesWithTrap;
+    public bool collidesWithBonusEnter;
+    public bool collidesWithBonusExit;
+
+    private Prefs? prefs;
+    private readonly ControlState controls = new();
+
+    private Prefs Store => prefs ??= new Prefs(Engine.Prefs);
+
+    public override void OnStart()
+    {
+        var gm = GameManager.Instance;
+
+        var follow = Engine.FindComponent<CameraFollowPlayer>();
+        if (follow != null) follow.followedObject = GameObject;
+
+        currentFrameArray = idleFrames;
+        time = StaticStrings.TimeForLevel;
+
+        backgroundObject = follow?.GameObject;
+        gm.player = GameObject;
+        gm.playerController = this;
+        render = spriteObject?.GetComponent<SpriteRenderer>();
+
+        gm.coins = Store.Coins;
+        gm.gameMenusController?.UpdateCoinsText(gm.coins, true);
+
+        GameObject.LocalScale = smallScale;
+        if (spriteObject != null) spriteObject.LocalScale = smallSpriteScale;
+
+        if (gm.checkpointReached)
+        {
+            var z = 0f;
+            Position = new Vector3(gm.checkpointPosition.X, gm.checkpointPosition.Y, z);
+            gm.mapBoundsMin = gm.checkpointMinMapBounds;
+            gm.mapBoundsMax = gm.checkpointMaxMapBounds;
+            isSwimming = gm.checkpointIsSwimming;
+            exitedBonus = gm.checkpointExitedBonus;
+            backgroundObject?.GetComponent<GameBackground>()?.SetSprites(gm.checkpointBackgroundSprites);
+            gm.gameMenusController?.UpdateScoreText(gm.scoreCheckpoint, true);
+        }
+        else
+        {
+            gm.Reset();
+            // The power of the last finished level carries to the next one, to replays and to
+            // earlier levels, never two or more levels ahead.
+            if (Store.TryGetPlayerState(out int power, out int level) && level + 1 >= gm.CurrentLevel)
+            {
+                lifes = power;
+                if (power == 3)
+                {
+                    ApplyLook(big: true);
+                    canShot = true;
+                    playerColor = 1;
+                    setRendererSprite(currentFrameArray, currentFrameIndex);
+                }
+                else if (power == 2)
+                {
+                    ApplyLook(big: true);
+                }
+            }
+            gm.gameMenusController?.UpdateScoreText(0, true);
+        }
+
+        rigid = GetComponent<Rigidbody>();
+        coll = GetComponent<BoxCollider>();
+        animationSpeed = animationSpeedSlow;
+        moveVelocity = moveVelocitySlow;
+
+        if (cameraColliderPrefab != null)
+        {
+            cameraCollider = Instantiate(cameraColliderPrefab, Vector3.Zero);
+            var p = cameraCollider.Position;
+            cameraCollider.Position = new Vector3(gm.mapBoundsMin, p.Y, 0);
+        }
+
+        setRendererSprite(currentFrameArray, 0);
+    }
+
+    public override void OnUpdate()
+    {
+        if (Time.TimeScale == 0 || isDead) return;
+        controls.Read(Input);
+
+        if (controls.Released(ControlState.Left)) CancelWalk();
+        if (controls.Released(ControlState.Right)) CancelWalk();
+        if (controls.Released(ControlState.Down)) CancelWalk();
+        if (controls.Released(ControlState.Fire))
+        {
+            CancelRunFast();
+            canShotNow = true;
+        }
+        if (controls.Released(ControlState.Jump)) cancelCanIncreaseJump();
+
+        if (growingUp) return;
+        if (controls.Pressed(ControlState.Left)) StartWalk(true);
+        if (controls.Pressed(ControlState.Right)) StartWalk(false);
+        if (controls.Pressed(ControlState.Down)) Squat();
+        if (controls.Pressed(ControlState.Jump)) Jump();
+        if (controls.Pressed(ControlState.Fire))
+        {
+            Shot();
+            RunFast();
+        }
+    }
+
+    /// <summary>The big look (power 2 and 3) or the small one, on the object and on its sprite child.</summary>
+    private void ApplyLook(bool big)
+    {
+        GameObject.LocalScale = big ? bigScale : smallScale;
+        if (spriteObject != null) spriteObject.LocalScale = big ? bigSpriteScale : smallSpriteScale;
+    }
+
+    private static GameMusicManager? Music => GameManager.Instance.MusicManager;
+    private static GameMenusController? Menus => GameManager.Instance.gameMenusController;
+
+    /// <summary>
+    /// The five controls as the keyboard and a gamepad give them together. Edges are taken from the
+    /// merged state, so a key and a pad button held at once still make one press and one release.
+    /// </summary>
+    private sealed class ControlState
+    {
+        public const int Left = 0, Right = 1, Down = 2, Jump = 3, Fire = 4;
+        private readonly bool[] now = new bool[5];
+        private readonly bool[] before = new bool[5];
+
+        public void Read(InputState input)
+        {
+            Array.Copy(now, before, now.Length);
+            var stick = input.PadStick;
+            now[Left] = input.GetKey(Key.Left) || input.GetPad(PadButton.DPadLeft) || stick.X < -0.5f;
+            now[Right] = input.GetKey(Key.Right) || input.GetPad(PadButton.DPadRight) || stick.X > 0.5f;
+            // The stick counts as down only when it is pushed mostly down, so a diagonal keeps walking.
+            now[Down] = input.GetKey(Key.Down) || input.GetPad(PadButton.DPadDown) || (stick.Y > 0.5f && MathF.Abs(stick.Y) > MathF.Abs(stick.X));
+            now[Jump] = input.GetKey(Key.Space) || input.GetPad(PadButton.A);
+            now[Fire] = input.GetKey(Key.Z) || input.GetPad(PadButton.X) || input.GetPad(PadButton.B);
+        }
+
+        public bool Pressed(int c) => now[c] && !before[c];
+        public bool Released(int c) => !now[c] && before[c];
+    }
+}

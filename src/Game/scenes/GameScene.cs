@@ -1,0 +1,52 @@
+using System.Numerics;
+using Hopscape.Engine;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Objects;
+
+namespace Hopscape.Game;
+
+/// <summary>
+/// The layout of "GameScene": one method per part, called in the order the parts must start
+/// (the scene's own components start before the loader spawns the level).
+/// </summary>
+public static class GameScene
+{
+    public const string Name = "GameScene";
+    /// <summary>Maps are 15 tiles tall, so the camera shows 7.5 units above and below its centre.</summary>
+    public const float CameraHalfHeight = 7.5f;
+    /// <summary>Every window shows the same 25.9 x 15 units of the level, stretched to fit.</summary>
+    public const float ViewAspect = 19f / 11f;
+
+    /// <summary>Lays out the scene; <paramref name="maps"/> are the level documents in level order.</summary>
+    public static void Build(GameEngine engine, IReadOnlyList<MapDocument> maps, string mapsPath)
+    {
+        var camera = CreateCamera(engine);
+        PresentationLayout.AddToCamera(engine, camera);
+        PresentationLayout.AddMusic(engine);
+        GameScreensLayout.Build(engine);
+        CreateLevelLoader(engine, maps, mapsPath);
+    }
+
+    public static GameObject CreateCamera(GameEngine engine)
+    {
+        var go = engine.CreateObject(MainCamera.ObjectName);
+        go.Tag = MainCamera.Tag;
+        go.Position = new Vector3(0f, 0f, -10f);
+        var camera = go.AddComponent<Camera>();
+        camera.OrthographicSize = CameraHalfHeight;
+        camera.SetFixedAspect(ViewAspect);
+        return go;
+    }
+
+    /// <summary>The loader sits at (0, half-height) so the drawn tiles and the spawned objects line up.</summary>
+    public static MapLoader CreateLevelLoader(GameEngine engine, IReadOnlyList<MapDocument> maps, string mapsPath)
+    {
+        var go = engine.CreateObject("MapLoader");
+        go.Position = new Vector3(0f, CameraHalfHeight, 0f);
+        var loader = go.AddComponent<MapLoader>();
+        loader.Maps = new List<MapDocument>(maps);
+        loader.MapsPath = mapsPath;
+        LevelTemplates.AssignAll(loader);
+        return loader;
+    }
+}

@@ -1,0 +1,388 @@
+namespace Hopscape.Tools.Art;
+
+/// <summary>
+/// Interface pictures at canvas size (1 px = 1 unit of the 800 x 480 canvas), drawn in the same
+/// 2 x 2 art pixels as the world. The full-screen pictures are stored at half size (400 x 240) and
+/// stretched to their rectangle; labels are left to the engine's font.
+/// </summary>
+public static class UiArt
+{
+    const string A = "ui";
+
+    static readonly Rgba ButtonFace = Rgba.Hex("f08a24"), Disabled = Rgba.Hex("8a8fa0");
+
+    // 11 x 11 icon grids, 'x' is ink.
+    static readonly Dictionary<string, string> Icons = new()
+    {
+        ["play"] = "...x.......|...xx......|...xxx.....|...xxxx....|...xxxxx...|...xxxxxx..|...xxxxx...|...xxxx....|...xxx.....|...xx......|...x.......",
+        ["pause"] = "...........|..xxx.xxx..|..xxx.xxx..|..xxx.xxx..|..xxx.xxx..|..xxx.xxx..|..xxx.xxx..|..xxx.xxx..|..xxx.xxx..|..xxx.xxx..|...........",
+        ["restart"] = "....xxx....|..xx...xx..|.x.......x.|.x.........|x.........x|x.......xxx|x........xx|.x.......x.|.x.......x.|..xx...xx..|....xxx....",
+        ["menu"] = "...........|.xxxxxxxxx.|.xxxxxxxxx.|...........|.xxxxxxxxx.|.xxxxxxxxx.|...........|.xxxxxxxxx.|.xxxxxxxxx.|...........|...........",
+        ["next"] = "...........|.x....x....|.xx...xx...|.xxx..xxx..|.xxxx.xxxx.|.xxxxxxxxxx|.xxxx.xxxx.|.xxx..xxx..|.xx...xx...|.x....x....|...........",
+        ["store"] = "...........|.xx........|..x........|..xxxxxxxxx|..x......x.|..x.....x..|..xxxxxxx..|..x........|..xxxxxxx..|...x....x..|...........",
+        ["sound_on"] = ".....x.....|....xx..x..|...xxx...x.|xxxxxx.x..x|xxxxxx..x.x|xxxxxx..x.x|xxxxxx..x.x|xxxxxx.x..x|...xxx...x.|....xx..x..|.....x.....",
+        ["sound_off"] = ".....x.....|....xx.....|...xxx.....|xxxxxx.x..x|xxxxxx..xx.|xxxxxx..xx.|xxxxxx.x..x|xxxxxx.....|...xxx.....|....xx.....|.....x.....",
+        ["rate"] = ".....x.....|.....x.....|....xxx....|xxxxxxxxxxx|.xxxxxxxxx.|..xxxxxxx..|..xxxxxxx..|.xxxx.xxxx.|.xxx...xxx.|.x.......x.|...........",
+        ["exit"] = "...........|.x.......x.|..x.....x..|...x...x...|....x.x....|.....x.....|....x.x....|...x...x...|..x.....x..|.x.......x.|...........",
+        ["unlock"] = "...xxxxx...|..x.....x..|..x.......|..x........|.xxxxxxxxx.|.xxxxxxxxx.|.xxxx.xxxx.|.xxxx.xxxx.|.xxxxxxxxx.|.xxxxxxxxx.|...........",
+        ["prev"] = "...........|......x....|.....xx....|....xxx....|...xxxx....|..xxxxx....|...xxxx....|....xxx....|.....xx....|......x....|...........",
+        ["next_page"] = "...........|....x......|....xx.....|....xxx....|....xxxx...|....xxxxx..|....xxxx...|....xxx....|....xx.....|....x......|...........",
+        ["close"] = "...........|.xx.....xx.|.xxx...xxx.|..xxx.xxx..|...xxxxx...|....xxx....|...xxxxx...|..xxx.xxx..|.xxx...xxx.|.xx.....xx.|...........",
+        ["video"] = "...........|...........|xxxxxxx....|xxxxxxx..x.|xxxxxxx.xx.|xxxxxxxxxx.|xxxxxxx.xx.|xxxxxxx..x.|xxxxxxx....|...........|...........",
+        ["back"] = "...........|....x......|...xx......|..xxxxxxx..|.xxxxxxxxx.|..xxxxxxxx.|...xx....x.|....x....x.|.........x.|...xxxxxxx.|...........",
+        ["update"] = ".....x.....|....xxx....|...xxxxx...|..xxxxxxx..|.....x.....|.....x.....|.....x.....|...........|.xxxxxxxxx.|.xxxxxxxxx.|...........",
+    };
+
+    public static void AddTo(ArtBook b)
+    {
+        b.Add(A, "button_wide", Wide(ButtonFace, 80, 24));
+        b.Add(A, "button_wide_disabled", Wide(Disabled, 80, 24));
+        b.Add(A, "button_small", Wide(ButtonFace, 56, 20));
+        b.Add(A, "button_small_disabled", Wide(Disabled, 56, 20));
+        foreach (var (name, icon) in Icons)
+        {
+            b.Add(A, $"button_{name}", Round(ButtonFace, icon));
+            b.Add(A, $"button_{name}_disabled", Round(Disabled, icon));
+        }
+
+        b.Add(A, "level_button", LevelButton(false));
+        b.Add(A, "level_button_locked", LevelButton(true));
+        b.Add(A, "lock", Icon(Icons["unlock"].Replace("..x.......|..x........", "..x.....x..|..x.....x.."), Palette.C('y'), 14));
+        b.Add(A, "castle_icon", CastleIcon());
+        for (int k = 1; k <= 3; k++) b.Add(A, $"stars_{k}", StarRow(k));
+        b.Add(A, "star_earned", BigStar(true));
+        b.Add(A, "star_empty", BigStar(false));
+
+        b.Add(A, "heart", Heart(true));
+        b.Add(A, "heart_empty", Heart(false));
+        b.Add(A, "icon_coin", Shapes.Finish(CoinArt()).Scale(Shapes.ArtScale));
+        b.Add(A, "icon_clock", Clock());
+        b.Add(A, "icon_score", Icon(Icons["rate"], Palette.C('y'), 12));
+
+        b.Add(A, "dpad_rest", DPad(null));
+        foreach (var d in new[] { "left", "right", "down" }) b.Add(A, $"dpad_{d}", DPad(d));
+        b.Add(A, "button_a", Pad("A", false));
+        b.Add(A, "button_a_pressed", Pad("A", true));
+        b.Add(A, "button_b", Pad("B", false));
+        b.Add(A, "button_b_pressed", Pad("B", true));
+
+        b.Add(A, "logo", Logo());
+        b.Add(A, "panel", Panel(200, 140));
+        b.Add(A, "panel_dialog", Panel(160, 100));
+        b.Add(A, "panel_toast", Panel(150, 28, Rgba.Hex("2a3470")));
+        b.Add(A, "hurry_up", Banner("HURRY UP!", Palette.C('r')));
+        b.Add(A, "get_ready_top", Curtain(true));
+        b.Add(A, "get_ready_bottom", Curtain(false));
+
+        b.Add(A, "store_power", StoreItem("power"));
+        b.Add(A, "store_bomb", StoreItem("bomb"));
+        b.Add(A, "store_shield", StoreItem("shield"));
+        b.Add(A, "store_reveal", StoreItem("reveal"));
+        b.Add(A, "store_video", StoreItem("video"));
+
+        for (int w = 0; w < 7; w++)
+        {
+            var t = Theme.All[w];
+            b.Add(A, $"loading_world{w + 1}", Scene(t, dim: false));
+            b.Add(A, $"levelselect_world{w + 1}", Scene(t, dim: true));
+        }
+        b.AddSet(A, "menu_effect", Enumerable.Range(0, 4).Select(MenuEffect));
+    }
+
+    static Image Wide(Rgba face, int w, int h)
+    {
+        var o = new Image(w, h);
+        Shapes.RoundRect(o, 0, 0, w, h, 4, Palette.Outline);
+        Shapes.RoundRect(o, 1, 1, w - 2, h - 2, 3, Palette.Shaded(face));
+        Shapes.RoundRect(o, 1, 1, w - 2, h - 4, 3, face);
+        o.Fill(4, 2, w - 8, 1, Palette.Lit(face));
+        return o.Scale(Shapes.ArtScale);
+    }
+
+    static Image IconArt(string icon, Rgba ink)
+    {
+        var rows = icon.Split('|');
+        var o = new Image(11, 11);
+        for (int y = 0; y < rows.Length; y++)
+            for (int x = 0; x < rows[y].Length; x++) if (rows[y][x] == 'x') o[x, y] = ink;
+        return o;
+    }
+
+    static Image Round(Rgba face, string icon)
+    {
+        var o = new Image(28, 28);
+        Shapes.Disc(o, 14, 14, 14, Palette.Outline);
+        Shapes.Disc(o, 14, 14, 13, Palette.Shaded(face));
+        Shapes.Disc(o, 14, 13, 12.5f, face);
+        Shapes.Disc(o, 10, 8, 3, Palette.Lit(face));
+        var ink = IconArt(icon, Palette.C('w'));
+        var shadow = IconArt(icon, Palette.Shaded(face).Mix(Palette.Shadow, 0.4f));
+        o.Draw(shadow, 9, 10);
+        o.Draw(ink, 8, 8);
+        return o.Scale(Shapes.ArtScale);
+    }
+
+    static Image Icon(string icon, Rgba c, int size)
+    {
+        var o = new Image(size, size);
+        o.Draw(IconArt(icon, c), (size - 11) / 2, (size - 11) / 2);
+        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+    }
+
+    static Image LevelButton(bool locked)
+    {
+        var face = locked ? Disabled : Rgba.Hex("3a6fd8");
+        var o = new Image(32, 32);
+        Shapes.RoundRect(o, 0, 0, 32, 32, 5, Palette.Outline);
+        Shapes.RoundRect(o, 1, 1, 30, 30, 4, Palette.Shaded(face));
+        Shapes.RoundRect(o, 1, 1, 30, 27, 4, face);
+        o.Fill(5, 2, 22, 1, Palette.Lit(face));
+        if (locked) o.Draw(Shapes.Finish(PadIcon(Icons["unlock"].Replace("..x.......|..x........", "..x.....x..|..x.....x.."), Palette.C('y'))), 10, 9);
+        return o.Scale(Shapes.ArtScale);
+    }
+
+    static Image PadIcon(string icon, Rgba c)
+    {
+        var o = new Image(13, 13);
+        o.Draw(IconArt(icon, c), 1, 1);
+        return o;
+    }
+
+    static Image CastleIcon()
+    {
+        var o = new Image(20, 16);
+        var s = Rgba.Hex("b8a898");
+        o.Fill(2, 6, 16, 10, s);
+        for (int x = 2; x < 18; x += 4) o.Fill(x, 4, 2, 2, s);
+        o.Fill(7, 2, 6, 4, s);
+        o.Fill(8, 10, 4, 6, Palette.Outline);
+        o.Fill(9, 0, 1, 2, Palette.C('r'));
+        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+    }
+
+    static Image StarArt(Rgba c, int r)
+    {
+        var o = new Image(r * 2 + 2, r * 2 + 2);
+        float cx = r + 1, cy = r + 1.3f;
+        for (int y = 0; y < o.H; y++)
+            for (int x = 0; x < o.W; x++)
+            {
+                float dx = x + 0.5f - cx, dy = y + 0.5f - cy, a = MathF.Atan2(dy, dx) + MathF.PI / 2;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float k = MathF.Cos(((a % (MathF.PI * 2 / 5)) + MathF.PI * 2 / 5) % (MathF.PI * 2 / 5) - MathF.PI / 5);
+                float rr = r * (0.45f + 0.55f * MathF.Pow(MathF.Max(0, (k - 0.81f) / 0.19f), 2.5f));
+                if (d <= rr) o[x, y] = c;
+            }
+        return o;
+    }
+
+    static Image StarRow(int k)
+    {
+        var o = new Image(36, 12);
+        for (int i = 0; i < 3; i++) o.Draw(StarArt(i < k ? Palette.C('y') : Palette.C('A'), 5), i * 12, 0);
+        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+    }
+
+    static Image BigStar(bool earned)
+    {
+        var o = new Image(26, 26);
+        o.Draw(StarArt(earned ? Palette.C('y') : Palette.C('A'), 12), 0, 0);
+        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+    }
+
+    static Image Heart(bool full)
+    {
+        var g = Shapes.Grid(@"
+            .xxx.xxx.
+            xxxxxxxxx
+            xxxxxxxxx
+            xxxxxxxxx
+            .xxxxxxx.
+            ..xxxxx..
+            ...xxx...
+            ....x....", new Dictionary<char, Rgba> { ['x'] = full ? Palette.C('r') : Palette.C('A') });
+        var o = new Image(11, 10);
+        o.Draw(g, 1, 1);
+        if (full) { o[3, 3] = o[3, 4] = o[4, 3] = Palette.C('w'); }
+        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+    }
+
+    static Image CoinArt()
+    {
+        var o = new Image(12, 12);
+        Shapes.Disc(o, 6, 6, 5, Palette.C('y'));
+        Shapes.Disc(o, 6, 6, 3, Palette.C('Y'));
+        o.Fill(5, 4, 1, 4, Palette.C('W'));
+        return o;
+    }
+
+    static Image Clock()
+    {
+        var o = new Image(12, 12);
+        Shapes.Disc(o, 6, 6, 5, Palette.C('w'));
+        Shapes.Line(o, 6, 6, 6, 2.5f, 1, Palette.Outline);
+        Shapes.Line(o, 6, 6, 8.5f, 6, 1, Palette.Outline);
+        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+    }
+
+    static Image DPad(string? pressed)
+    {
+        var o = new Image(64, 64);
+        var face = Palette.C('L');
+        Shapes.Disc(o, 32, 32, 31, Palette.Outline.WithAlpha(160));
+        Shapes.Disc(o, 32, 32, 30, Palette.C('A').WithAlpha(160));
+        o.Fill(22, 6, 20, 52, Palette.Outline);
+        o.Fill(6, 22, 52, 20, Palette.Outline);
+        o.Fill(23, 7, 18, 50, face);
+        o.Fill(7, 23, 50, 18, face);
+        var hot = Palette.C('o');
+        if (pressed == "left") o.Fill(7, 23, 16, 18, hot);
+        if (pressed == "right") o.Fill(41, 23, 16, 18, hot);
+        if (pressed == "down") o.Fill(23, 41, 18, 16, hot);
+        var ink = Palette.C('A');
+        for (int i = 0; i < 5; i++)
+        {
+            o.Fill(10 + i, 32 - i, 1, i * 2 + 1, ink);
+            o.Fill(53 - i, 32 - i, 1, i * 2 + 1, ink);
+            o.Fill(32 - i, 53 - i, i * 2 + 1, 1, ink);
+            o.Fill(32 - i, 10 + i, i * 2 + 1, 1, ink);
+        }
+        return o.Scale(Shapes.ArtScale);
+    }
+
+    static Image Pad(string letter, bool pressed)
+    {
+        var o = new Image(40, 40);
+        var face = letter == "A" ? Palette.C('r') : Palette.C('b');
+        Shapes.Disc(o, 20, 20, 19.5f, Palette.Outline);
+        Shapes.Disc(o, 20, 20, 18.5f, Palette.Shaded(face));
+        Shapes.Disc(o, 20, pressed ? 20 : 18.5f, 17, pressed ? Palette.Shaded(face) : face);
+        if (!pressed) Shapes.Disc(o, 14, 12, 4, Palette.Lit(face));
+        Glyphs.Draw(o, letter, 15, pressed ? 13 : 11, Palette.C('w'), 3);
+        return o.Scale(Shapes.ArtScale);
+    }
+
+    static Image Logo()
+    {
+        const string word = "HOPSCAPE";
+        int scale = 5, w = Glyphs.Width(word, scale) + 12, h = 5 * scale + 14;
+        var o = new Image(w, h);
+        // Each letter hops: a little up or down, for a bouncy word.
+        for (int i = 0; i < word.Length; i++)
+        {
+            int dy = i % 2 == 0 ? 0 : 3;
+            var c = Palette.C("roygbuit"[i]);
+            Glyphs.Draw(o, word[i].ToString(), 6 + i * 4 * scale + 1, 6 + dy + 1, Palette.Shadow, scale);
+            Glyphs.Draw(o, word[i].ToString(), 6 + i * 4 * scale, 6 + dy, c, scale);
+        }
+        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+    }
+
+    static Image Panel(int w, int h, Rgba? fill = null)
+    {
+        var f = fill ?? Rgba.Hex("fff1c1");
+        var o = new Image(w, h);
+        Shapes.RoundRect(o, 0, 0, w, h, 6, Palette.Outline);
+        Shapes.RoundRect(o, 1, 1, w - 2, h - 2, 5, Palette.C('m'));
+        Shapes.RoundRect(o, 3, 3, w - 6, h - 6, 4, f);
+        for (int x = 6; x < w - 6; x++) o[x, 4] = Palette.Lit(f);
+        return o.Scale(Shapes.ArtScale);
+    }
+
+    static Image Banner(string text, Rgba c)
+    {
+        int scale = 3, w = Glyphs.Width(text, scale) + 24, h = 5 * scale + 12;
+        var o = new Image(w, h);
+        Shapes.RoundRect(o, 0, 0, w, h, 4, Palette.Outline);
+        Shapes.RoundRect(o, 1, 1, w - 2, h - 2, 3, c);
+        Glyphs.Draw(o, text, 13, 7, Palette.Shadow, scale);
+        Glyphs.Draw(o, text, 12, 6, Palette.C('w'), scale);
+        return o.Scale(Shapes.ArtScale);
+    }
+
+    // The get-ready curtains: two halves that close over the level and slide apart.
+    static Image Curtain(bool top)
+    {
+        var o = new Image(400, 120);
+        var c = Rgba.Hex("2a3470");
+        for (int y = 0; y < 120; y++)
+            for (int x = 0; x < 400; x++) o[x, y] = Shapes.Dither(c, Palette.Dark(c), top ? 1 - y / 120f : y / 120f, x, y);
+        int edge = top ? 119 : 0;
+        for (int x = 0; x < 400; x++)
+        {
+            o[x, edge] = Palette.C('y');
+            o[x, top ? edge - 1 : edge + 1] = Palette.C('o');
+            if ((x / 10) % 2 == 0) o[x, top ? edge - 3 : edge + 3] = Palette.C('y');
+        }
+        return o.Scale(Shapes.ArtScale);
+    }
+
+    static Image StoreItem(string kind)
+    {
+        var o = new Image(32, 32);
+        switch (kind)
+        {
+            case "power": // strawberry
+                Shapes.Ellipse(o, 16, 18, 10, 11, Palette.C('r'));
+                for (int k = 0; k < 10; k++) o[9 + (k * 5) % 14, 12 + (k * 7) % 14] = Palette.C('W');
+                for (int k = 0; k < 4; k++) Shapes.Line(o, 16, 8, 10 + k * 4, 5 + (k % 2) * 3, 2.5f, Palette.C('g'));
+                break;
+            case "bomb": // lollipop
+                Shapes.Line(o, 16, 18, 22, 30, 2.5f, Palette.C('w'));
+                Shapes.Disc(o, 14, 13, 10, Palette.C('i'));
+                for (float a = 0; a < 12; a += 0.3f) o[(int)(14 + MathF.Cos(a) * a * 0.75f), (int)(13 + MathF.Sin(a) * a * 0.75f)] = Palette.C('w');
+                break;
+            case "shield":
+                Shapes.RoundRect(o, 6, 4, 20, 14, 3, Palette.C('b'));
+                for (int y = 0; y < 12; y++) o.Fill(6 + y * 10 / 12, 16 + y, 20 - y * 20 / 12, 1, Palette.C('b'));
+                o.Draw(StarArt(Palette.C('y'), 5), 10, 8);
+                break;
+            case "reveal":
+                Shapes.Disc(o, 13, 13, 9, Palette.C('A'));
+                Shapes.Disc(o, 13, 13, 7, Palette.C('c'));
+                Shapes.Line(o, 20, 20, 28, 28, 4, Palette.C('m'));
+                o.Fill(10, 10, 6, 6, Palette.C('y'));
+                break;
+            case "video":
+                Shapes.RoundRect(o, 3, 7, 26, 18, 3, Palette.C('A'));
+                for (int y = 0; y < 10; y++) o.Fill(13, 11 + y, 1 + (y < 5 ? y : 9 - y), 1, Palette.C('w'));
+                Shapes.Disc(o, 25, 23, 5, Palette.C('y'));
+                break;
+        }
+        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+    }
+
+    // A world's picture for its loading screen and level-select page: its far and near layers together.
+    static Image Scene(Theme t, bool dim)
+    {
+        var far = BackgroundArt.Far(t);
+        var near = BackgroundArt.Near(t);
+        var o = new Image(400, 240);
+        o.Draw(far.Crop(0, 0, 400, 240), 0, 0);
+        o.Draw(near.Crop(56, 0, 400, 240), 0, 0);
+        var ground = TilesetGround(t);
+        for (int x = 0; x < 400; x += 16) o.Draw(ground, x, 224);
+        if (dim) return o.Map(c => c.Mix(Rgba.Hex("1b1428"), 0.35f));
+        return o;
+    }
+
+    static Image TilesetGround(Theme t)
+    {
+        var o = new Image(16, 16);
+        o.Fill(t.Soil);
+        o.Fill(0, 0, 16, 4, t.Top);
+        o.Fill(0, 0, 16, 1, Palette.Outline);
+        return o;
+    }
+
+    static Image MenuEffect(int f)
+    {
+        var o = new Image(16, 16);
+        int r = new[] { 2, 5, 7, 4 }[f];
+        var c = Palette.C('W').WithAlpha((byte)(255 - f * 40));
+        o.Fill(8 - r, 7, r * 2, 2, c);
+        o.Fill(7, 8 - r, 2, r * 2, c);
+        o.Fill(7, 7, 2, 2, Palette.C('w'));
+        return o.Scale(Shapes.ArtScale);
+    }
+}

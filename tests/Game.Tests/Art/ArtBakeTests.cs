@@ -1,0 +1,114 @@
+using System.Xml.Linq;
+using Hopscape.Tools;
+using Hopscape.Tools.Art;
+
+namespace Hopscape.Game.Tests.Art;
+
+public class ArtBakeTests
+{
+    static readonly string Content = Path.Combine(Program.RepoRoot(), "content");
+
+    [Fact]
+    public void FreshBakeMatchesTheCommittedFilesByteForByte()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "hopscape-bake-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var files = Baker.Bake(dir);
+            Assert.NotEmpty(files);
+            var stale = files.Where(f =>
+            {
+                var committed = Path.Combine(Content, f);
+                return !File.Exists(committed) || !File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(dir, f)));
+            }).ToList();
+            Assert.True(stale.Count == 0, "run `dotnet run --project src/Tools -- bake`; out of date: " + string.Join(", ", stale));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    static IEnumerable<string> Manifests() => Directory.GetFiles(Path.Combine(Content, "art"), "*.atlas").Order(StringComparer.Ordinal);
+
+    [Fact]
+    public void EveryManifestParsesAndEveryRectLiesInsideItsImage()
+    {
+        var names = new HashSet<string>();
+        Assert.NotEmpty(Manifests());
+        foreach (var path in Manifests())
+        {
+            var (image, w, h, entries) = Atlas.Parse(File.ReadAllText(path));
+            var png = Png.Decode(File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(path)!, image)));
+            Assert.Equal((w, h), (png.W, png.H));
+            Assert.NotEmpty(entries);
+            foreach (var e in entries)
+            {
+                Assert.True(names.Add(e.Name), $"{e.Name} appears twice");
+                Assert.True(e.X >= 0 && e.Y >= 0 && e.W > 0 && e.H > 0 && e.X + e.W <= w && e.Y + e.H <= h, $"{e.Name} lies outside {image}");
+                Assert.InRange(e.PivotX, 0f, 1f);
+                Assert.InRange(e.PivotY, 0f, 1f);
+            }
+        }
+    }
+
+    [Fact]
+    public void BothPlayerLooksHaveTheSameFrameSetsAndTheWalkCycleIsLongEnough()
+    {
+        var (_, _, _, entries) = Atlas.Parse(File.ReadAllText(Path.Combine(Content, "art", "player.atlas")));
+        int Count(string set) => entries.Count(e => e.Name.StartsWith(set + "_") && int.TryParse(e.Name[(set.Length + 1)..], out _));
+        foreach (var set in new[] { "idle", "jump", "squat", "shot", "die", "walk", "swim" })
+        {
+            Assert.True(Count($"player_{set}") >= 1, $"no player_{set} frames");
+            Assert.Equal(Count($"player_{set}"), Count($"player_fire_{set}"));
+        }
+        Assert.True(Count("player_walk") >= 5);
+    }
+
+    [Fact]
+    public void BackgroundsWrapWithoutASeam()
+    {
+        // Across the wrap the last column must continue into the first as smoothly as any two neighbours do.
+        foreach (var layer in new[] { "far", "near" })
+            foreach (var t in Theme.All)
+            {
+                var img = layer == "far" ? BackgroundArt.Far(t) : BackgroundArt.Near(t);
+                int Diff(int a, int b) => Enumerable.Range(0, img.H).Count(y => !Close(img[a, y], img[b, y]));
+                int worstInside = Enumerable.Range(0, img.W - 1).Max(x => Diff(x, x + 1));
+                Assert.True(Diff(img.W - 1, 0) <= worstInside, $"bg_{t.Name}_{layer} shows a seam");
+            }
+    }
+
+    static bool Close(Rgba a, Rgba b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) + Math.Abs(a.A - b.A) < 60;
+
+    [Fact]
+    public void EveryTilesetNamesItsImageRightAndGivesEveryTileAKind()
+    {
+        var tsx = Directory.GetFiles(Path.Combine(Content, "maps", "tilesets"), "*.tsx");
+        Assert.Equal(Theme.All.Length, tsx.Length);
+        foreach (var path in tsx)
+        {
+            var root = XDocument.Load(path).Root!;
+            var image = root.Element("image")!;
+            var png = Png.Decode(File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(path)!, (string)image.Attribute("source")!)));
+            Assert.Equal(((int)image.Attribute("width")!, (int)image.Attribute("height")!), (png.W, png.H));
+            int count = (int)root.Attribute("tilecount")!, columns = (int)root.Attribute("columns")!;
+            int margin = (int)root.Attribute("margin")!, spacing = (int)root.Attribute("spacing")!, tile = (int)root.Attribute("tilewidth")!;
+            int rows = (count + columns - 1) / columns;
+            Assert.True(margin + columns * (tile + spacing) - spacing <= png.W && margin + rows * (tile + spacing) - spacing <= png.H);
+            var kinds = root.Elements("tile").Select(e => e.Descendants("property").Single(p => (string)p.Attribute("name")! == "kind").Attribute("value")!.Value).ToList();
+            Assert.Equal(count, kinds.Count);
+            Assert.Equal(kinds.Count, kinds.Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void PngEncoderWritesStandardChecksumsAndReadsBackTheSamePixels()
+    {
+        Assert.Equal(0xCBF43926u, Png.Crc32("123456789"u8));
+        var img = new Image(5, 3);
+        for (int i = 0; i < img.Px.Length; i++) img.Px[i] = new Rgba((byte)(i * 17), (byte)(255 - i * 9), (byte)(i * 3), (byte)(i % 2 == 0 ? 255 : 40));
+        var bytes = Png.Encode(img);
+        Assert.Equal(new byte[] { 0x89, 0x50, 0x4E, 0x47 }, bytes[..4]);
+        Assert.Equal(img.Px, Png.Decode(bytes).Px);
+        Assert.Equal(bytes, Png.Encode(img));
+    }
+}
