@@ -86,6 +86,8 @@ public static class AppHost
             GameBoot.Register(engine, boot);
             engine.Start(GameBoot.FirstScene(boot));
 
+            if (options.Headless && options.Frames == null)
+                stdout.WriteLine("running headless until the game quits; --frames N stops after N frames");
             while (!engine.QuitRequested && !backend.CloseRequested && (options.Frames == null || engine.Time.FrameCount < options.Frames))
                 engine.RunFrame();
 

@@ -228,7 +228,7 @@ public sealed class RaylibBackend : IBackend
                 Rlgl.Begin(DrawMode.Quads);
                 open = true;
             }
-            Rlgl.CheckRenderBatchLimit(4);
+            // rlgl starts a new batch by itself when a full one would split a quad.
             Rlgl.Color4ub(Color.ToByte(q.Color.R), Color.ToByte(q.Color.G), Color.ToByte(q.Color.B), Color.ToByte(q.Color.A));
             // raylib's own quad order: top-left, bottom-left, bottom-right, top-right.
             Rlgl.TexCoord2f(q.T0.X * iw, q.T0.Y * ih); Rlgl.Vertex2f(q.P0.X * sx + ox, q.P0.Y * sy + oy);

@@ -9,7 +9,7 @@ namespace Hopscape.Game;
 /// <summary>
 /// The game scene's interface on the 800 x 480 canvas: the heads-up display and every screen, each
 /// screen object named after the controller's field for it ("MainGUI", "PauseGUI" ...).
-/// Pictures come from the art by name ("ui_" ...); one the art does not have yet is drawn as a plain
+/// Pictures come from the interface atlas by name; one the art does not have yet is drawn as a plain
 /// panel of the given colour, so the screens stay usable.
 /// </summary>
 public static class GameScreensLayout
@@ -53,17 +53,17 @@ public static class GameScreensLayout
         menus.MainGUI = main;
         var top = new Vector2(0, 1);
         menus.CoinsText = Text(main, "CoinsText", StaticStrings.coinsText + "\n0", 18, top, new Vector2(90, -30), new Vector2(150, 44));
-        Icon(engine, main, "ui_coin", Gold, top, new Vector2(22, -30), new Vector2(22, 22));
+        Icon(engine, main, "icon_coin", Gold, top, new Vector2(22, -30), new Vector2(22, 22));
         menus.ScoreText = Text(main, "ScoreText", StaticStrings.scoreText + "\n0", 18, top, new Vector2(250, -30), new Vector2(170, 44));
         menus.TimeText = Text(main, "TimeText", StaticStrings.timeText + "\n" + StaticStrings.TimeForLevel, 18, new Vector2(1, 1), new Vector2(-190, -30), new Vector2(130, 44));
         var hearts = new List<GameObject?>();
         for (int i = 0; i < 3; i++)
-            hearts.Add(Icon(engine, main, "ui_heart", new Color(0.9f, 0.15f, 0.2f), new Vector2(0.5f, 1), new Vector2(-34 + 34 * i, -28), new Vector2(28, 26), "Heart" + i));
+            hearts.Add(Icon(engine, main, "heart", new Color(0.9f, 0.15f, 0.2f), new Vector2(0.5f, 1), new Vector2(-34 + 34 * i, -28), new Vector2(28, 26), "Heart" + i));
         menus.heart = hearts.ToArray();
 
-        var pause = Button(engine, main, "PauseButton", "II", new Vector2(1, 1), new Vector2(-34, -30), new Vector2(48, 44));
+        var pause = Button(engine, main, "PauseButton", "", new Vector2(1, 1), new Vector2(-34, -32), new Vector2(48, 48), "button_pause");
         pause.GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.PauseGame));
-        var store = Button(engine, main, "StoreButton", "$", new Vector2(1, 1), new Vector2(-92, -30), new Vector2(48, 44));
+        var store = Button(engine, main, "StoreButton", "", new Vector2(1, 1), new Vector2(-88, -32), new Vector2(48, 48), "button_store");
         store.GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.ShowStoreGUI));
 
         // The touch controls fill this holder (its own work); it hides with the heads-up display.
@@ -102,11 +102,11 @@ public static class GameScreensLayout
         var box = Box(engine, screen, "Panel", new Vector2(460, 360));
         menus.LevelCompleteText = Text(box, "LevelCompleteText", StaticStrings.levelCompleteText, 32, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(440, 40));
         var stars = new List<GameObject?>();
-        var empty = Art(engine, "ui_star_empty");
-        var earned = Art(engine, "ui_star");
+        var empty = Art(engine, "star_empty");
+        var earned = Art(engine, "star_earned");
         for (int i = 0; i < 3; i++)
         {
-            var star = Icon(engine, box, "ui_star_empty", new Color(0.35f, 0.35f, 0.45f), new Vector2(0.5f, 1), new Vector2(-80 + 80 * i, -110), new Vector2(64, 64), "Star" + i);
+            var star = Icon(engine, box, "star_empty", new Color(0.35f, 0.35f, 0.45f), new Vector2(0.5f, 1), new Vector2(-80 + 80 * i, -110), new Vector2(64, 64), "Star" + i);
             stars.Add(star);
         }
         menus.LevelFinishStars = stars.ToArray();
@@ -133,7 +133,7 @@ public static class GameScreensLayout
         menus.StoreGUI = screen;
         var box = Box(engine, screen, "Panel", new Vector2(620, 400));
         Text(box, "Title", "STORE", 32, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(300, 40));
-        Button(engine, box, "CloseButton", "X", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(44, 44))
+        Button(engine, box, "CloseButton", "", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(44, 44), "button_close")
             .GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.ResumeGame));
         // The store's items are laid out by the store itself under this holder.
         var items = box.CreateChild("Items");
@@ -152,7 +152,7 @@ public static class GameScreensLayout
     {
         var banner = guis.CreateChild("HurryUpGUI");
         var img = banner.AddComponent<Image>();
-        img.Sprite = Art(engine, "ui_hurryup");
+        img.Sprite = Art(engine, "hurry_up");
         img.Color = img.Sprite != null ? Color.White : new Color(0.75f, 0.1f, 0.1f, 0.85f);
         img.RaycastTarget = false;
         Place(img, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(300, 54));
@@ -171,7 +171,7 @@ public static class GameScreensLayout
         loading.background = picture;
         loading.text = Text(screen, "Text", StaticStrings.loadingText, 28, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(400, 40));
         var backgrounds = new Sprite?[7];
-        for (int i = 0; i < backgrounds.Length; i++) backgrounds[i] = Art(engine, "ui_loading_world" + (i + 1));
+        for (int i = 0; i < backgrounds.Length; i++) backgrounds[i] = Art(engine, "loading_world" + (i + 1));
         loading.backgrounds = backgrounds;
         if (backgrounds[0] == null) img.Color = Color.Clear;
     }
@@ -183,8 +183,8 @@ public static class GameScreensLayout
         menus.GetReadyGUI = screen;
         var ready = screen.AddComponent<AnimateStartGame>();
         // The bands wait just outside the canvas and close to meet at its middle.
-        ready.top = BandPiece(engine, screen, "Top", "ui_getready_top", top: true);
-        ready.bottom = BandPiece(engine, screen, "Bottom", "ui_getready_bottom", top: false);
+        ready.top = BandPiece(engine, screen, "Top", "get_ready_top", top: true);
+        ready.bottom = BandPiece(engine, screen, "Bottom", "get_ready_bottom", top: false);
         ready.text = Text(screen, "Text", StaticStrings.getReadyText, 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 100));
         ready.loadingCanvas = menus.LoadingGUI;
         ready.GUI = guis;
@@ -208,7 +208,7 @@ public static class GameScreensLayout
     private static Template Toast() => new("Toast", root =>
     {
         var img = root.AddComponent<Image>();
-        img.Sprite = Art(root.Engine, "ui_toast");
+        img.Sprite = Art(root.Engine, "panel_toast");
         img.Color = img.Sprite != null ? Color.White : Panel;
         img.RaycastTarget = false;
         Place(img, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 48));
@@ -245,7 +245,7 @@ public static class GameScreensLayout
     {
         var o = parent.CreateChild(name);
         var img = o.AddComponent<Image>();
-        img.Sprite = Art(engine, "ui_panel");
+        img.Sprite = Art(engine, "panel");
         img.Color = img.Sprite != null ? Color.White : Panel;
         Place(img, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         return o;
@@ -273,11 +273,11 @@ public static class GameScreensLayout
         return o;
     }
 
-    private static GameObject Button(GameEngine engine, GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size)
+    private static GameObject Button(GameEngine engine, GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, string art = "button_wide")
     {
         var o = parent.CreateChild(name);
         var img = o.AddComponent<Image>();
-        img.Sprite = Art(engine, "ui_button");
+        img.Sprite = Art(engine, art);
         img.Color = img.Sprite != null ? Color.White : ButtonFace;
         Place(img, anchor, position, size);
         o.AddComponent<Button>();

@@ -51,6 +51,8 @@ public static class PlayerTemplate
         var render = spriteObject.AddComponent<SpriteRenderer>();
         render.SortingLayer = "Default";
         render.SortingOrder = 1;
+        // The pictures face left; mirrored, the unturned player faces right and the turned one left.
+        render.FlipX = true;
 
         var feet = root.CreateChild("Feet");
         feet.Tag = Tags.PlayerFeet;
@@ -128,7 +130,7 @@ public static class PlayerTemplate
     public static Template Bubble() => new("Bubble", root =>
     {
         var r = root.AddComponent<SpriteRenderer>();
-        r.Sprite = root.Engine.Graphics.Sprites.Get("bubble");
+        r.Sprite = root.Engine.Graphics.Sprites.Get("bubble_0");
         r.SortingOrder = 2;
         root.AddComponent<BubbleRise>();
     });

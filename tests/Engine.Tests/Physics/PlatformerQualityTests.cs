@@ -70,6 +70,8 @@ public class PlatformerQualityTests
     [InlineData(18f, 1f)]
     [InlineData(-18f, 1f)]
     [InlineData(11f, 0.5f)]
+    [InlineData(3.5f, 1f)]
+    [InlineData(-5f, 0.5f)]
     public void RunningAndLandingRepeatedlyOverSeamsNeverCatchesAnEdge(float speed, float tileWidth)
     {
         using var f = new PhysicsFixture();
@@ -86,7 +88,7 @@ public class PlatformerQualityTests
         while (MathF.Abs(player.Position.X) < end && steps < 2000)
         {
             // Hops of different heights land at every phase of the tile pattern.
-            if (steps % 23 == 0) rb.Velocity = new Vector2(rb.Velocity.X, 6 + steps % 7);
+            if (steps % 23 == 0) rb.Velocity = new Vector2(rb.Velocity.X, 6 + steps % 9);
             f.Steps(1);
             steps++;
             if (MathF.Abs(rb.Velocity.X - speed) > 1e-3f) stalls++;
