@@ -183,7 +183,7 @@ public sealed class SpriteAnimator : Component
         }
         else
         {
-            if (reachedEnd) { if (includeFrom) FireEvents(clip, from, from, true, serial); return; }
+            if (reachedEnd) return;
             if (to >= length) { to = length; ended = true; reachedEnd = true; }
             time = to;
             Apply();

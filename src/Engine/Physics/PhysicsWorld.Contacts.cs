@@ -289,8 +289,10 @@ public sealed partial class PhysicsWorld
 
     /// <summary>A contact normal with a vertical part below this is a wall: no friction there.</summary>
     private const float WallNormalY = 0.5f;
-    /// <summary>How close to the end of a face a contact must be to be suspected as a seam.</summary>
-    private const float SeamBand = 0.1f;
+    /// <summary>Only contacts this close to the end of a face can be seams; the rest cost nothing extra.</summary>
+    private const float SeamBand = 0.3f;
+    /// <summary>A neighbour must cover the face to within this of its corner to count as flush with it.</summary>
+    private const float SeamEdge = 0.03f;
     /// <summary>How far beyond the face we look for the neighbour that would hide it.</summary>
     private const float SeamProbe = 0.05f;
 
@@ -332,28 +334,34 @@ public sealed partial class PhysicsWorld
         {
             var a = q[i]; var e = q[(i + 1) & 3] - a;
             float len = e.Length();
-            if (len < 2 * SeamBand) continue;
+            if (len < 4 * SeamEdge) continue;
             var normal = new Vector2(e.Y, -e.X) / len;
             if (Vector2.Dot(normal, outward) < 0.98f) continue;
             var tangent = e / len;
-            int end = 0;
             for (int k = 0; k < count; k++)
             {
                 float t = Vector2.Dot(ToN(pts[k]) - a, tangent);
-                int kEnd = t > len - SeamBand ? 1 : t < SeamBand ? -1 : 0;
-                if (kEnd == 0 || (end != 0 && kEnd != end)) return false;
-                end = kEnd;
+                if (t > SeamBand && t < len - SeamBand) return false;
+                // Look a hair nearer the corner than the contact, so a neighbour that is merely lower than
+                // this box (a real step) leaves the probe in the open.
+                float tp = t < len * 0.5f ? MathF.Max(t - 0.01f, SeamEdge) : MathF.Min(t + 0.01f, len - SeamEdge);
+                if (!SolidAt(a + tangent * tp + normal * SeamProbe, still, moving)) return false;
             }
-            probePoint = a + tangent * (end > 0 ? len - SeamBand : SeamBand) + normal * SeamProbe;
-            probeExclude = still;
-            probeLayer = moving.GameObject.Layer & 31;
-            probeHit = false;
-            var aabb = ToAabb(probePoint, probePoint);
-            tree.Query(probeQuery, ref aabb);
-            probeExclude = null!;
-            return probeHit;
+            return true;
         }
         return false;
+    }
+
+    private bool SolidAt(Vector2 point, Collider exclude, Collider moving)
+    {
+        probePoint = point;
+        probeExclude = exclude;
+        probeLayer = moving.GameObject.Layer & 31;
+        probeHit = false;
+        var aabb = ToAabb(point, point);
+        tree.Query(probeQuery, ref aabb);
+        probeExclude = null!;
+        return probeHit;
     }
 
     private bool OnProbeQuery(int proxy)

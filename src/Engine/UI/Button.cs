@@ -41,6 +41,12 @@ public sealed class Button : Component, IPointerHandler
         if (target == null) TargetGraphic = GetComponent<UiGraphic>();
     }
 
+    // The picture may be added after the button while a template builds.
+    public override void OnStart()
+    {
+        if (target == null) TargetGraphic = GetComponent<UiGraphic>();
+    }
+
     /// <summary>Calls <paramref name="operation"/> on <paramref name="targetObject"/> on every click.</summary>
     public void Bind(GameObject targetObject, string operation, object? argument = null) => bindings.Add((targetObject, operation, argument));
 

@@ -88,12 +88,29 @@ public class PlatformerQualityTests
         while (MathF.Abs(player.Position.X) < end && steps < 2000)
         {
             // Hops of different heights land at every phase of the tile pattern.
-            if (steps % 23 == 0) rb.Velocity = new Vector2(rb.Velocity.X, 6 + steps % 9);
+            if (steps % 23 == 0) rb.Velocity = new Vector2(rb.Velocity.X, 3 + steps % 9);
             f.Steps(1);
             steps++;
             if (MathF.Abs(rb.Velocity.X - speed) > 1e-3f) stalls++;
         }
         Assert.Equal(0, stalls);
+    }
+
+    /// <summary>The worst case for a seam: a body sunk into the ground (a hard landing) just past the joint
+    /// between two tiles, where the next tile's side face is nearer than its top.</summary>
+    [Theory]
+    [InlineData(0.02f, 0.08f)]
+    [InlineData(0.05f, 0.12f)]
+    [InlineData(0.01f, 0.03f)]
+    public void BodySunkIntoTheGroundJustPastASeamIsNotPushedBack(float pastSeam, float sunk)
+    {
+        using var f = new PhysicsFixture();
+        f.Box("left", -1, -0.5f, 2, 1);
+        f.Box("right", 1, -0.5f, 2, 1);
+        var player = f.Box("player", -0.5f + pastSeam, 0.5f - sunk, 1, 1, BodyKind.Dynamic);
+        player.AddComponent<Walker>().Speed = 10;
+        var rb = player.GetComponent<Rigidbody>()!;
+        f.Steps(3, () => Assert.Equal(10f, rb.Velocity.X, 3));
     }
 
     [Fact]
