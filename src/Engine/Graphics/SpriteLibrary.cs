@@ -26,6 +26,7 @@ public sealed class SpriteLibrary
     private readonly Dictionary<string, Sprite> added = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> placeholders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite[]> frames = new(StringComparer.Ordinal);
+    private readonly SortedSet<string> missingNames = new(StringComparer.Ordinal);
     private AtlasSet? set;
 
     internal SpriteLibrary(GameEngine engine) => this.engine = engine;
@@ -34,6 +35,10 @@ public sealed class SpriteLibrary
     public string ArtFolder => Path.GetFullPath(Path.Combine(engine.Options.ContentRoot, "art"));
 
     public int Count => Set.Sprites.Count + added.Count;
+
+    /// <summary>Every name asked for that no atlas has: sprites answered with a placeholder, and frame sets
+    /// (as <c>prefix_0</c>) that came back empty. Asset checks read it after building what they check.</summary>
+    public IReadOnlyCollection<string> MissingNames => missingNames;
 
     private AtlasSet Set
     {
@@ -71,6 +76,7 @@ public sealed class SpriteLibrary
             engine.Log.Error($"sprite \"{name}\" is in no atlas under {ArtFolder}; showing a placeholder");
             s = Sprite.Placeholder(name);
             placeholders[name] = s;
+            missingNames.Add(name);
         }
         return s;
     }
@@ -81,7 +87,11 @@ public sealed class SpriteLibrary
         if (frames.TryGetValue(prefix, out var f)) return f;
         var list = new List<Sprite>();
         for (int i = 0; TryGet(prefix + "_" + i.ToString(CultureInfo.InvariantCulture), out var s); i++) list.Add(s);
-        if (list.Count == 0) engine.Log.Error($"no frames \"{prefix}_0\"... in the sprite atlases");
+        if (list.Count == 0)
+        {
+            engine.Log.Error($"no frames \"{prefix}_0\"... in the sprite atlases");
+            missingNames.Add(prefix + "_0");
+        }
         f = list.ToArray();
         frames[prefix] = f;
         return f;

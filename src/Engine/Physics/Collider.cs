@@ -60,6 +60,7 @@ public abstract class Collider : Component
     internal Vector2 AppliedSize, AppliedOffset;
     internal float RelA, RelB, RelC, RelD, RelTx, RelTy;
     internal int ListIndex = -1;
+    internal int SeamVersion = -1, SeamKnown, SeamCovered;
 
     internal static Rigidbody? FindBody(GameObject? go)
     {
@@ -132,7 +133,7 @@ public class Rigidbody : Component
     internal float BodyRotation;
     internal Vector2 WrittenVelocity;
     internal float WrittenAngular;
-    internal float MinExtent = 1f;
+    internal float ExtentX = 1f, ExtentY = 1f;
     internal int ListIndex = -1;
 }
 

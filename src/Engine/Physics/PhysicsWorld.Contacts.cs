@@ -289,7 +289,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>A contact normal with a vertical part below this is a wall: no friction there.</summary>
     private const float WallNormalY = 0.5f;
-    /// <summary>Only contacts this close to the end of a face can be seams; the rest cost nothing extra.</summary>
+    /// <summary>Only contacts this close to the end of a face can be seams. It is also the deepest a body
+    /// may sink into the ground and still be treated at a seam.</summary>
     private const float SeamBand = 0.3f;
     /// <summary>A neighbour must cover the face to within this of its corner to count as flush with it.</summary>
     private const float SeamEdge = 0.03f;
@@ -301,6 +302,8 @@ public sealed partial class PhysicsWorld
     private Collider probeExclude = null!;
     private int probeLayer;
     private bool probeHit;
+    /// <summary>Bumped whenever a static solid appears, leaves or moves; seam answers older than it are redone.</summary>
+    private int staticVersion;
 
     private void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {
@@ -323,40 +326,58 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A contact on a face of a box that another solid box covers from outside is a seam between boxes laid
-    /// edge to edge: the corner of a sliding box catches it and gets a sideways push that no real surface
-    /// gives. Such contacts are switched off for the step; the neighbour's own contact holds the body.
+    /// A contact near the end of a static box's face that another static box covers flush from outside is a
+    /// seam between boxes laid edge to edge: the corner of a sunk box catches it and gets a sideways push that no
+    /// real surface gives. Such contacts are switched off for the step; the neighbour's own contact holds the body.
     /// </summary>
     private bool IsSeam(Collider still, Collider moving, Vector2 outward, ref FixedArray2<nkast.Aether.Physics2D.Common.Vector2> pts, int count)
     {
+        if (still.Body != null && still.Body.Kind != BodyKind.Static) return false;
         ref readonly var q = ref still.Shape;
         for (int i = 0; i < 4; i++)
         {
             var a = q[i]; var e = q[(i + 1) & 3] - a;
             float len = e.Length();
-            if (len < 4 * SeamEdge) continue;
+            if (len < 2 * SeamBand) continue;
             var normal = new Vector2(e.Y, -e.X) / len;
             if (Vector2.Dot(normal, outward) < 0.98f) continue;
             var tangent = e / len;
+            int end = 0;
             for (int k = 0; k < count; k++)
             {
                 float t = Vector2.Dot(ToN(pts[k]) - a, tangent);
                 if (t > SeamBand && t < len - SeamBand) return false;
-                // Look a hair nearer the corner than the contact, so a neighbour that is merely lower than
-                // this box (a real step) leaves the probe in the open.
-                float tp = t < len * 0.5f ? MathF.Max(t - 0.01f, SeamEdge) : MathF.Min(t + 0.01f, len - SeamEdge);
-                if (!SolidAt(a + tangent * tp + normal * SeamProbe, still, moving)) return false;
+                int kEnd = t < len * 0.5f ? 0 : 1;
+                if (k > 0 && kEnd != end) return false;
+                end = kEnd;
             }
-            return true;
+            // Whether a face end is covered only changes with the static layout, so it is worked out once.
+            int bit = 1 << (i * 2 + end);
+            if (still.SeamVersion != staticVersion)
+            {
+                still.SeamVersion = staticVersion;
+                still.SeamKnown = still.SeamCovered = 0;
+            }
+            if ((still.SeamKnown & bit) == 0)
+            {
+                var corner = end == 0 ? a : a + e;
+                var inward = end == 0 ? tangent : -tangent;
+                // Covered right up to the corner and as deep as a contact can be: flush, not a lower step.
+                bool covered = SolidAt(corner + inward * SeamEdge + normal * SeamProbe, still) &&
+                               SolidAt(corner + inward * SeamBand + normal * SeamProbe, still);
+                still.SeamKnown |= bit;
+                if (covered) still.SeamCovered |= bit;
+            }
+            return (still.SeamCovered & bit) != 0;
         }
         return false;
     }
 
-    private bool SolidAt(Vector2 point, Collider exclude, Collider moving)
+    private bool SolidAt(Vector2 point, Collider exclude)
     {
         probePoint = point;
         probeExclude = exclude;
-        probeLayer = moving.GameObject.Layer & 31;
+        probeLayer = exclude.AppliedLayer;
         probeHit = false;
         var aabb = ToAabb(point, point);
         tree.Query(probeQuery, ref aabb);
@@ -368,7 +389,7 @@ public sealed partial class PhysicsWorld
     {
         var o = tree.GetUserData(proxy);
         if (o == probeExclude || o.IsTrigger || o.Fixture == null) return true;
-        if (o.Body != null && o.Body.Kind == BodyKind.Dynamic) return true;
+        if (o.Body != null && o.Body.Kind != BodyKind.Static) return true;
         if (!LayersCollide(o.AppliedLayer, probeLayer)) return true;
         if (!o.Shape.Contains(probePoint)) return true;
         probeHit = true;

@@ -24,6 +24,13 @@ public sealed partial class PhysicsWorld
     private const float Rad2Deg = 180f / MathF.PI;
     private const float Deg2Rad = MathF.PI / 180f;
 
+    /// <summary>Boxes in a platformer hardly ever stack, so half Aether's velocity passes hold them as well
+    /// at a good part less of the step's cost.</summary>
+    private SolverIterations iterations = new()
+    {
+        VelocityIterations = 4, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true,
+    };
+
     internal void Step(float dt)
     {
         for (int i = 0; i < bodies.Count; i++) SyncBodyIn(bodies[i], dt);
@@ -40,7 +47,7 @@ public sealed partial class PhysicsWorld
             if (rb.MassDirty) ApplyMass(rb);
         }
 
-        try { world.Step(dt); }
+        try { world.Step(dt, ref iterations); }
         catch (Exception ex) { engine.Log.Error($"physics step failed: {ex}"); }
 
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
@@ -81,8 +88,10 @@ public sealed partial class PhysicsWorld
             rb.SyncedAngle = angle;
             moved = true;
         }
+        if (moved && rb.Kind == BodyKind.Static) staticVersion++;
         if (rb.Kind != rb.AppliedKind)
         {
+            staticVersion++;
             body.BodyType = ToA(rb.Kind);
             rb.AppliedKind = rb.Kind;
             rb.MassDirty = true;
@@ -108,18 +117,21 @@ public sealed partial class PhysicsWorld
                 body.AngularVelocity = rb.FixedRotation ? 0 : rb.AngularVelocity * Deg2Rad;
                 if (!body.Awake) body.Awake = true;
                 // Continuous collision costs a time-of-impact search per contact, so only bodies that cross
-                // a good part of their own size in one step get it; those get it against dynamic bodies too.
-                bool fast = v.Length() * dt > 0.25f * rb.MinExtent;
+                // a good part of their own size in one step get it (less when falling, so landings never sink);
+                // those get it against dynamic bodies too.
+                bool fast = MathF.Abs(v.X) * dt > 0.25f * rb.ExtentX || MathF.Abs(v.Y) * dt > 0.1f * rb.ExtentY;
                 if (body.IsBullet != fast) body.IsBullet = fast;
                 if (body.IgnoreCCD == fast) body.IgnoreCCD = !fast;
                 break;
             }
             case BodyKind.Kinematic:
+                if (!body.IgnoreCCD) body.IgnoreCCD = true;
                 body.LinearVelocity = ToA(rb.Velocity);
                 body.AngularVelocity = rb.AngularVelocity * Deg2Rad;
                 if (!body.Awake && (rb.Velocity != Vector2.Zero || rb.AngularVelocity != 0)) body.Awake = true;
                 break;
             default:
+                if (!body.IgnoreCCD) body.IgnoreCCD = true;
                 rb.Velocity = Vector2.Zero;
                 rb.AngularVelocity = 0;
                 break;
@@ -142,6 +154,7 @@ public sealed partial class PhysicsWorld
         bool paramsChanged = c.IsTrigger != c.AppliedTrigger || layer != c.AppliedLayer ||
                              c.Friction != c.AppliedFriction || c.Bounciness != c.AppliedBounciness;
         if (!moved && !boxChanged && !paramsChanged && !c.NeedsRebuild) return;
+        if ((c.Body == null || c.Body.Kind == BodyKind.Static) && !(c.IsTrigger && c.AppliedTrigger)) staticVersion++;
 
         if (moved || boxChanged || c.NeedsRebuild)
         {
@@ -216,6 +229,9 @@ public sealed partial class PhysicsWorld
         else
         {
             owner = world.CreateBody(ToA(p), angle, BodyType.Static);
+            // Only fast bodies (bullets) search for the time of impact; a still box asking for it would make
+            // every slow body pay for a search against it each step.
+            owner.IgnoreCCD = true;
             c.OwnBody = owner;
         }
         var h = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
@@ -259,10 +275,15 @@ public sealed partial class PhysicsWorld
         rb.MassDirty = false;
         rb.AppliedMass = rb.Mass;
         var body = rb.Aether;
-        float minExtent = float.MaxValue;
+        float ex = float.MaxValue, ey = float.MaxValue;
         foreach (var c in rb.Colliders)
-            if (c.Fixture != null) minExtent = MathF.Min(minExtent, c.Shape.MinWidth);
-        rb.MinExtent = minExtent == float.MaxValue ? 1f : MathF.Max(minExtent, 0.01f);
+        {
+            if (c.Fixture == null) continue;
+            ex = MathF.Min(ex, c.Shape.Max.X - c.Shape.Min.X);
+            ey = MathF.Min(ey, c.Shape.Max.Y - c.Shape.Min.Y);
+        }
+        rb.ExtentX = ex == float.MaxValue ? 1f : MathF.Max(ex, 0.01f);
+        rb.ExtentY = ey == float.MaxValue ? 1f : MathF.Max(ey, 0.01f);
         if (body == null || body.BodyType != BodyType.Dynamic) { body?.ResetMassData(); return; }
         float total = 0;
         foreach (var c in rb.Colliders)
@@ -298,7 +319,8 @@ public sealed partial class PhysicsWorld
         if (pos.X != rb.FrameP.X || pos.Y != rb.FrameP.Y)
             go.Position = new Vector3(pos.X, pos.Y, go.Position.Z);
         float rot = body.Rotation;
-        if (rot != rb.BodyRotation)
+        bool rotated = rot != rb.BodyRotation;
+        if (rotated)
         {
             float d = (rot - rb.BodyRotation) * Rad2Deg;
             var e = go.LocalEulerAngles;
@@ -308,7 +330,8 @@ public sealed partial class PhysicsWorld
         }
         var m = go.WorldMatrix;
         rb.SyncedP = m.Translation;
-        rb.SyncedAngle = ExtractAngle(m);
+        // Unrotated, the object's angle is still the one read before the step.
+        if (rotated) rb.SyncedAngle = ExtractAngle(m);
         var v = ToN(body.LinearVelocity);
         if (MathF.Abs(v.X) < VelocitySnap) v.X = 0;
         if (MathF.Abs(v.Y) < VelocitySnap) v.Y = 0;

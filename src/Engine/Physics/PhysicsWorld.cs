@@ -96,6 +96,7 @@ public sealed partial class PhysicsWorld
         tree.SetUserData(c.Proxy, c);
         // The Aether side is built at the next step, so adding a body after its colliders costs nothing extra.
         c.NeedsRebuild = true;
+        if (!c.IsTrigger) staticVersion++;
     }
 
     private void RemoveCollider(Collider c)
@@ -112,6 +113,7 @@ public sealed partial class PhysicsWorld
         if (c.Body != null) { c.Body.Colliders.Remove(c); c.Body.MassDirty = true; }
         c.Body = null;
         c.InWorld = false;
+        if (!c.AppliedTrigger) staticVersion++;
         RemovePairsOf(c);
     }
 
@@ -164,6 +166,7 @@ public sealed partial class PhysicsWorld
         c.Body = body;
         if (body != null) { body.Colliders.Add(c); body.MassDirty = true; }
         c.NeedsRebuild = true;
+        staticVersion++;
     }
 
     private void DropFixture(Collider c)

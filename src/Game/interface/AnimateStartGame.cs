@@ -1,15 +1,14 @@
 using System.Globalization;
-using System.Numerics;
+using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
-using Hopscape.Engine.Timing;
-using Hopscape.Engine.UI;
 
 namespace Hopscape.Game;
 
 /// <summary>
-/// The get-ready screen. Shortly after the level appears it freezes play, closes two bands over the
-/// view with the level number between them, opens them again on real time and then releases play,
-/// the controls, the clock and the music.
+/// The get-ready screen. Shortly after the level appears it freezes play and starts its animation
+/// (two curtains close over the view with the level number between them and open again, on real
+/// time); the animation's last event calls <see cref="hide"/>, which releases play, the controls,
+/// the clock and the music.
 /// </summary>
 public sealed class AnimateStartGame : Component
 {
@@ -19,11 +18,8 @@ public sealed class AnimateStartGame : Component
     public GameObject? GUI;
     public GameObject? text;
 
-    /// <summary>Seconds of real time for the bands to close, to hold, and to open.</summary>
-    public float closeSeconds = 0.35f, holdSeconds = 1.3f, openSeconds = 0.35f;
-
-    /// <summary>Set once the animation has been asked to start (the scene's "start" switch).</summary>
-    public bool start;
+    /// <summary>The animation's switch: it leaves its idle state once this parameter is true.</summary>
+    public const string StartParameter = "start";
 
     public override void OnStart()
     {
@@ -35,48 +31,10 @@ public sealed class AnimateStartGame : Component
     {
         Time.TimeScale = 0;
         loadingCanvas?.SetActive(false);
-        start = true;
-        StartRoutine(Animate());
-    }
-
-    private IEnumerator<Wait> Animate()
-    {
-        var t = top?.GetComponent<UiElement>();
-        var b = bottom?.GetComponent<UiElement>();
-        var label = LabelText.Of(text);
-        float tOpen = t?.AnchoredPosition.Y ?? 0, bOpen = b?.AnchoredPosition.Y ?? 0;
-        // The bands start off screen (their scene positions) and meet at the centre line.
-        float tShut = (t?.RectSize.Y ?? 0) * 0.5f, bShut = -(b?.RectSize.Y ?? 0) * 0.5f;
-        if (label != null) label.Color = label.Color.WithAlpha(0);
-
-        for (float s = 0; s < closeSeconds; s += Time.UnscaledDeltaTime)
-        {
-            float k = Smooth(s / closeSeconds);
-            SetY(t, tOpen + (tShut - tOpen) * k);
-            SetY(b, bOpen + (bShut - bOpen) * k);
-            if (label != null) label.Color = label.Color.WithAlpha(k);
-            yield return Wait.Frame;
-        }
-        SetY(t, tShut); SetY(b, bShut);
-        if (label != null) label.Color = label.Color.WithAlpha(1);
-        yield return Wait.ForRealSeconds(holdSeconds);
-        for (float s = 0; s < openSeconds; s += Time.UnscaledDeltaTime)
-        {
-            float k = Smooth(s / openSeconds);
-            SetY(t, tShut + (tOpen - tShut) * k);
-            SetY(b, bShut + (bOpen - bShut) * k);
-            if (label != null) label.Color = label.Color.WithAlpha(1 - k);
-            yield return Wait.Frame;
-        }
-        SetY(t, tOpen); SetY(b, bOpen);
-        hide();
-    }
-
-    private static float Smooth(float k) => k <= 0 ? 0 : k >= 1 ? 1 : k * k * (3 - 2 * k);
-
-    private static void SetY(UiElement? e, float y)
-    {
-        if (e != null) e.AnchoredPosition = new Vector2(e.AnchoredPosition.X, y);
+        var animator = GetComponent<SpriteAnimator>();
+        if (animator != null) animator.SetBool(StartParameter, true);
+        // Without its animation the screen would hold the game frozen for good.
+        else hide();
     }
 
     /// <summary>End of the animation: play begins.</summary>
@@ -94,5 +52,36 @@ public sealed class AnimateStartGame : Component
         if (gm.checkpointReached) music.PlayAudioClip(gm.audioClipCheckpoint);
         else if (gm.CurrentLevel % 10 != 0) music.PlayMainMusic();
         else music.PlayCastleMusic();
+    }
+
+    /// <summary>
+    /// The animation the scene gives the screen: idle until started, then the curtains (children
+    /// "Top" and "Bottom", scaled from their outer edges) close in 0.35 s with the text fading in,
+    /// stay 1.3 s, open again, and the last event calls <see cref="hide"/>. It runs on real time,
+    /// because the game is frozen while it plays.
+    /// </summary>
+    public static void AddAnimation(GameObject screen)
+    {
+        const float close = 0.35f, hold = 1.3f, open = 0.35f;
+        var idle = new AnimationClip("Idle", loop: true);
+        var run = new AnimationClip("Start", loop: false) { RealTime = true };
+        float t1 = close, t2 = close + hold, t3 = close + hold + open;
+        foreach (var band in new[] { "Top", "Bottom" })
+        {
+            run.AddScaleKey(0, new System.Numerics.Vector3(1, 0, 1), band);
+            run.AddScaleKey(t1, System.Numerics.Vector3.One, band);
+            run.AddScaleKey(t2, System.Numerics.Vector3.One, band);
+            run.AddScaleKey(t3, new System.Numerics.Vector3(1, 0, 1), band);
+        }
+        run.AddOpacityKey(0, 0, "Text");
+        run.AddOpacityKey(t1, 1, "Text");
+        run.AddOpacityKey(t2, 1, "Text");
+        run.AddOpacityKey(t3, 0, "Text");
+        run.AddEvent(t3, nameof(hide));
+        var animator = screen.AddComponent<SpriteAnimator>();
+        animator.AddState("Idle", idle);
+        animator.AddState("Start", run);
+        animator.DefaultState = "Idle";
+        animator.AddTransition("Idle", "Start", false, (StartParameter, true));
     }
 }

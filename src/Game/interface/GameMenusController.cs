@@ -150,6 +150,14 @@ public sealed class GameMenusController : Component
         if (paused && !GUIActive && GameManager.Instance.gameStarted) PauseGame();
     }
 
+    /// <summary>On the desktop the back key (Escape, or Start on a gamepad) is the pause button, and closes the pause screen again.</summary>
+    public override void OnUpdate()
+    {
+        if (!Input.BackPressed && !Input.PausePressed) return;
+        if (PauseGUI != null && PauseGUI.ActiveSelf) ResumeGame();
+        else if (!GUIActive && GameManager.Instance.gameStarted) PauseGame();
+    }
+
     public void ResumeGame()
     {
         Music?.MuteMusic(false);

@@ -15,10 +15,12 @@ namespace Hopscape.Game;
 public static class GameScreensLayout
 {
     private static readonly Color Dim = new(0, 0, 0, 0.6f);
-    private static readonly Color Panel = new(0.12f, 0.14f, 0.28f, 0.92f);
+    private static readonly Color Panel = new(1f, 0.95f, 0.8f, 0.96f);
     private static readonly Color ButtonFace = new(0.95f, 0.62f, 0.15f, 1f);
     private static readonly Color Band = new(0.08f, 0.08f, 0.14f, 1f);
     private static readonly Color Gold = new(1f, 0.85f, 0.2f, 1f);
+    /// <summary>Text on the light panels.</summary>
+    private static readonly Color Ink = new(0.36f, 0.2f, 0.1f, 1f);
 
     public static GameMenusController Build(GameEngine engine)
     {
@@ -70,6 +72,7 @@ public static class GameScreensLayout
         var controls = main.CreateChild("ControlsGUI");
         controls.AddComponent<UiElement>().Stretch();
         menus.ControlsGUI = controls;
+        TouchControlsLayout.Build(engine, controls);
     }
 
     private static void BuildPause(GameEngine engine, GameObject guis, GameMenusController menus)
@@ -77,7 +80,7 @@ public static class GameScreensLayout
         var pause = Screen(guis, "PauseGUI", Dim);
         menus.PauseGUI = pause;
         var box = Box(engine, pause, "Panel", new Vector2(360, 260));
-        menus.PauseText = Text(box, "PauseText", StaticStrings.pauseText, 40, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(340, 50));
+        menus.PauseText = Text(box, "PauseText", StaticStrings.pauseText, 40, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(340, 50), Ink);
         Bound(engine, box, "ResumeButton", "RESUME", new Vector2(0, -10), guis, nameof(GameMenusController.ResumeGame), new Vector2(220, 48));
         Bound(engine, box, "RestartButton", "RESTART", new Vector2(-85, -80), guis, nameof(GameMenusController.RestartLevel));
         Bound(engine, box, "MenuButton", "MENU", new Vector2(85, -80), guis, nameof(GameMenusController.GoToMenu));
@@ -89,7 +92,7 @@ public static class GameScreensLayout
         var screen = Screen(guis, "TimeoutGUI", Dim);
         menus.TimeoutGUI = screen;
         var box = Box(engine, screen, "Panel", new Vector2(380, 220));
-        menus.TimeoutText = Text(box, "TimeoutText", StaticStrings.timeoutText, 40, new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(360, 50));
+        menus.TimeoutText = Text(box, "TimeoutText", StaticStrings.timeoutText, 40, new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(360, 50), Ink);
         Bound(engine, box, "RestartButton", "RESTART", new Vector2(-90, -50), guis, nameof(GameMenusController.RestartLevel));
         Bound(engine, box, "MenuButton", "MENU", new Vector2(90, -50), guis, nameof(GameMenusController.GoToMenu));
         screen.SetActive(false);
@@ -100,7 +103,7 @@ public static class GameScreensLayout
         var screen = Screen(guis, "LevelFinishGUI", Dim);
         menus.LevelFinishGUI = screen;
         var box = Box(engine, screen, "Panel", new Vector2(460, 360));
-        menus.LevelCompleteText = Text(box, "LevelCompleteText", StaticStrings.levelCompleteText, 32, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(440, 40));
+        menus.LevelCompleteText = Text(box, "LevelCompleteText", StaticStrings.levelCompleteText, 32, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(440, 40), Ink);
         var stars = new List<GameObject?>();
         var empty = Art(engine, "star_empty");
         var earned = Art(engine, "star_earned");
@@ -116,8 +119,8 @@ public static class GameScreensLayout
         if (earned != null) first.Sprite = earned;
         else first.Color = Gold;
         _ = empty;
-        menus.ScoreLevelFinishText = Text(box, "ScoreLevelFinishText", StaticStrings.scoreLevelCompleteText + "\n0", 24, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(400, 56));
-        menus.HighscoreText = Text(box, "HighscoreText", StaticStrings.highscoreText, 20, new Vector2(0.5f, 0.5f), new Vector2(0, -58), new Vector2(400, 28));
+        menus.ScoreLevelFinishText = Text(box, "ScoreLevelFinishText", StaticStrings.scoreLevelCompleteText + "\n0", 24, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(400, 56), Ink);
+        menus.HighscoreText = Text(box, "HighscoreText", StaticStrings.highscoreText, 20, new Vector2(0.5f, 0.5f), new Vector2(0, -58), new Vector2(400, 28), Ink);
         menus.levelCompleteRestartButton = Bound(engine, box, "RestartButton", "RESTART", new Vector2(-150, -130), guis, nameof(GameMenusController.RestartLevel), new Vector2(130, 48));
         menus.levelCompleteMenuButton = Bound(engine, box, "MenuButton", "MENU", new Vector2(0, -130), guis, nameof(GameMenusController.GoToMenu), new Vector2(130, 48));
         menus.levelCompleteNextLevelButton = Bound(engine, box, "NextLevelButton", "NEXT", new Vector2(150, -130), guis, nameof(GameMenusController.LoadNextLevel), new Vector2(130, 48));
@@ -132,7 +135,7 @@ public static class GameScreensLayout
         var screen = Screen(guis, "StoreGUI", Dim);
         menus.StoreGUI = screen;
         var box = Box(engine, screen, "Panel", new Vector2(620, 400));
-        Text(box, "Title", "STORE", 32, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(300, 40));
+        Text(box, "Title", "STORE", 32, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(300, 40), Ink);
         Button(engine, box, "CloseButton", "", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(44, 44), "button_close")
             .GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.ResumeGame));
         // The store's items are laid out by the store itself under this holder.
@@ -145,7 +148,7 @@ public static class GameScreensLayout
         var screen = Screen(guis, "RateGUI", Dim);
         menus.RateGUI = screen;
         var box = Box(engine, screen, "Panel", new Vector2(460, 220));
-        Text(box, "Text", StaticStrings.RateDialogText, 20, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(430, 70));
+        Text(box, "Text", StaticStrings.RateDialogText, 20, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(430, 70), Ink);
     }
 
     private static void BuildHurryUp(GameEngine engine, GameObject guis, GameMenusController menus)
@@ -182,26 +185,32 @@ public static class GameScreensLayout
         screen.AddComponent<UiElement>().Stretch();
         menus.GetReadyGUI = screen;
         var ready = screen.AddComponent<AnimateStartGame>();
-        // The bands wait just outside the canvas and close to meet at its middle.
-        ready.top = BandPiece(engine, screen, "Top", "get_ready_top", top: true);
-        ready.bottom = BandPiece(engine, screen, "Bottom", "get_ready_bottom", top: false);
+        // Each curtain covers half the canvas and grows from its outer edge; closed, they meet at the middle.
+        ready.top = Curtain(engine, screen, "Top", "get_ready_top", top: true);
+        ready.bottom = Curtain(engine, screen, "Bottom", "get_ready_bottom", top: false);
         ready.text = Text(screen, "Text", StaticStrings.getReadyText, 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 100));
+        var readyLabel = LabelText.Of(ready.text)!;
+        readyLabel.Color = Color.White.WithAlpha(0);
+        // The two lines sit either side of the curtains' seam.
+        readyLabel.LineSpacing = 1.6f;
         ready.loadingCanvas = menus.LoadingGUI;
         ready.GUI = guis;
+        AnimateStartGame.AddAnimation(screen);
     }
 
-    private static GameObject BandPiece(GameEngine engine, GameObject parent, string name, string art, bool top)
+    private static GameObject Curtain(GameEngine engine, GameObject parent, string name, string art, bool top)
     {
         var o = parent.CreateChild(name);
         var img = o.AddComponent<Image>();
         img.Sprite = Art(engine, art);
         img.Color = img.Sprite != null ? Color.White : Band;
         img.RaycastTarget = false;
-        img.AnchorMin = new Vector2(0, 0.5f);
-        img.AnchorMax = new Vector2(1, 0.5f);
-        img.Pivot = new Vector2(0.5f, 0.5f);
-        img.SizeDelta = new Vector2(0, 260);
-        img.AnchoredPosition = new Vector2(0, top ? 380 : -380);
+        img.AnchorMin = new Vector2(0, top ? 0.5f : 0f);
+        img.AnchorMax = new Vector2(1, top ? 1f : 0.5f);
+        img.Pivot = new Vector2(0.5f, top ? 1f : 0f);
+        img.SizeDelta = Vector2.Zero;
+        img.AnchoredPosition = Vector2.Zero;
+        o.LocalScale = new Vector3(1, 0, 1);
         return o;
     }
 
@@ -251,10 +260,11 @@ public static class GameScreensLayout
         return o;
     }
 
-    private static GameObject Text(GameObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 rect)
+    private static GameObject Text(GameObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 rect, Color? color = null)
     {
         var o = parent.CreateChild(name);
         var label = o.AddComponent<Label>();
+        label.Color = color ?? Color.White;
         label.Text = text;
         label.FontSize = size;
         label.Alignment = TextAlign.Center;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Timing;
+using Hopscape.Engine.Tweens;
 
 namespace Hopscape.Game;
 
@@ -20,7 +21,15 @@ public sealed partial class PlayerController
     private const int BehindPipeOrder = -1000;
     private const int NormalOrder = 1;
 
-    public void startTimer() => InvokeRepeating("CountDown", 0.5f, 0.5f);
+    /// <summary>Seconds of play per unit of <see cref="time"/>.</summary>
+    public const float TimeUnit = 0.5f;
+
+    /// <summary>Starts the level clock. Starting it again restarts the ticking instead of adding a second clock.</summary>
+    public void startTimer()
+    {
+        CancelInvoke("CountDown");
+        InvokeRepeating("CountDown", TimeUnit, TimeUnit);
+    }
 
     public void StopTimer() => CancelInvoke("CountDown");
 
@@ -45,6 +54,9 @@ public sealed partial class PlayerController
 
     public bool isLevelFinished() => levelFinished;
 
+    /// <summary>Seconds of the slide down a pipe and of the rise out of one; both cover 4 units.</summary>
+    private const float PipeSeconds = 1.5f, PipeDepth = 4f;
+
     private void StartPipeDescent()
     {
         var p = Position;
@@ -53,8 +65,7 @@ public sealed partial class PlayerController
         if (coll != null) coll.Enabled = false;
         if (render != null) render.SortingOrder = BehindPipeOrder;
         isProtected = true;
-        bool entering = collidesWithBonusEnter;
-        StartRoutine(MoveLinear(GameObject, null, p.Y - 4f, 1.5f, entering ? "MoveToBonus" : "ExitBonus"));
+        TweenY(GameObject, p.Y - PipeDepth, PipeSeconds, collidesWithBonusEnter ? nameof(MoveToBonus) : nameof(ExitBonus));
         Music?.PlayClip(Music.enterPipeClip);
     }
 
@@ -90,8 +101,8 @@ public sealed partial class PlayerController
     public void ExitBonus()
     {
         var gm = GameManager.Instance;
-        ExitBonusBase(gm.bonusSpawnPosition.X, gm.bonusSpawnPosition.Y - 4f);
-        StartRoutine(MoveLinear(GameObject, null, gm.bonusSpawnPosition.Y + 0.04f, 1.5f, "ExitBonusFinish"));
+        ExitBonusBase(gm.bonusSpawnPosition.X, gm.bonusSpawnPosition.Y - PipeDepth);
+        TweenY(GameObject, gm.bonusSpawnPosition.Y + 0.04f, PipeSeconds, nameof(ExitBonusFinish));
         if (!isDead) setRendererSprite(idleFrames, 0);
     }
 
@@ -121,6 +132,9 @@ public sealed partial class PlayerController
         if (coll != null) coll.Enabled = true;
     }
 
+    /// <summary>The balloon carries the player up to this height, well above the map's top, in this many seconds.</summary>
+    private const float BaloonTop = 14f, BaloonSeconds = 2f;
+
     private void BaloonRide(GameObject balloon)
     {
         Flip(false);
@@ -133,8 +147,8 @@ public sealed partial class PlayerController
         Position = lifes <= 1 ? new Vector3(b.X - 0.9f, b.Y - 2.48f, 0) : new Vector3(b.X - 1.16f, b.Y - 2.8f, 0);
         Music?.PlayClip(Music.baloonClip);
         float playerY = Position.Y;
-        StartRoutine(MoveLinear(GameObject, null, 14f, 2f, "MoveToClouds"));
-        StartRoutine(MoveLinear(balloon, null, b.Y - playerY + 14f, 2f, null));
+        TweenY(GameObject, BaloonTop, BaloonSeconds, nameof(MoveToClouds));
+        TweenY(balloon, b.Y - playerY + BaloonTop, BaloonSeconds, null);
     }
 
     public void MoveToClouds()
@@ -151,38 +165,35 @@ public sealed partial class PlayerController
         Music?.PlayFlagDownSound();
         float flagY = flag.Position.Y;
         float h = Position.Y - (flagY - 7f + 10f) + 10f;
-        int bonus = h > 8.5f ? 2500 : h > 7f ? 2000 : h > 5.5f ? 1500 : h > 4f ? 1000 : 500;
+        int bonus = FlagBonus(h);
         gm.score += bonus;
 
         ScoreText = Engine.Find("FinishScoreText");
         if (ScoreText != null)
         {
             LabelText.Set(ScoreText, bonus.ToString(CultureInfo.InvariantCulture));
+            UpdateScoreTextAlpha(1f);
             var sp = ScoreText.Position;
             ScoreText.Position = new Vector3(sp.X, Position.Y + 3f, 0);
-            StartRoutine(MoveLinear(ScoreText, null, Position.Y + 7f, 1f, null));
-            StartRoutine(FadeScoreText());
+            TweenY(ScoreText, Position.Y + 7f, 1f, null);
+            Engine.Tweens.Value(GameObject, 1f, 0f, new TweenArgs(0.3f) { Delay = 1f, Ease = Ease.Linear, OnUpdate = nameof(UpdateScoreTextAlpha) });
         }
         flagObject = Engine.Find("WavingFlag");
         LevelFinish(flag.Position.X);
     }
 
-    private IEnumerator<Wait> FadeScoreText()
-    {
-        yield return Wait.ForSeconds(1f);
-        const float duration = 0.3f;
-        for (float t = 0; t < duration; t += Time.DeltaTime)
-        {
-            UpdateScoreTextAlpha(1f - t / duration);
-            yield return Wait.Frame;
-        }
-        UpdateScoreTextAlpha(0f);
-    }
+    /// <summary>The flag bonus for grabbing the pole at height <paramref name="h"/> above its foot.</summary>
+    public static int FlagBonus(float h) => h > 8.5f ? 2500 : h > 7f ? 2000 : h > 5.5f ? 1500 : h > 4f ? 1000 : 500;
 
     public void UpdateScoreTextAlpha(float val)
     {
         if (ScoreText != null) LabelText.SetColor(ScoreText, new Hopscape.Engine.Graphics.Color(1, 1, 1, val));
     }
+
+    /// <summary>The finish walk: slide to the foot of the pole, walk into the castle, fade out inside.</summary>
+    private const float PoleFootY = -6.92f, PoleSlideSeconds = 1.017f, CastleDistance = 14.6f, CastleWalkSeconds = 2f, CastleFadeSeconds = 1f;
+    /// <summary>Highest grab point on the pole, and how far the flag comes down it.</summary>
+    private const float PoleTopY = 3.25f, FlagDrop = 8.75f, FlagDropSeconds = 2f;
 
     public void LevelFinish(float x)
     {
@@ -200,40 +211,23 @@ public sealed partial class PlayerController
         }
         animationSpeed = animationSpeedSlow;
         var p = Position;
-        Position = new Vector3(lifes <= 1 ? x - 0.75f : x - 1.0f, MathF.Min(p.Y, 3.25f), 0);
+        Position = new Vector3(lifes <= 1 ? x - 0.75f : x - 1.0f, MathF.Min(p.Y, PoleTopY), 0);
         if (coll != null) coll.Enabled = false;
-        finishX = x;
-        StartRoutine(MoveLinear(GameObject, null, -6.92f, 1.017f, "MoveToCastleAtFlag"));
-        if (flagObject != null) StartRoutine(MoveLinear(flagObject, null, flagObject.Position.Y - 8.75f, 2f, null));
+        TweenY(GameObject, PoleFootY, PoleSlideSeconds, nameof(MoveToCastle), x);
+        if (flagObject != null) TweenY(flagObject, flagObject.Position.Y - FlagDrop, FlagDropSeconds, null);
     }
-
-    private float finishX;
-
-    private void MoveToCastleAtFlag() => MoveToCastle(finishX);
 
     public void MoveToCastle(float x)
     {
         WalkAnimation();
-        StartRoutine(MoveLinear(GameObject, x + 14.6f, null, 2f, "FinishCastle"));
+        Engine.Tweens.MoveX(GameObject, x + CastleDistance, new TweenArgs(CastleWalkSeconds) { Ease = Ease.Linear, OnComplete = nameof(FinishCastle) });
     }
 
     public void FinishCastle()
     {
         CancelInvoke("WalkAnimation");
         if (!isDead) setRendererSprite(idleFrames, 0);
-        StartRoutine(FadeOut());
-    }
-
-    private IEnumerator<Wait> FadeOut()
-    {
-        const float duration = 1f;
-        for (float t = 0; t < duration; t += Time.DeltaTime)
-        {
-            SetOpacity(1f - t / duration);
-            yield return Wait.Frame;
-        }
-        SetOpacity(0f);
-        LevelFinished(false);
+        Engine.Tweens.FadeTo(GameObject, 0f, new TweenArgs(CastleFadeSeconds) { Ease = Ease.Linear, OnComplete = nameof(LevelFinished), OnCompleteParam = false });
     }
 
     public void LevelFinished(bool gameComplete)
@@ -256,16 +250,22 @@ public sealed partial class PlayerController
         StartRoutine(CountDownCoins(s > highScore, highScore));
     }
 
+    /// <summary>The count-up reaches the score in this many steps of <see cref="CountUpStepSeconds"/> real seconds.</summary>
+    public const int CountUpSteps = 40;
+    public const float CountUpStepSeconds = 0.05f;
+
     public IEnumerator<Wait> CountDownCoins(bool newHighScore, int highScore)
     {
         var gm = GameManager.Instance;
         int s = gm.score, m = gm.maxScore;
-        int step = s / 40, counter = 0;
+        // A score below 40 would make the step 0 and the count-up would never reach it.
+        int step = Math.Max(1, s / CountUpSteps), counter = 0;
         while (true)
         {
-            var wait = WaitForRealSeconds(0.05f);
+            var wait = WaitForRealSeconds(CountUpStepSeconds);
             while (wait.MoveNext()) yield return wait.Current;
-            counter += step;
+            // Clamped before the stars are judged: overshooting the score must not light a star it did not earn.
+            counter = Math.Min(counter + step, s);
             if (counter >= m * 6f / 10f)
             {
                 Menus?.UpdateLevelFinishStars(1);
@@ -273,7 +273,6 @@ public sealed partial class PlayerController
             }
             if (counter >= s)
             {
-                counter = s;
                 Menus?.ShowLevelFinishHighScoreText();
                 if (newHighScore)
                 {
@@ -298,22 +297,14 @@ public sealed partial class PlayerController
         while (Time.RealTimeSinceStartup < start + seconds - 1e-9) yield return Wait.Frame;
     }
 
-    /// <summary>
-    /// A straight, evenly paced move of <paramref name="target"/> to x and/or y over game time, then the
-    /// named completion call on this component (the scripted movements of pipes, balloon and finish).
-    /// </summary>
-    private IEnumerator<Wait> MoveLinear(GameObject target, float? toX, float? toY, float seconds, string? complete)
-    {
-        var from = target.Position;
-        float ex = toX ?? from.X, ey = toY ?? from.Y;
-        for (float t = 0; t < seconds; )
+    /// <summary>A straight, evenly paced move of <paramref name="target"/> to height <paramref name="y"/>, then the
+    /// named completion call on this player (the scripted movements of pipes, balloon and finish).</summary>
+    private void TweenY(GameObject target, float y, float seconds, string? complete, object? param = null) =>
+        Engine.Tweens.MoveY(target, y, new TweenArgs(seconds)
         {
-            yield return Wait.Frame;
-            if (target.IsDestroyed) yield break;
-            t += Time.DeltaTime;
-            float k = MathF.Min(1f, t / seconds);
-            target.Position = new Vector3(from.X + (ex - from.X) * k, from.Y + (ey - from.Y) * k, target.Position.Z);
-        }
-        if (complete != null) Engine.SendMessage(GameObject, complete);
-    }
+            Ease = Ease.Linear,
+            OnComplete = complete,
+            OnCompleteTarget = GameObject,
+            OnCompleteParam = param,
+        });
 }

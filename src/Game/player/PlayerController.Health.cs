@@ -2,6 +2,7 @@ using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Timing;
+using Hopscape.Engine.Tweens;
 
 namespace Hopscape.Game;
 
@@ -18,7 +19,11 @@ public sealed partial class PlayerController
 
     private static readonly Color StarWhite = new(1, 1, 1, 1);
     private static readonly Color StarMagenta = new(1, 0, 1, 1);
-    private Routine? starRoutine;
+    /// <summary>Seconds the player stands frozen after losing a heart.</summary>
+    private const float HeartLossFreeze = 0.3f;
+    /// <summary>The death toss: impulse away from the facing, then how long it flies before the screen shows.</summary>
+    private static readonly Vector2 DeathToss = new(30, 40);
+    private const float DeathPause = 0.8f, DeathFlight = 2f, FallOutPause = 1.5f;
 
     public void IncreaseLife()
     {
@@ -112,9 +117,8 @@ public sealed partial class PlayerController
         // The flicker always ends on the new look.
         ShowGrowLook(growUp, shotState, newLook: true);
 
-        ReleaseBody(remembered);
         if (growUp) isProtected = false;
-        FinishFreeze();
+        EndFreeze(remembered);
     }
 
     private void ShowGrowLook(bool growUp, bool shotState, bool newLook)
@@ -132,9 +136,8 @@ public sealed partial class PlayerController
         ChangeFrames(true);
         StartProtectedAnimation(0);
         var remembered = FreezeBody();
-        yield return Wait.ForSeconds(0.3f);
-        ReleaseBody(remembered);
-        FinishFreeze();
+        yield return Wait.ForSeconds(HeartLossFreeze);
+        EndFreeze(remembered);
     }
 
     private Vector2 FreezeBody()
@@ -153,6 +156,21 @@ public sealed partial class PlayerController
         rigid.Velocity = velocity;
     }
 
+    /// <summary>
+    /// The end of a grow, shrink or heart-loss freeze. A death that came in the meantime owns the body and
+    /// the frames (the die frame, the still body before the toss), so then only the flag is cleared.
+    /// </summary>
+    private void EndFreeze(Vector2 remembered)
+    {
+        if (isDead)
+        {
+            growingUp = false;
+            return;
+        }
+        ReleaseBody(remembered);
+        FinishFreeze();
+    }
+
     private void FinishFreeze()
     {
         if (currentFrameArray == squatFrames || currentFrameArray == shotFrames || currentFrameArray == dieFrames
@@ -162,23 +180,34 @@ public sealed partial class PlayerController
         ResumeWalkAnimation();
     }
 
-    /// <summary>One step of the post-hit blink; sixteen steps of 0.1 s, then the protection ends.</summary>
-    public void StartProtectedAnimation(int i) => StartRoutine(ProtectedBlink(i));
+    private const string BlinkTween = "ProtectBlink";
+    private const string StarTween = "StarFlash";
+    /// <summary>Seconds per step of the post-hit blink and of the star flashing.</summary>
+    private const float BlinkStep = 0.1f, StarStep = 0.15f;
+    // Step numbers boxed once, so the chained tween calls allocate nothing.
+    private static readonly object[] StepArgs = Enumerable.Range(0, 128).Select(i => (object)i).ToArray();
 
-    private IEnumerator<Wait> ProtectedBlink(int i)
+    private static object StepArg(int i) => i >= 0 && i < StepArgs.Length ? StepArgs[i] : i;
+
+    /// <summary>
+    /// One step of the post-hit blink: sixteen fades of 0.1 s between 0.4 and full opacity, then the
+    /// protection ends. A new hit starts the count again, so the protection always lasts its full time
+    /// after the latest hit rather than ending with an older blink.
+    /// </summary>
+    public void StartProtectedAnimation(int i)
     {
-        for (; i != StaticStrings.ProtectLoops; i++)
+        if (i == 0) Engine.Tweens.Stop(GameObject, BlinkTween);
+        if (i >= StaticStrings.ProtectLoops)
         {
-            SetOpacity(i % 2 == 1 ? 1f : 0.4f);
-            yield return Wait.ForSeconds(0.1f);
+            isProtected = false;
+            return;
         }
-        SetOpacity(1f);
-        isProtected = false;
-    }
-
-    private void SetOpacity(float a)
-    {
-        if (render != null) render.Color = render.Color.WithAlpha(a);
+        Engine.Tweens.FadeTo(GameObject, i % 2 == 1 ? 1f : 0.4f, new TweenArgs(BlinkStep)
+        {
+            Name = BlinkTween,
+            OnComplete = nameof(StartProtectedAnimation),
+            OnCompleteParam = StepArg(i + 1),
+        });
     }
 
     public void StartProtectedByStar(int i)
@@ -194,25 +223,20 @@ public sealed partial class PlayerController
             DisableProtectedByStar();
             return;
         }
-        starRoutine = StartRoutine(StarFlash(i));
-    }
-
-    private IEnumerator<Wait> StarFlash(int i)
-    {
-        for (; ; i++)
+        Engine.Tweens.ColorTo(GameObject, i % 2 == 1 ? StarWhite : StarMagenta, new TweenArgs(StarStep)
         {
-            if (i > 0 && !isProtectedByStar) yield break;
-            if (render != null) render.Color = (i % 2 == 1 ? StarWhite : StarMagenta).WithAlpha(render.Color.A);
-            yield return Wait.ForSeconds(0.15f);
-        }
+            Name = StarTween,
+            OnComplete = nameof(StartProtectedByStar),
+            OnCompleteParam = StepArg(i + 1),
+        });
     }
 
     public void DisableProtectedByStar()
     {
-        StopRoutine(starRoutine);
-        starRoutine = null;
+        Engine.Tweens.Stop(GameObject, StarTween);
         isProtected = false;
         isProtectedByStar = false;
+        Engine.Tweens.ColorTo(GameObject, StarWhite, new TweenArgs(0f));
         if (render != null) render.Color = StarWhite;
     }
 
@@ -234,18 +258,18 @@ public sealed partial class PlayerController
 
         if (addForce)
         {
-            yield return Wait.ForSeconds(0.8f);
+            yield return Wait.ForSeconds(DeathPause);
             if (coll != null) coll.IsTrigger = true;
             if (rigid != null)
             {
                 rigid.Kind = BodyKind.Dynamic;
-                rigid.AddImpulse(isFlipped() ? new Vector2(30, 40) : new Vector2(-30, 40));
+                rigid.AddImpulse(isFlipped() ? DeathToss : new Vector2(-DeathToss.X, DeathToss.Y));
             }
-            yield return Wait.ForSeconds(2f);
+            yield return Wait.ForSeconds(DeathFlight);
         }
         else
         {
-            yield return Wait.ForSeconds(1.5f);
+            yield return Wait.ForSeconds(FallOutPause);
         }
 
         if (time <= 0) Menus?.TimeoutShow();

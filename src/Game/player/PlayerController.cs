@@ -189,25 +189,21 @@ public sealed partial class PlayerController : Component
     private static GameMenusController? Menus => GameManager.Instance.gameMenusController;
 
     /// <summary>
-    /// The five controls as the keyboard and a gamepad give them together. Edges are taken from the
-    /// merged state, so a key and a pad button held at once still make one press and one release.
+    /// The five controls, read from the keys (the engine folds a gamepad into the same keys). Edges
+    /// are taken here from the held state, so a press that happens while the game is frozen or the
+    /// player is dead is still seen once play goes on.
     /// </summary>
     private sealed class ControlState
     {
         public const int Left = 0, Right = 1, Down = 2, Jump = 3, Fire = 4;
+        private static readonly Key[] keys = { Key.Left, Key.Right, Key.Down, Key.Space, Key.Z };
         private readonly bool[] now = new bool[5];
         private readonly bool[] before = new bool[5];
 
         public void Read(InputState input)
         {
             Array.Copy(now, before, now.Length);
-            var stick = input.PadStick;
-            now[Left] = input.GetKey(Key.Left) || input.GetPad(PadButton.DPadLeft) || stick.X < -0.5f;
-            now[Right] = input.GetKey(Key.Right) || input.GetPad(PadButton.DPadRight) || stick.X > 0.5f;
-            // The stick counts as down only when it is pushed mostly down, so a diagonal keeps walking.
-            now[Down] = input.GetKey(Key.Down) || input.GetPad(PadButton.DPadDown) || (stick.Y > 0.5f && MathF.Abs(stick.Y) > MathF.Abs(stick.X));
-            now[Jump] = input.GetKey(Key.Space) || input.GetPad(PadButton.A);
-            now[Fire] = input.GetKey(Key.Z) || input.GetPad(PadButton.X) || input.GetPad(PadButton.B);
+            for (int i = 0; i < keys.Length; i++) now[i] = input.GetKey(keys[i]);
         }
 
         public bool Pressed(int c) => now[c] && !before[c];

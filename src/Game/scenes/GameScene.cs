@@ -46,6 +46,7 @@ public static class GameScene
         var loader = go.AddComponent<MapLoader>();
         loader.Maps = new List<MapDocument>(maps);
         loader.MapsPath = mapsPath;
+        loader.sortingOrder = DrawOrder.Tiles;
         LevelTemplates.AssignAll(loader);
         return loader;
     }

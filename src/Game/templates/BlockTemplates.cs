@@ -5,12 +5,18 @@ using Hopscape.Engine.Physics;
 namespace Hopscape.Game;
 
 /// <summary>
-/// Blocks and coins. A block's origin is the centre of its one-unit cell; its picture is the child "Sprite"
-/// at the origin (the bump moves that child), and a thin trigger under the block tagged "BlockTrigger" is
-/// what the player's head meets. Bonus item templates are filled in with the items themselves.
+/// Blocks and coins. A block's origin is the centre of its one-unit cell; its picture is a child at the
+/// origin (the bump moves that child), and a thin trigger under the block tagged "BlockTrigger" is what the
+/// player's head meets. Bonus item templates are filled in with the items themselves.
 /// </summary>
 public static class BlockTemplates
 {
+    /// <summary>The bonus block's four pictures go round at this pace: a slow shimmer.</summary>
+    public const float BonusBlockFramesPerSecond = 6f;
+    public const float CoinFramesPerSecond = 8f;
+    /// <summary>Names the store's reveal item looks for under a hidden block.</summary>
+    public const string HiddenPictureName = "Bonus_Block_Object";
+
     private static readonly Vector2 Cell = new(1f, 1f);
     private static readonly Vector2 HitZoneSize = new(0.8f, 0.2f);
     private static readonly Vector2 HitZoneOffset = new(0f, -0.55f);
@@ -21,23 +27,29 @@ public static class BlockTemplates
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, Cell);
         var block = root.AddComponent<Block_Bonus>();
-        block.child = Picture(root, "bonus_block_0");
-        block.emptySprite = TemplateArt.Sprite(root, "bonus_block_empty");
+        var picture = root.CreateChild("Sprite");
+        TemplateArt.Animated(picture, "bonus_block", BonusBlockFramesPerSecond, DrawOrder.Blocks);
+        block.child = picture;
+        block.emptySprite = TemplateArt.Sprite(root, "bonus_block_used_0");
         block.type = Enums.BonusType.Coin;
         var hit = TemplateArt.TriggerChild(root, "Trigger", "BlockTrigger", HitZoneSize, HitZoneOffset);
         hit.AddComponent<BonusBlockTrigger>().parent = root;
     });
 
-    /// <summary>Invisible and not solid until hit: the edges (the solid box) wait inactive under "Edges".</summary>
+    /// <summary>
+    /// Invisible and not solid until hit: the picture's renderer starts switched off, and the edges (the solid
+    /// box) and the side detectors wait inactive. Switched on by the store's reveal item, the picture is the
+    /// dashed outline of the hidden block.
+    /// </summary>
     public static Template HiddenBlock() => new("HiddenBlock", root =>
     {
         root.Tag = "Bonus_Block_Hidden";
         TemplateArt.Body(root, BodyKind.Static);
         var block = root.AddComponent<Block_Bonus_Hidden>();
-        var picture = Picture(root, "bonus_block_empty");
-        picture.SetActive(false);
+        var picture = root.CreateChild(HiddenPictureName);
+        TemplateArt.Picture(picture, "hidden_block_edges_0", DrawOrder.Blocks).Enabled = false;
         block.child = picture;
-        block.emptySprite = TemplateArt.Sprite(root, "bonus_block_empty");
+        block.emptySprite = TemplateArt.Sprite(root, "bonus_block_used_0");
         block.type = Enums.BonusType.Coin;
         var edges = root.CreateChild("Edges");
         edges.Tag = "Physics";
@@ -49,34 +61,40 @@ public static class BlockTemplates
         var right = TemplateArt.TriggerChild(detectors, "Right", "Untagged", new Vector2(0.4f, 0.8f), new Vector2(0.7f, 0f));
         left.AddComponent<BlockNearDetector>().otherTrigger = right;
         right.AddComponent<BlockNearDetector>().otherTrigger = left;
+        detectors.SetActive(false);
         block.nearDetectors = detectors;
         var hit = TemplateArt.TriggerChild(root, "Trigger", "BlockTrigger", HitZoneSize, HitZoneOffset);
         hit.AddComponent<BonusBlockHiddenTrigger>().parent = root;
     });
 
+    /// <summary>The three picture lists hold one entry per picture set (the map's <c>spriteType</c>), indexed alike.</summary>
     public static Template DestroyBlock() => new("DestroyBlock", root =>
     {
         root.Tag = "Physics";
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, Cell);
         var block = root.AddComponent<DestroyBlock>();
-        block.normalSprites = TemplateArt.Frames(root, "brick_block");
-        block.bonusSprites = TemplateArt.Frames(root, "brick_block_empty");
+        block.normalSprites = TemplateArt.Frames(root, "brick_normal");
+        block.bonusSprites = TemplateArt.Frames(root, "brick_used");
         block.destroyedSprites = TemplateArt.Frames(root, "brick_piece");
-        block.child = Picture(root, "brick_block_0");
+        var picture = root.CreateChild("Sprite");
+        TemplateArt.Picture(picture, "brick_normal_0", DrawOrder.Blocks);
+        block.child = picture;
         var hit = TemplateArt.TriggerChild(root, "Trigger", "BlockTrigger", HitZoneSize, HitZoneOffset);
         hit.AddComponent<DestroyBlockTrigger>().parent = root;
     });
 
-    /// <summary>The crumbling block: solid, with a feet trigger on its top.</summary>
+    /// <summary>The crumbling block: solid, with a feet trigger on its top; its pictures are the crumbling stages.</summary>
     public static Template StandBlock() => new("StandBlock", root =>
     {
         root.Tag = "Physics";
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, Cell);
         var block = root.AddComponent<Stand_Destroy_Block>();
-        block.sprites = TemplateArt.Frames(root, "ice_block");
-        block.spriteObject = Picture(root, "ice_block_0");
+        block.sprites = TemplateArt.Frames(root, "crumble");
+        var picture = root.CreateChild("Sprite");
+        TemplateArt.Picture(picture, "crumble_0", DrawOrder.Blocks);
+        block.spriteObject = picture;
         var top = TemplateArt.TriggerChild(root, "Top", "Untagged", new Vector2(0.9f, 0.2f), new Vector2(0f, 0.55f));
         top.AddComponent<Stand_Destroy_Block_Top>().parent = root;
     });
@@ -86,13 +104,6 @@ public static class BlockTemplates
         root.Tag = "Coin";
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, new Vector2(0.6f, 0.8f), trigger: true);
-        TemplateArt.Picture(root, "coin_0", order: 3);
+        TemplateArt.Animated(root, "coin", CoinFramesPerSecond, DrawOrder.Items);
     });
-
-    private static GameObject Picture(GameObject root, string sprite)
-    {
-        var child = root.CreateChild("Sprite");
-        TemplateArt.Picture(child, sprite, order: 2);
-        return child;
-    }
 }

@@ -6,62 +6,103 @@ namespace Hopscape.Game;
 
 /// <summary>
 /// The enemy templates. Each is one object tagged "Enemy" with a body, a solid box, a picture and an
-/// <see cref="EnemyControllerBase"/>, plus a child trigger relay a little larger than the body. The object's
-/// origin is the centre of its box, which is where the map object puts it.
+/// <see cref="EnemyControllerBase"/> holding its walk, die and shot frames, plus a child trigger relay as
+/// large as the picture. The object's origin is the centre of its picture, which is where the map point puts it.
+/// Boxes follow the art: a picture of w x h pixels is w/32 x h/32 units, the solid box nine tenths of that.
 /// </summary>
 public static class EnemyTemplates
 {
-    /// <summary>How one kind differs from the plain walker.</summary>
-    private sealed record Kind(string Name, float Width = 1f, float Height = 1f, bool Flies = false)
+    /// <summary>Seconds per walk frame of the two-frame walkers and flyers: a calm waddle, not a flicker.</summary>
+    public const float WalkFrameSeconds = 0.15f;
+    public const float BossFrameSeconds = 0.12f;
+    /// <summary>The saw's two pictures alternate fast, so its teeth seem to run round.</summary>
+    public const float SawFrameSeconds = 0.05f;
+
+    /// <summary>How one kind differs from the plain walker. <paramref name="Art"/> is the atlas name of the kind.</summary>
+    private sealed record Kind(string Name, string Art, bool Flies = false)
     {
         public Action<EnemyControllerBase>? Tune { get; init; }
+        /// <summary>Frame set of the moving cycle; "<c>Art</c>_walk" unless the art names it otherwise.</summary>
+        public string? Walk { get; init; }
+        /// <summary>Frame set of the stomped and dying pictures, or null for a kind that never dies.</summary>
+        public string? Die { get; init; } = "";
+        public string? Shot { get; init; }
+        /// <summary>The solid box, when it is not nine tenths of the picture.</summary>
+        public Vector2? BoxSize { get; init; }
+        public Vector2 BoxOffset { get; init; }
+        public float FrameSeconds { get; init; } = WalkFrameSeconds;
     }
 
-    public static Template Worm() => Build(new Kind("worm"));
+    public static Template Worm() => Build(new Kind("worm", "worm"));
 
-    public static Template Snail() => Build(new Kind("snail") { Tune = Shell });
+    public static Template Snail() => Build(new Kind("snail", "snail") { Tune = Shell });
 
-    public static Template Turtle() => Build(new Kind("turtle", 1f, 1.4f) { Tune = Shell });
+    public static Template Turtle() => Build(new Kind("turtle", "turtle") { Tune = Shell });
 
-    public static Template Frog() => Build(new Kind("frog"));
+    public static Template Frog() => Build(new Kind("frog", "frog"));
 
-    public static Template Hedgehog() => Build(new Kind("hedgehog") { Tune = e => e.isKillableByStomp = false });
+    public static Template Hedgehog() => Build(new Kind("hedgehog", "hedgehog") { Tune = e => e.isKillableByStomp = false });
 
-    public static Template Spider() => Build(new Kind("spider", Flies: true));
+    public static Template Spider() => Build(new Kind("spider", "spider", Flies: true));
 
-    public static Template Bird() => Build(new Kind("bird", Flies: true));
+    public static Template Bird() => Build(new Kind("bird", "bird", Flies: true));
 
-    public static Template VerticalBird() => Build(new Kind("vbird", Flies: true));
+    public static Template VerticalBird() => Build(new Kind("vbird", "vbird", Flies: true));
 
-    public static Template Bee() => Build(new Kind("bee", 0.9f, 0.9f, Flies: true));
+    public static Template Bee() => Build(new Kind("bee", "bee", Flies: true) { BoxSize = new Vector2(0.8f, 0.7f) });
 
-    public static Template Chain() => Build(new Kind("chain", 0.8f, 0.8f, Flies: true) { Tune = Unharmable });
+    /// <summary>The chain turns about its anchor (the origin); only the spiked ball at its far end, 2 units out, hurts.</summary>
+    public static Template Chain() => Build(new Kind("chain", "chain", Flies: true)
+    {
+        Walk = "chain", Die = null, Tune = Unharmable, BoxSize = new Vector2(0.7f, 0.7f), BoxOffset = new Vector2(2f, 0f),
+    });
 
-    public static Template ChainLong() => Build(new Kind("chain2", 0.8f, 0.8f, Flies: true) { Tune = Unharmable });
+    /// <summary>The long chain: its ball is 4 units from the anchor.</summary>
+    public static Template ChainLong() => Build(new Kind("chain2", "chain_long", Flies: true)
+    {
+        Walk = "chain_long", Die = null, Tune = Unharmable, BoxSize = new Vector2(0.7f, 0.7f), BoxOffset = new Vector2(4f, 0f),
+    });
 
-    public static Template Fireball() => Build(new Kind("fireball", 0.8f, 0.8f, Flies: true) { Tune = Unharmable });
+    public static Template Fireball() => Build(new Kind("fireball", "fireball", Flies: true)
+    {
+        Die = null, Tune = Unharmable, BoxSize = new Vector2(0.7f, 0.7f), FrameSeconds = 0.1f,
+    });
 
-    public static Template Saw() => Build(new Kind("saw", 2f, 2f, Flies: true) { Tune = Unharmable });
+    /// <summary>A round blade two units across; the box stays inside the teeth.</summary>
+    public static Template Saw() => Build(new Kind("saw", "saw", Flies: true)
+    {
+        Walk = "saw", Die = null, Tune = Unharmable, BoxSize = new Vector2(1.6f, 1.6f), FrameSeconds = SawFrameSeconds,
+    });
 
-    public static Template FlyingFish() => Build(new Kind("ffish", Flies: true));
+    public static Template FlyingFish() => Build(new Kind("ffish", "ffish", Flies: true));
 
-    public static Template FallingBlock() => Build(new Kind("fblock", 2f, 1f, Flies: true) { Tune = Unharmable });
+    /// <summary>The template shows the landed face, which the block keeps for after landing; it hangs with its angry face.</summary>
+    public static Template FallingBlock() => Build(new Kind("fblock", "fblock", Flies: true)
+    {
+        Walk = "fblock_hang", Die = null, Tune = Unharmable,
+    });
 
-    public static Template SeaBomb() => Build(new Kind("sea_bomb", Flies: true) { Tune = e => e.isKillableByStomp = false });
+    public static Template SeaBomb() => Build(new Kind("sea_bomb", "sea_bomb", Flies: true) { Die = null, Tune = e => e.isKillableByStomp = false });
 
-    public static Template SeaFish() => Build(new Kind("sea_fish", Flies: true));
+    public static Template SeaFish() => Build(new Kind("sea_fish", "sea_fish", Flies: true) { BoxSize = new Vector2(0.9f, 0.6f) });
 
-    public static Template Octopus() => Build(new Kind("octopus", 1f, 1.2f, Flies: true));
+    public static Template Octopus() => Build(new Kind("octopus", "octopus", Flies: true));
 
-    public static Template Crab() => Build(new Kind("crab"));
+    public static Template Crab() => Build(new Kind("crab", "crab") { BoxSize = new Vector2(0.9f, 0.7f), BoxOffset = new Vector2(0f, -0.15f) });
 
-    public static Template Cactus() => Build(new Kind("cactus", 1f, 1.5f, Flies: true) { Tune = e => e.isKillableByStomp = false });
+    public static Template Cactus() => Build(new Kind("cactus", "cactus", Flies: true) { Tune = e => e.isKillableByStomp = false });
 
-    public static Template Cannon() => Build(new Kind("snowman", 1f, 1.5f) { Tune = e => { e.canShot = true; e.isKillableByStomp = false; } });
+    /// <summary>The map calls the cannon "snowman".</summary>
+    public static Template Cannon() => Build(new Kind("snowman", "cannon")
+    {
+        Die = null, Shot = "cannon_shot", Tune = e => { e.canShot = true; e.isKillableByStomp = false; },
+    });
 
     /// <summary>Boss <paramref name="number"/> (1 to 8): bigger, and it takes several hits.</summary>
-    public static Template Boss(int number) => Build(new Kind("boss" + number, 2.5f, 2.5f)
+    public static Template Boss(int number) => Build(new Kind("boss" + number, "boss" + number)
     {
+        Shot = "boss" + number + "_shot",
+        FrameSeconds = BossFrameSeconds,
         Tune = e =>
         {
             e.isBoss = true;
@@ -89,16 +130,24 @@ public static class EnemyTemplates
     private static Template Build(Kind kind) => new(kind.Name, root =>
     {
         root.Tag = "Enemy";
-        var size = new Vector2(kind.Width, kind.Height);
-        TemplateArt.Picture(root, kind.Name + "_walk_0", order: 5);
-        TemplateArt.Body(root, kind.Flies ? BodyKind.Kinematic : BodyKind.Dynamic, kind.Flies ? 0f : 1f);
-        TemplateArt.Box(root, size * 0.9f);
         var enemy = root.AddComponent<EnemyControllerBase>();
+        enemy.animationSpeed = kind.FrameSeconds;
+        enemy.walkSprites = TemplateArt.Frames(root, kind.Walk ?? kind.Art + "_walk");
+        if (kind.Die != null) enemy.dieSprites = TemplateArt.Frames(root, kind.Die.Length > 0 ? kind.Die : kind.Art + "_die");
+        if (kind.Shot != null) enemy.ShotSprites = TemplateArt.Frames(root, kind.Shot);
+        // The falling block's picture is the one it keeps after landing; every other kind starts on its first walk frame.
+        string first = kind.Name == "fblock" ? "fblock_landed_0" : (kind.Walk ?? kind.Art + "_walk") + "_0";
+        var render = TemplateArt.Picture(root, first, DrawOrder.Enemies);
+        var standIn = root.AddComponent<EnemyWalkStandIn>();
+        standIn.enemy = enemy;
+        standIn.render = render;
+
+        var picture = render.Sprite!.Size;
+        TemplateArt.Body(root, kind.Flies ? BodyKind.Kinematic : BodyKind.Dynamic, kind.Flies ? 0f : 1f);
+        TemplateArt.Box(root, kind.BoxSize ?? picture * 0.9f, kind.BoxOffset);
         enemy.isKinematic = kind.Flies;
-        enemy.walkSprites = TemplateArt.Frames(root, kind.Name + "_walk");
-        enemy.dieSprites = TemplateArt.Frames(root, kind.Name + "_die");
         kind.Tune?.Invoke(enemy);
-        var trigger = TemplateArt.TriggerChild(root, "EnemyTrigger", "Untagged", size);
+        var trigger = TemplateArt.TriggerChild(root, "EnemyTrigger", "Untagged", kind.BoxSize.HasValue ? kind.BoxSize.Value / 0.9f : picture, kind.BoxOffset);
         trigger.AddComponent<EnemyTriggerController>().enemy = root;
     });
 }

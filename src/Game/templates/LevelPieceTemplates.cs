@@ -34,12 +34,13 @@ public static class LevelPieceTemplates
         TemplateArt.Box(root, Vector2.One, new Vector2(0.5f, -0.5f), trigger: true);
     });
 
+    /// <summary>The checkpoint's origin is the foot of its post; the trigger covers the two-unit picture above it.</summary>
     public static Template Checkpoint() => new("Checkpoint", root =>
     {
         root.Tag = "Checkpoint";
         TemplateArt.Body(root, BodyKind.Static);
-        TemplateArt.Box(root, new Vector2(1f, 2f), trigger: true);
-        TemplateArt.Picture(root, "checkpoint", order: 1);
+        TemplateArt.Box(root, new Vector2(1f, 2f), new Vector2(0f, 1f), trigger: true);
+        TemplateArt.Picture(root, "checkpoint_0", DrawOrder.Checkpoint);
     });
 
     public static Template Trampoline() => new("Trampoline", root =>
@@ -51,7 +52,7 @@ public static class LevelPieceTemplates
         TemplateArt.Box(root, new Vector2(0.9f, 0.3f), new Vector2(0f, 0.45f), trigger: true);
         var t = root.AddComponent<Trampoline>();
         t.sprites = TemplateArt.Frames(root, "trampoline");
-        TemplateArt.Picture(root, "trampoline_0", order: 2);
+        TemplateArt.Picture(root, "trampoline_0", DrawOrder.Blocks);
     });
 
     /// <summary>The pipe marker in front of the bonus room's entrance; the pipe itself is drawn by the tiles.</summary>
@@ -66,26 +67,38 @@ public static class LevelPieceTemplates
         TemplateArt.Box(root, Vector2.One, new Vector2(0.5f, -0.5f), trigger: true);
     });
 
+    /// <summary>The finish stands at height 0.8; its ground (two rows of tiles at the bottom of the map) is this far below.</summary>
+    public const float FinishGroundDepth = 6.3f;
+    /// <summary>The castle door, where the walk from the pole ends.</summary>
+    public const float CastleDistance = 14.6f;
+    public const float FlagFramesPerSecond = 8f;
+
     /// <summary>
-    /// The flag pole and the castle. The root stands at the foot of the flag's top; the pole trigger
-    /// reaches down to the ground, the castle door is 14.6 units to the right, where the finish walk ends.
+    /// The flag pole and the castle, both standing on the ground <see cref="FinishGroundDepth"/> below the root.
+    /// The nine-unit pole reaches 2.7 above the root and the waving flag hangs from its top; the trigger runs from
+    /// the ground to the top of the map, so no jump clears the finish; the castle door is <see cref="CastleDistance"/> to the right.
     /// </summary>
     public static Template LevelFinish() => new("LevelFinish", root =>
     {
         root.Tag = "FinishFlag";
         TemplateArt.Body(root, BodyKind.Static);
-        TemplateArt.Box(root, new Vector2(0.5f, 10f), new Vector2(0f, -4f), trigger: true);
+        TemplateArt.Box(root, new Vector2(0.5f, 13f), new Vector2(0f, 6.5f - FinishGroundDepth), trigger: true);
         var pole = root.CreateChild("Pole");
-        pole.LocalPosition = new Vector3(0f, -3.5f, 0f);
-        TemplateArt.Picture(pole, "flag_pole", order: 1);
+        pole.LocalPosition = new Vector3(0f, -FinishGroundDepth, 0f);
+        float poleTop = TemplateArt.Picture(pole, "finish_pole_0", DrawOrder.Scenery).Sprite!.Size.Y - FinishGroundDepth;
+        // Hung by its top-left corner just under the pole's knob, flying away from the pole towards the castle.
         var flag = root.CreateChild("WavingFlag");
-        flag.LocalPosition = new Vector3(-0.6f, 0.4f, 0f);
-        TemplateArt.Picture(flag, "flag_0", order: 2);
+        flag.LocalPosition = new Vector3(0.15f, poleTop - 0.3f, 0f);
+        TemplateArt.Animated(flag, "finish_flag", FlagFramesPerSecond, DrawOrder.Flag);
         var score = root.CreateChild("FinishScoreText");
         score.LocalPosition = new Vector3(0.8f, 0.4f, 0f);
+        var scoreLabel = score.AddComponent<Hopscape.Engine.UI.Label>();
+        scoreLabel.FontSize = 22;
+        scoreLabel.SizeDelta = new Vector2(160, 30);
+        score.AddComponent<FloatingLabel>();
         var castle = root.CreateChild("Castle");
-        castle.LocalPosition = new Vector3(14.6f, -5.2f, 0f);
-        TemplateArt.Picture(castle, "castle", order: 0);
+        castle.LocalPosition = new Vector3(CastleDistance, -FinishGroundDepth, 0f);
+        TemplateArt.Picture(castle, "castle_0", DrawOrder.Scenery);
     });
 
     private static GameObject Marker(GameObject o)

@@ -10,7 +10,15 @@ namespace Hopscape.Game;
 /// </summary>
 public static class PlatformTemplates
 {
-    private static readonly Vector2 PlatformSize = new(3f, 0.5f);
+    /// <summary>The long plank of the moving platforms, 96 x 16 pixels.</summary>
+    public const string PlankSprite = "platform_3_0";
+    /// <summary>The falling platform's own red plank, 64 x 16 pixels.</summary>
+    public const string FallingSprite = "platform_fall_0";
+    public const string AnchorSprite = "rope_anchor_0";
+    /// <summary>How far the jointed platform hangs below its anchor.</summary>
+    public const float JointLength = 3f;
+    /// <summary>The turning group's platforms start this far from its centre.</summary>
+    public const float QuadRadius = 6.25f;
 
     public static Template Horizontal() => Single<MovingPlatformHorizontal>("HorizontalPlatform");
 
@@ -18,33 +26,37 @@ public static class PlatformTemplates
 
     public static Template ZigZag() => Single<MovingPlatformZigZag>("ZigZagPlatform");
 
-    public static Template Gravity() => Single<Platform_Gravity>("GravityPlatform");
+    public static Template Gravity() => Single<Platform_Gravity>("GravityPlatform", FallingSprite);
 
-    /// <summary>A platform on a swinging joint: its motion is the body's own, no component drives it.</summary>
+    /// <summary>A platform hanging on a rope from an anchor: its motion is the body's own, no component drives it.</summary>
     public static Template Joint() => new("JointPlatform", root =>
     {
         var anchor = root.CreateChild("Anchor");
-        TemplateArt.Picture(anchor, "platform_anchor", order: 1);
+        TemplateArt.Picture(anchor, AnchorSprite, DrawOrder.Platforms);
+        TemplateArt.Rope(root.CreateChild("Rope"), Vector2.Zero, new Vector2(0f, -JointLength));
         var platform = root.CreateChild("Platform");
-        platform.LocalPosition = new Vector3(0f, -3f, 0f);
-        Platform(platform);
+        platform.LocalPosition = new Vector3(0f, -JointLength, 0f);
+        Platform(platform, PlankSprite);
     });
 
-    /// <summary>Four platforms round a centre, each with its rope to the centre.</summary>
+    /// <summary>
+    /// Four platforms round a centre, each with its rope to the centre, starting left, top, right and bottom
+    /// (the order their motion expects). The ropes are drawn in the group's own space, from the centre to each platform.
+    /// </summary>
     public static Template Quad() => new("QuadPlatform", root =>
     {
         var quad = root.AddComponent<PlatformQuad>();
-        TemplateArt.Picture(root, "platform_anchor", order: 1);
-        const float radius = 6.25f;
-        for (int i = 0; i < 4; i++)
+        TemplateArt.Picture(root, AnchorSprite, DrawOrder.Platforms);
+        var corners = new[] { new Vector2(-QuadRadius, 0f), new Vector2(0f, QuadRadius), new Vector2(QuadRadius, 0f), new Vector2(0f, -QuadRadius) };
+        for (int i = 0; i < corners.Length; i++)
         {
-            float angle = i * MathF.PI * 0.5f;
             var p = root.CreateChild("Platform" + i);
-            p.LocalPosition = new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);
-            Platform(p);
+            p.LocalPosition = new Vector3(corners[i], 0f);
+            Platform(p, PlankSprite);
             p.AddComponent<Moving_Platform_Big>().parent = root;
             quad.smalls.Add(p);
             var rope = root.CreateChild("Rope" + i);
+            TemplateArt.Rope(rope, Vector2.Zero, corners[i]);
             var line = rope.AddComponent<PlatformQuadLine>();
             line.platform = p;
             line.parent = root;
@@ -60,7 +72,7 @@ public static class PlatformTemplates
         {
             var p = root.CreateChild("Platform" + i);
             p.LocalPosition = new Vector3(0f, -i * spacing, 0f);
-            Platform(p);
+            Platform(p, PlankSprite);
             var sub = p.AddComponent<MovingPlatformVerticalMultiSub>();
             sub.mainPar = root;
             sub.main = main;
@@ -70,18 +82,19 @@ public static class PlatformTemplates
         main.last = main.smalls[0];
     });
 
-    private static Template Single<T>(string name) where T : MovingPlatformBase, new() => new(name, root =>
+    private static Template Single<T>(string name, string sprite = PlankSprite) where T : MovingPlatformBase, new() => new(name, root =>
     {
-        Platform(root);
+        Platform(root, sprite);
         root.AddComponent<T>();
     });
 
-    private static void Platform(GameObject o)
+    /// <summary>The plank, a solid box as big as its picture, and the feet trigger just above its top.</summary>
+    private static void Platform(GameObject o, string sprite)
     {
         o.Tag = "Physics";
-        TemplateArt.Picture(o, "platform", order: 2);
+        var size = TemplateArt.Picture(o, sprite, DrawOrder.Platforms).Sprite!.Size;
         TemplateArt.Body(o, BodyKind.Kinematic, 0f);
-        TemplateArt.Box(o, PlatformSize);
-        TemplateArt.TriggerChild(o, "Top", "Untagged", new Vector2(PlatformSize.X * 0.95f, 0.2f), new Vector2(0f, PlatformSize.Y * 0.5f + 0.1f));
+        TemplateArt.Box(o, size);
+        TemplateArt.TriggerChild(o, "Top", "Untagged", new Vector2(size.X * 0.95f, 0.2f), new Vector2(0f, size.Y * 0.5f + 0.1f));
     }
 }

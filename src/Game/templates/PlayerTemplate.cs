@@ -37,6 +37,7 @@ public static class PlayerTemplate
     private static void Build(GameObject root)
     {
         root.Tag = Tags.Player;
+        root.Layer = BulletTemplate.PlayerLayer;
         var body = root.AddComponent<Rigidbody>();
         body.Kind = BodyKind.Dynamic;
         body.GravityScale = GravityScale;
@@ -78,6 +79,7 @@ public static class PlayerTemplate
         player.swimFrames = FrameSet(sprites, "swim");
         player.cameraColliderPrefab = CameraWall();
         player.bubble = Bubble();
+        player.BulletPrefab = BulletTemplate.Create();
         player.DiamondClip = root.Engine.Audio.Clips.Get("DiamondClip");
 
         var first = player.idleFrames[0].array[0];
@@ -115,8 +117,15 @@ public static class PlayerTemplate
     /// cannot walk back out of the picture. Kinematic, because the player's step moves it every time the
     /// view advances.
     /// </summary>
+    /// <summary>The camera wall's physics layer: it stops the player only, so enemies may walk out of the view.</summary>
+    public const int CameraWallLayer = 10;
+
     public static Template CameraWall() => new("CameraWall", root =>
     {
+        var physics = root.Engine.Physics;
+        for (int layer = 0; layer < 32; layer++)
+            physics.SetLayersCollide(CameraWallLayer, layer, layer == BulletTemplate.PlayerLayer);
+        root.Layer = CameraWallLayer;
         root.LocalPosition = new Vector3(0, 0, 0);
         var body = root.AddComponent<Rigidbody>();
         body.Kind = BodyKind.Kinematic;

@@ -6,11 +6,35 @@ using Hopscape.Engine.Physics;
 namespace Hopscape.Game;
 
 /// <summary>
-/// The few building steps every template repeats: pictures by atlas name, bodies and boxes.
-/// Sprite names are the ones the art atlases bake; a missing one shows the engine's placeholder and is logged.
+/// Drawing orders of the level's pieces on the "Default" sorting layer, back to front. The tile layers sit
+/// far behind (the loader hands <see cref="Tiles"/> to the map reader), so the player's order 1, and -1000
+/// while it slides behind a pipe, keep their meaning; backgrounds have their own layer behind all of this.
+/// </summary>
+public static class DrawOrder
+{
+    /// <summary>The first tile layer; later tile layers draw one step further forward each.</summary>
+    public const int Tiles = -100;
+    public const int Scenery = -10;
+    public const int Flag = -9;
+    public const int Checkpoint = -8;
+    /// <summary>Coins and bonus items, behind the blocks they rise out of.</summary>
+    public const int Items = -6;
+    public const int Blocks = -5;
+    /// <summary>Ropes stay behind the platforms they hold.</summary>
+    public const int Ropes = -1;
+    public const int Platforms = 0;
+    public const int Enemies = 0;
+}
+
+/// <summary>
+/// The few building steps every template repeats: pictures by atlas name, looping frame animations, bodies
+/// and boxes. A name the atlases lack shows the engine's placeholder and is logged.
 /// </summary>
 internal static class TemplateArt
 {
+    /// <summary>The state every looping picture animation of a template plays.</summary>
+    public const string LoopState = "Loop";
+
     public static Sprite Sprite(GameObject o, string name) => o.Engine.Graphics.Sprites.Get(name);
 
     public static List<Sprite> Frames(GameObject o, string prefix) => new(o.Engine.Graphics.Sprites.Frames(prefix));
@@ -21,6 +45,24 @@ internal static class TemplateArt
         r.Sprite = Sprite(o, sprite);
         r.SortingLayer = layer;
         r.SortingOrder = order;
+        return r;
+    }
+
+    /// <summary>
+    /// A picture that loops through the frames <paramref name="prefix"/>_0, _1 ... at <paramref name="framesPerSecond"/>,
+    /// on an animator in state <see cref="LoopState"/>; a set of one frame gets no animator.
+    /// </summary>
+    public static SpriteRenderer Animated(GameObject o, string prefix, float framesPerSecond, int order)
+    {
+        var frames = o.Engine.Graphics.Sprites.Frames(prefix);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = frames.Count > 0 ? frames[0] : Sprite(o, prefix + "_0");
+        r.SortingOrder = order;
+        if (frames.Count > 1)
+        {
+            var clip = new AnimationClip(prefix).AddFrames(frames, framesPerSecond);
+            o.AddComponent<SpriteAnimator>().AddState(LoopState, clip);
+        }
         return r;
     }
 
@@ -50,4 +92,20 @@ internal static class TemplateArt
         Box(child, size, offset, trigger: true);
         return child;
     }
+
+    /// <summary>A rope drawn as a line in its object's own space, behind what it holds.</summary>
+    public static LineRenderer Rope(GameObject o, Vector2 start, Vector2 end)
+    {
+        var line = o.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.SetPositions(start, end);
+        line.Width = RopeWidth;
+        line.Color = RopeColor;
+        line.SortingOrder = DrawOrder.Ropes;
+        return line;
+    }
+
+    /// <summary>As wide and as brown as the twisted cord of the rope picture (4 pixels of its 8).</summary>
+    public const float RopeWidth = 0.125f;
+    public static readonly Color RopeColor = Color.FromBytes(0xb8, 0x80, 0x50);
 }

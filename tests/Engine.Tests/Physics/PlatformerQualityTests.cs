@@ -54,7 +54,6 @@ public class PlatformerQualityTests
         Assert.InRange(restY, 0.27f, 0.28f);
         int steps = 0;
         float end = -start - 1.5f;
-        f.Steps(1, () => { });
         while (MathF.Abs(player.Position.X) < end && steps < 500)
         {
             f.Steps(1);
@@ -111,6 +110,23 @@ public class PlatformerQualityTests
         player.AddComponent<Walker>().Speed = 10;
         var rb = player.GetComponent<Rigidbody>()!;
         f.Steps(3, () => Assert.Equal(10f, rb.Velocity.X, 3));
+    }
+
+    /// <summary>A real step, however low, is a wall and not a seam.</summary>
+    [Theory]
+    [InlineData(0.2f, 0.25f)]
+    [InlineData(0.05f, 0.25f)]
+    [InlineData(0.5f, 1f)]
+    public void LowStepStillStopsAWalker(float stepHeight, float bodyHeight)
+    {
+        using var f = new PhysicsFixture();
+        f.Box("low", -2, -0.5f, 4, 1);
+        f.Box("high", 2, -0.5f + stepHeight, 4, 1);
+        var walker = f.Box("walker", -1, bodyHeight / 2, 0.5f, bodyHeight, BodyKind.Dynamic, gravityScale: 3);
+        walker.AddComponent<Walker>().Speed = 4;
+        f.Steps(60);
+        Assert.InRange(walker.Position.X, -0.26f, -0.24f);
+        Assert.Equal(0f, walker.GetComponent<Rigidbody>()!.Velocity.X);
     }
 
     [Fact]

@@ -183,3 +183,50 @@ public class MenusTests
         Assert.Equal("GAME FINISHED", LabelText.Of(menus.LevelCompleteText)!.Text);
     }
 }
+
+public class PauseKeyTests
+{
+    [Fact]
+    public void Escape_pauses_a_level_in_play_and_closes_the_pause_screen()
+    {
+        using var game = PlayerWorld.Play(PlayerWorld.Flat());
+        var menus = game.Game.gameMenusController!;
+        game.Hold(Hopscape.Engine.Input.Key.Escape, 1);
+        game.Step();
+        Assert.True(menus.PauseGUI!.ActiveSelf);
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        game.Hold(Hopscape.Engine.Input.Key.Escape, 1);
+        game.Step();
+        Assert.False(menus.PauseGUI.ActiveSelf);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+    }
+}
+
+public class ToastAndFrameRateTests
+{
+    [Fact]
+    public void A_toast_shows_its_text_and_removes_itself_even_on_a_frozen_screen()
+    {
+        using var game = PlayerWorld.Play(PlayerWorld.Flat());
+        var menus = game.Game.gameMenusController!;
+        menus.PauseGame();
+        menus.ShowToastNeedCoin();
+        game.Step();
+        var toast = Assert.Single(game.Components<ToastController>());
+        Assert.Equal("Need 5 coins", LabelText.Of(toast.text)!.Text);
+        game.Step(180);
+        Assert.Empty(game.Components<ToastController>());
+    }
+
+    [Fact]
+    public void Frame_rate_label_shows_the_rate_in_green()
+    {
+        using var game = PlayerWorld.Play(PlayerWorld.Flat());
+        var label = game.Objects().First(o => o.Name == "FPS");
+        label.SetActive(true);
+        game.Step(40);
+        var text = label.GetComponent<Label>()!;
+        Assert.Equal("60.00 FPS", text.Text);
+        Assert.Equal(new Hopscape.Engine.Graphics.Color(0, 1, 0), text.Color);
+    }
+}
