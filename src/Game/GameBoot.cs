@@ -63,8 +63,9 @@ public static class GameBoot
         var menus = FindComponentInScene(engine, "GameMenusController");
         if (menus != null)
             foreach (var f in menus.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-                if (f.FieldType == typeof(GameObject) && f.GetValue(menus) is GameObject screen
-                    && !screen.IsDestroyed && screen.ActiveInHierarchy)
+                // Screens are the controller's "...GUI" objects; its labels and buttons are not screens.
+                if (f.FieldType == typeof(GameObject) && f.Name.EndsWith("GUI", StringComparison.Ordinal)
+                    && f.GetValue(menus) is GameObject screen && !screen.IsDestroyed && screen.ActiveInHierarchy)
                     json.WriteStringValue(f.Name);
         json.WriteEndArray();
     }
