@@ -143,6 +143,7 @@ internal sealed class MutedBackend(IBackend inner) : IBackend
     public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
     public bool CloseRequested => inner.CloseRequested;
     public Vector2 ScreenSize => inner.ScreenSize;
+    public void SetTargetFrameRate(int framesPerSecond) => inner.SetTargetFrameRate(framesPerSecond);
     public void Dispose() => inner.Dispose();
 
     private sealed class MutedAudio : Engine.Audio.IAudioOutput

@@ -64,13 +64,8 @@ public sealed class RaylibBackend : IBackend
         SetWindowMinSize(320, 192);
         // Escape is the game's back key, not a close request; F12 stays raylib's screenshot key.
         SetExitKey(KeyboardKey.Null);
-        int fps = options.TargetFps;
-        if (fps == 0)
-        {
-            fps = GetMonitorRefreshRate(GetCurrentMonitor());
-            if (fps <= 0) fps = 60;
-        }
-        SetTargetFPS(fps < 0 ? 0 : fps);
+        if (options.TargetFps < 0) SetTargetFPS(0);
+        else SetTargetFrameRate(options.TargetFps);
         if (options.Fullscreen) ToggleBorderlessWindowed();
 
         fontTexture = BuildFontTexture();
@@ -110,6 +105,17 @@ public sealed class RaylibBackend : IBackend
     public Vector2 ScreenSize => new(GetScreenWidth(), GetScreenHeight());
 
     public float NextFrameTime() => GetFrameTime();
+
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        int fps = framesPerSecond;
+        if (fps <= 0)
+        {
+            fps = GetMonitorRefreshRate(GetCurrentMonitor());
+            if (fps <= 0) fps = 60;
+        }
+        SetTargetFPS(fps);
+    }
 
     public void PollInput(RawInput raw)
     {

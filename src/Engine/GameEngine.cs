@@ -310,25 +310,12 @@ public sealed class GameEngine : IDisposable
     // ---- messages ----
 
     /// <summary>Calls <paramref name="operation"/> on every component of <paramref name="target"/> that has it.</summary>
-    public int SendMessage(GameObject target, string operation, object? argument = null)
-    {
-        int n = 0;
-        var comps = target.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.IsDestroyed) continue;
-            var inv = Invoker.Find(c.GetType(), operation);
-            if (inv == null) continue;
-            try { inv.Call(c, argument); }
-            catch (Exception ex) { Log.Error($"{operation} on {c} failed: {ex}"); }
-            n++;
-        }
-        return n;
-    }
+    public int SendMessage(GameObject target, string operation, object? argument = null) => Deliver(target, operation, argument, 0f, boxed: true);
 
     /// <summary>Calls a float-taking <paramref name="operation"/> on every component that has it, without boxing.</summary>
-    public int SendMessage(GameObject target, string operation, float value)
+    public int SendMessage(GameObject target, string operation, float value) => Deliver(target, operation, null, value, boxed: false);
+
+    private int Deliver(GameObject target, string operation, object? argument, float value, bool boxed)
     {
         int n = 0;
         var comps = target.Components;
@@ -338,7 +325,11 @@ public sealed class GameEngine : IDisposable
             if (c.IsDestroyed) continue;
             var inv = Invoker.Find(c.GetType(), operation);
             if (inv == null) continue;
-            try { inv.Call(c, value); }
+            try
+            {
+                if (boxed) inv.Call(c, argument);
+                else inv.Call(c, value);
+            }
             catch (Exception ex) { Log.Error($"{operation} on {c} failed: {ex}"); }
             n++;
         }

@@ -23,4 +23,6 @@ public interface IBackend : IDisposable
     bool CloseRequested { get; }
     /// <summary>Drawable size in pixels.</summary>
     Vector2 ScreenSize { get; }
+    /// <summary>Frames per second to pace at from now on; 0 or less paces at the display's refresh rate.</summary>
+    void SetTargetFrameRate(int framesPerSecond) { }
 }

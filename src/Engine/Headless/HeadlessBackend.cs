@@ -26,7 +26,12 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Device state the next frames report; tests and scripts change it between frames.</summary>
     public RawInputScript Script { get; } = new();
 
+    /// <summary>The last frame-rate target asked for (0 until one is); the frame time stays 1/60 s regardless.</summary>
+    public int TargetFrameRate { get; private set; }
+
     public float NextFrameTime() => FrameTime;
+
+    public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
 
     public void PollInput(Input.RawInput raw) => Script.ApplyTo(raw);
 

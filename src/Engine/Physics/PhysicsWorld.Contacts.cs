@@ -307,6 +307,11 @@ public sealed partial class PhysicsWorld
 
     private void OnPreSolve(Contact contact, ref Manifold oldManifold)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { OnPreSolve2(contact, ref oldManifold); } finally { PreSolveTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; Prof[6]++; }
+    }
+    private void OnPreSolve2(Contact contact, ref Manifold oldManifold)
+    {
         var fa = contact.FixtureA; var fb = contact.FixtureB;
         if (fa.Tag is not Collider ca || fb.Tag is not Collider cb) return;
         contact.GetWorldManifold(out var an, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> pts);

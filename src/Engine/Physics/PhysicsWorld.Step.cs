@@ -31,8 +31,11 @@ public sealed partial class PhysicsWorld
         VelocityIterations = 4, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true,
     };
 
+    internal static readonly long[] Prof = new long[8];
+    internal static long PreSolveTicks;
     internal void Step(float dt)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < bodies.Count; i++) SyncBodyIn(bodies[i], dt);
         for (int i = colliders.Count - 1; i >= 0; i--)
         {
@@ -46,13 +49,23 @@ public sealed partial class PhysicsWorld
             var rb = bodies[i];
             if (rb.MassDirty) ApplyMass(rb);
         }
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
+        if (Environment.GetEnvironmentVariable("XP") == "1") iterations.PositionIterations = 1;
+        if (Environment.GetEnvironmentVariable("XV") == "1") iterations.VelocityIterations = 1;
+        if (Environment.GetEnvironmentVariable("XS") == "1") world.ContactManager.PreSolve = null;
+        if (Environment.GetEnvironmentVariable("XC") == "1") nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         try { world.Step(dt, ref iterations); }
         catch (Exception ex) { engine.Log.Error($"physics step failed: {ex}"); }
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         FindSolidContacts();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         FindTriggerOverlaps();
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Prof[0]+=t1-t0; Prof[1]+=t2-t1; Prof[2]+=t3-t2; Prof[3]+=t4-t3; Prof[4]+=t5-t4; Prof[5]++;
     }
 
     private void SyncBodyIn(Rigidbody rb, float dt)

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
 
     public int ColliderCount => colliders.Count;
     public int BodyCount => bodies.Count;
+    internal int AetherContactCount => world.ContactCount;
 
     // ---- layer matrix ----
 

@@ -22,9 +22,22 @@ public sealed class PlatformServices
 
     public string Version => engine.Options.Version;
     public string Identifier => engine.Options.Identifier;
-    /// <summary>Frames per second the window aims for; the window backend reads it each frame.</summary>
-    public int TargetFrameRate { get; set; } = 60;
-    /// <summary>-1 keeps the screen awake; other values leave it to the system.</summary>
+    private int targetFrameRate = 60;
+
+    /// <summary>Frames per second the window aims for; each change is handed to the backend at once.
+    /// 0 or less paces at the display's refresh rate.</summary>
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set
+        {
+            targetFrameRate = value;
+            engine.Backend.SetTargetFrameRate(value);
+        }
+    }
+
+    /// <summary>-1 asks to keep the screen awake; other values leave it to the system. Only recorded: the
+    /// window library has no call that holds off the screen saver.</summary>
     public int SleepTimeout { get; set; }
 
     /// <summary>Starts the desktop opener. Tests replace it to see what would be launched.</summary>

@@ -96,7 +96,10 @@ public sealed class Scheduler
                 if (e.Due <= now) e.Due = now + e.Rate;
             }
             else e.Cancelled = true;
-            if (active) e.Invoker?.Call(e.Target, null);
+            if (!active || e.Invoker == null) continue;
+            // A failing call is logged like a failing update: the rest of the frame still runs.
+            try { e.Invoker.Call(e.Target, null); }
+            catch (Exception ex) { engine.Log.Error($"scheduled {e.Operation} of {e.Target.GetType().Name} on \"{e.Target.GameObject.Name}\" failed: {ex}"); }
         }
         for (int i = entries.Count - 1; i >= 0; i--)
             if (entries[i].Cancelled) RemoveAt(i);

@@ -56,7 +56,7 @@ public static class Baker
             yield return count switch
             {
                 0 => $"`{stem}` {size}{pivot}",
-                1 => $"`{stem}_0` {size}{pivot}",
+                1 => $"`{first.Name}` {size}{pivot}",
                 _ => $"`{stem}_0..{count - 1}` ({count} frames) {size}{pivot}",
             };
         }

@@ -63,6 +63,19 @@ public class PlatformTests
     }
 
     [Fact]
+    public void A_new_frame_rate_target_reaches_the_backend_at_once()
+    {
+        var backend = new HeadlessBackend();
+        using var engine = new GameEngine(backend);
+        engine.Platform.TargetFrameRate = 30;
+        Assert.Equal(30, backend.TargetFrameRate);
+        engine.RunFrame();
+        engine.Platform.TargetFrameRate = 60;
+        Assert.Equal(60, backend.TargetFrameRate);
+        Assert.Equal(60, engine.Platform.TargetFrameRate);
+    }
+
+    [Fact]
     public void The_same_seed_gives_the_same_numbers_within_their_ranges()
     {
         var a = new SeededRandom(42);

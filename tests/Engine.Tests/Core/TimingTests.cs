@@ -12,6 +12,7 @@ public class TimingTests
         public void Once() => once++;
         public void Tick() => ticks++;
         public void Take(float v) => lastValue = v;
+        public void Fail() => throw new InvalidOperationException("boom");
     }
 
     [Fact]
@@ -124,6 +125,21 @@ public class TimingTests
         f.Seconds(0.35);
         Assert.Equal(1, a.ticks);
         Assert.Equal(4, b.ticks);
+    }
+
+    [Fact]
+    public void A_failing_scheduled_call_is_logged_and_the_frame_and_the_other_calls_go_on()
+    {
+        using var f = new CoreFixture();
+        var c = f.Add<Calls>("c", x => x.TraceSteps = false);
+        c.InvokeRepeating(nameof(Calls.Fail), 0.1f, 0.1f);
+        c.Invoke(nameof(Calls.Once), 0.1f);
+        int updates = c.Updates;
+        f.Seconds(0.35);
+        Assert.Equal(1, c.once);
+        Assert.Equal(updates + 21, c.Updates);
+        Assert.Equal(3, f.Engine.Log.Recent.Count(l => l.Contains("Fail") && l.Contains("boom")));
+        Assert.True(c.IsInvoking(nameof(Calls.Fail)));
     }
 
     [Fact]

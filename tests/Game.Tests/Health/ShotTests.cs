@@ -31,9 +31,11 @@ public class ShotTests
         int coins = game.Game.coins;
 
         game.Press(Key.Z);
+        game.Step(2);
+        Assert.Same(p.shotFrames, p.currentFrameArray);
         game.Step(20);
         Assert.Single(Bullets(game));
-        Assert.Same(p.shotFrames, p.currentFrameArray);
+        Assert.Same(p.idleFrames, p.currentFrameArray);
         game.Release(Key.Z);
         game.Step(2);
         Tap(game, Key.Z);
@@ -51,8 +53,12 @@ public class ShotTests
         var p = game.Player();
         game.Step(10);
         game.Game.gameMenusController!.UpdateCoinsText(coins, true);
-        Tap(game, Key.Z);
+        // The fire key is also the run key: every press starts running, paid for or not.
+        game.Press(Key.Z);
+        game.Step(2);
         Assert.Equal(p.moveVelocityFast, p.moveVelocity);
+        game.Release(Key.Z);
+        game.Step(2);
         Tap(game, Key.Z);
         Assert.Equal(bullets, Bullets(game).Count);
         Assert.Equal(left, game.Game.coins);
@@ -66,6 +72,7 @@ public class ShotTests
         using var game = PlayerWorld.Play(PlayerWorld.Flat(80, playerX: 20));
         var p = game.Player();
         p.IncreaseLifeTo(3);
+        game.Step(30);
         Tap(game, Key.Left, 2, 30);
         Assert.True(p.isFlipped());
         var at = p.Position;
@@ -91,13 +98,15 @@ public class ShotTests
     [Fact]
     public void A_shot_into_a_wall_explodes_there_and_is_removed_when_the_explosion_is_over()
     {
-        var map = PlayerWorld.Flat(80, playerX: 10).Objects("physics", o => o.At(16, 5).Size(2, 8));
+        var map = new FixtureMap(80).Objects("physics", o => o.At(0, 13).Size(80, 2), o => o.At(16, 5).Size(2, 8)).WithPlayer(10, 13);
         using var game = PlayerWorld.Play(map);
         var p = game.Player();
         p.IncreaseLifeTo(3);
         game.Step(30);
         p.Shot();
         var bullet = Assert.Single(Bullets(game));
+        game.Step();
+        Assert.True(bullet.isActive);
         for (int i = 0; i < 30 && bullet.isActive; i++) game.Step();
         Assert.False(bullet.isActive);
         Assert.True(bullet.particleStarted);

@@ -20,6 +20,7 @@ public class TouchControlsTests
     public void Both_pads_sit_in_the_controls_screen_half_transparent()
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat());
+        game.Step();
         var controls = game.Game.gameMenusController!.ControlsGUI!;
         var pad = Pad(game);
         var ab = Buttons(game);
@@ -41,8 +42,8 @@ public class TouchControlsTests
         using var game = PlayerWorld.Play(PlayerWorld.Flat(80, playerX: 40));
         var p = game.Player();
         var pad = Pad(game);
-        var image = pad.image!;
         game.Step(10);
+        var image = pad.image!;
         PointerAt(game, image, new Vector2(x, y), true);
         game.Step();
         Assert.Equal(expected == "squat", pad.playerSquat);

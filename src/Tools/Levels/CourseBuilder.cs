@@ -1,0 +1,207 @@
+using Hopscape.Engine.Platform;
+
+namespace Hopscape.Tools.Levels;
+
+/// <summary>
+/// Lays out one level column by column: the main course from the player's start to the flag (or the boss
+/// arena), then the bonus room to its right. Every piece is placed in tiles with the map's rows counted
+/// from the top; the ground's surface row is 15 minus its height.
+/// </summary>
+public sealed partial class CourseBuilder
+{
+    private const int MaxWidth = 1200;
+    private const int RoomWidth = 32;
+    /// <summary>The flag needs this much flat ground after it: the castle stands 14.6 units to its right.</summary>
+    private const int CastleRun = 22;
+
+    private readonly LevelSpec spec;
+    private readonly SeededRandom rng;
+    private readonly LevelMap m;
+    private readonly int[] baseH = new int[MaxWidth];
+    private readonly int[] stack = new int[MaxWidth];
+    private readonly bool[,] occupied = new bool[MaxWidth, LevelMap.Height];
+    private readonly Material[,] mat = new Material[MaxWidth, LevelMap.Height];
+    private readonly List<(int Col, int Row, int Height, string Rim)> pipes = new();
+    private int x;
+    private int h = 2;
+    private int enemies;
+    private bool mushPlaced;
+
+    private enum Material : byte { None, Ground, Block, Brick, Pipe, Cloud }
+
+    public CourseBuilder(LevelSpec spec, int attempt = 0)
+    {
+        this.spec = spec;
+        rng = new SeededRandom(unchecked(LevelGenerator.Seed * 31 + spec.Level * 7919 + attempt * 104729));
+        m = new LevelMap(spec.Level, MaxWidth, spec.Theme, RoomTheme(spec.Room));
+    }
+
+    private static string? RoomTheme(RoomKind k) => k switch
+    {
+        RoomKind.Underground => "underground",
+        RoomKind.Water => "water",
+        RoomKind.Clouds => "clouds",
+        _ => null,
+    };
+
+    private float D => spec.Difficulty;
+    private int R(int min, int maxInclusive) => rng.Range(min, maxInclusive + 1);
+    private bool Chance(float p) => rng.Value() < p;
+    private T Pick<T>(IReadOnlyList<T> list) => list[rng.Range(0, list.Count)];
+
+    /// <summary>Surface row of column c (15 for a pit).</summary>
+    private int Top(int c) => LevelMap.Height - baseH[c] - stack[c];
+    private int TopHere => LevelMap.Height - h;
+
+    public LevelMap Build()
+    {
+        m.Properties.Add(("level", spec.Level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        m.Properties.Add(("world", spec.World.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        m.Properties.Add(("theme", spec.Theme));
+        if (spec.Room != RoomKind.None) m.Properties.Add(("bonusRoom", spec.Room.ToString().ToLowerInvariant()));
+        if (spec.Castle) m.Properties.Add(("boss", spec.Boss.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        Start();
+        if (spec.Level <= 3) TutorialCourse();
+        else RandomCourse();
+        if (spec.Castle) BossArena();
+        else Finish();
+        if (spec.Room != RoomKind.None) BonusRoom();
+        Materialise();
+        Decorate();
+        return Crop();
+    }
+
+    /// <summary>A flat, quiet start with the player three tiles in.</summary>
+    private void Start()
+    {
+        Flat(14);
+        m.Point("player", "player", 3.5f, Top(3));
+        Back(6, Top(6) - 1, "sign");
+    }
+
+    private void RandomCourse()
+    {
+        int length = 190 + (int)(170 * D) + R(0, 40);
+        int bonusAt = (int)(length * (0.28f + 0.1f * rng.Value()));
+        int returnAt = (int)(length * 0.6f);
+        int checkpointAt = (int)(length * 0.45f);
+        int checkpoint2At = length > 280 ? (int)(length * 0.78f) : int.MaxValue;
+        bool bonusDone = spec.Room == RoomKind.None, returnDone = bonusDone, cp1 = false, cp2 = checkpoint2At == int.MaxValue;
+        while (x < length)
+        {
+            if (!bonusDone && x >= bonusAt) { BonusEntrance(); bonusDone = true; }
+            else if (!cp1 && x >= checkpointAt) { CheckpointSpot(); cp1 = true; }
+            else if (!returnDone && x >= returnAt) { BonusReturn(); returnDone = true; }
+            else if (!cp2 && x >= checkpoint2At) { CheckpointSpot(); cp2 = true; }
+            else RandomSegment();
+            Flat(R(2, 4));
+        }
+        if (!bonusDone) BonusEntrance();
+        if (!cp1) CheckpointSpot();
+        if (!returnDone) BonusReturn();
+    }
+
+    private void RandomSegment()
+    {
+        var options = new List<(Action act, float weight)>
+        {
+            (Run, 2f),
+            (BlockRow, 1.6f),
+            (Pit, 1.2f + 1.5f * D),
+            (Step, 1f),
+            (Stairs, 0.7f),
+            (Pipes, 0.9f),
+            (Ledges, 0.8f + D),
+            (CoinPattern, 0.6f),
+        };
+        if (spec.Platforms.Length > 0) options.Add((() => MovingPit(Pick(spec.Platforms)), 0.7f + 1.6f * D));
+        if (spec.Trampolines) options.Add((TrampolineSpot, 0.4f));
+        if (spec.Crumbles) options.Add((CrumbleBridge, 0.5f));
+        if (spec.Hazards.Length > 0) options.Add((HazardSpot, 1f + 1.5f * D));
+        if (spec.Flyers.Length > 0) options.Add((FlyerRun, 0.6f + D));
+        float total = options.Sum(o => o.weight);
+        float pick = rng.Value() * total;
+        foreach (var (act, weight) in options)
+        {
+            pick -= weight;
+            if (pick <= 0) { act(); return; }
+        }
+        options[^1].act();
+    }
+
+    /// <summary>
+    /// The first levels teach one thing at a time: walkers on safe ground, a bonus block, a pipe, then the
+    /// bonus room, a checkpoint, and only after it the first pits.
+    /// </summary>
+    private void TutorialCourse()
+    {
+        if (spec.Level == 1)
+        {
+            Flat(4);
+            int c = x; Flat(10);
+            Bonus(c + 4, TopHere - 4, "coin");
+            Walker(c + 8, "worm");
+            Flat(4);
+            PipeSegment(2, cactus: false);
+            Flat(6);
+            c = x; Flat(10);
+            Destroyable(c + 3, TopHere - 4, "");
+            Bonus(c + 4, TopHere - 4, "mush");
+            mushPlaced = true;
+            Destroyable(c + 5, TopHere - 4, "");
+            Hidden(c + 8, TopHere - 4, "coin");
+            Walker(c + 7, "worm");
+            Flat(3);
+            CoinRow(x, TopHere - 2, 5); Flat(6);
+            BonusEntrance();
+            Flat(3);
+            c = x; Flat(8); Walker(c + 4, "snail");
+            StepBy(1); Flat(5); StepBy(-1);
+            Flat(3);
+            CheckpointSpot();
+            Flat(3);
+            PitOf(2);
+            Flat(4);
+            c = x; Flat(10); Walker(c + 3, "worm"); Walker(c + 7, "worm");
+            BlockRow();
+            Flat(3);
+            BonusReturn();
+            Flat(3);
+            PitOf(3);
+            Stairs();
+            Flat(3);
+            Run();
+            Flat(3);
+            return;
+        }
+        if (spec.Level == 2)
+        {
+            Run(); Flat(3); BlockRow(); Flat(3); PitOf(2); Flat(3); Pipes(); Flat(3);
+            BonusEntrance(); Flat(3); Step(); Flat(3); Ledges(); Flat(3); CheckpointSpot(); Flat(3);
+            PitOf(3); Flat(3); Run(); Flat(3); BonusReturn(); Flat(3); Stairs(); Flat(3); BlockRow(); Flat(3);
+            PitOf(3); Flat(3); Run(); Flat(3);
+            return;
+        }
+        Run(); Flat(3); Pipes(); Flat(3); PitOf(3); Flat(3); BlockRow(); Flat(3); BonusEntrance(); Flat(3);
+        Ledges(); Flat(3); CoinPattern(); Flat(3); CheckpointSpot(); Flat(3); Stairs(); Flat(3); PitOf(3); Flat(3);
+        BonusReturn(); Flat(3); Run(); Flat(3); Step(); Flat(3); BlockRow(); Flat(3); PitOf(4); Flat(3); Run(); Flat(3);
+    }
+
+    /// <summary>The ground is cut out of the buffer once the level's width is known.</summary>
+    private LevelMap Crop()
+    {
+        var outMap = new LevelMap(spec.Level, x, spec.Theme, m.RoomTheme) { RoomStart = m.RoomStart };
+        for (int c = 0; c < x; c++)
+            for (int r = 0; r < LevelMap.Height; r++)
+            {
+                outMap.Back[c, r] = m.Back[c, r];
+                outMap.Ground[c, r] = m.Ground[c, r];
+                outMap.SolidCells[c, r] = m.SolidCells[c, r];
+            }
+        outMap.Solids.AddRange(m.Solids);
+        outMap.Objects.AddRange(m.Objects);
+        outMap.Properties.AddRange(m.Properties);
+        return outMap;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Hopscape.Tools.Levels;
+
+/// <summary>
+/// The path checks of one level, on its objects alone: a way from the player's start to the flag (or the
+/// boss), past every checkpoint; into the bonus room, through it to its exit, and from the way back on to
+/// the flag; and enough time on the clock to walk it. Every fault names the place it is about.
+/// </summary>
+public sealed class LevelAnalysis
+{
+    /// <summary>The walk found may use at most this share of the level clock; the rest is for enemies and hesitation.</summary>
+    public const float ClockShare = 0.5f;
+    public const float LevelSeconds = 200f;
+
+    public List<string> Faults { get; } = new();
+    public List<Vector2> MainPath { get; } = new();
+    public List<Vector2> RoomPath { get; } = new();
+    /// <summary>Every standing place the search reached from the start (for the level picture).</summary>
+    public List<Vector2> Reached { get; } = new();
+    public float MainSeconds { get; private set; }
+    public float RoomSeconds { get; private set; }
+    public float GoalX { get; private set; } = float.NaN;
+
+    public bool Ok => Faults.Count == 0;
+
+    private static string At(Vector2 p) => $"at x={p.X.ToString("0.#", CultureInfo.InvariantCulture)}, y={p.Y.ToString("0.#", CultureInfo.InvariantCulture)} (column {(int)MathF.Floor(p.X)}, row {(int)MathF.Floor(MapModel.TopY - p.Y)})";
+
+    public static LevelAnalysis Run(MapModel map, JumpModel? model = null)
+    {
+        var a = new LevelAnalysis();
+        a.Check(map, model ?? JumpModel.Default);
+        return a;
+    }
+
+    private void Check(MapModel map, JumpModel jm)
+    {
+        var geometry = LevelGeometry.From(map);
+        var bonus = map.Find("hidden_bonus_level", "isHiddenBonus");
+        float roomStart = bonus != null ? bonus.X : float.PositiveInfinity;
+        var main = new PathFinder(geometry, jm, float.NegativeInfinity, roomStart);
+
+        var playerObj = map.Layer("player").FirstOrDefault();
+        if (playerObj == null) { Faults.Add("the map has no player start"); return; }
+        var startFeet = MapModel.World(playerObj);
+        int start = main.Drop(startFeet);
+        if (start < 0) { Faults.Add($"the player start {At(startFeet)} does not land on ground"); return; }
+        var fromStart = main.Run([start]);
+        for (int i = 0; i < main.Nodes.Count; i++) if (fromStart.Reached(i)) Reached.Add(main.Nodes[i].Feet);
+
+        // The goal: the flag pole, or close enough to the boss for its fight to begin.
+        var finish = map.Layer("finish").FirstOrDefault();
+        var boss = map.Layer("enemies").FirstOrDefault(o => o.Prop("1") == "skeleton");
+        Func<PathFinder.Node, bool> atGoal;
+        string goalName;
+        if (finish != null)
+        {
+            GoalX = finish.X;
+            atGoal = n => n.Feet.X >= finish.X - 0.65f;
+            goalName = "the flag";
+        }
+        else if (boss != null)
+        {
+            GoalX = boss.X;
+            atGoal = n => n.Feet.X >= boss.X - 10f;
+            goalName = "the boss arena";
+        }
+        else
+        {
+            Faults.Add("the map has no finish (no \"finish\" object and no boss)");
+            return;
+        }
+        int goal = Best(main, fromStart, atGoal);
+        if (goal < 0)
+        {
+            Faults.Add($"no path from the start to {goalName}: the furthest the jump envelope gets is {At(Furthest(main, fromStart))}");
+        }
+        else
+        {
+            MainSeconds = fromStart.Cost[goal];
+            MainPath.AddRange(main.Trace(fromStart, goal));
+        }
+
+        foreach (var cp in map.Layer("checkpoint"))
+        {
+            var c = MapModel.World(cp);
+            int n = Best(main, fromStart, q => MathF.Abs(q.Feet.X - c.X) <= 0.9f && q.Feet.Y >= c.Y - 1.3f && q.Feet.Y <= c.Y + 0.3f);
+            if (n < 0) { Faults.Add($"checkpoint {At(c)} is not on the path from the start"); continue; }
+            var after = main.Run([n]);
+            if (goal >= 0 && Best(main, after, atGoal) < 0) Faults.Add($"from checkpoint {At(c)} there is no way on to {goalName}");
+        }
+
+        if (bonus != null) CheckRoom(map, geometry, jm, main, fromStart, roomStart, atGoal, goalName);
+        else if (finish != null) Faults.Add("the level has no bonus room (no \"isHiddenBonus\" object)");
+
+        float seconds = MainSeconds + RoomSeconds;
+        if (seconds > LevelSeconds * ClockShare)
+            Faults.Add($"the walk through the level takes {seconds:0} s, more than {ClockShare:P0} of the {LevelSeconds:0} s clock");
+    }
+
+    private void CheckRoom(MapModel map, LevelGeometry geometry, JumpModel jm, PathFinder main, PathFinder.Search fromStart,
+        float roomStart, Func<PathFinder.Node, bool> atGoal, string goalName)
+    {
+        var kind = map.Find("hidden_bonus_level", "isHiddenBonus")!.Prop("2");
+        var room = new PathFinder(geometry, jm, roomStart, float.PositiveInfinity);
+
+        // The way in.
+        if (kind == "cloud")
+        {
+            var balloon = map.Layer("bonus_blocks").Concat(map.Layer("destroyable_blocks"))
+                .FirstOrDefault(o => (o.Layer == "bonus_blocks" ? o.Prop("1") : o.Prop("2")) == "baloon");
+            if (balloon == null) Faults.Add("the clouds room has no balloon block to reach it by");
+            else
+            {
+                var blockAt = MapModel.World(balloon);
+                var ride = blockAt + new Vector2(0, 6);
+                float reach = jm.FullJumpApex() + jm.SmallHeight;
+                bool ok = false;
+                for (int i = 0; i < main.Nodes.Count && !ok; i++)
+                {
+                    var f = main.Nodes[i].Feet;
+                    ok = fromStart.Reached(i) && MathF.Abs(f.X - ride.X) <= 2.5f && f.Y + reach >= ride.Y - 0.4f && f.Y < ride.Y;
+                }
+                if (!ok) Faults.Add($"the balloon of the block {At(blockAt)} floats where no jump reaches it ({At(ride)})");
+            }
+        }
+        else
+        {
+            var enter = map.Find("hidden_bonus_level", "enter");
+            if (enter == null) Faults.Add("the bonus room has no entrance (\"enter\" marker)");
+            else
+            {
+                var e = MapModel.World(enter);
+                if (Best(main, fromStart, n => OnMarker(n, e)) < 0) Faults.Add($"the bonus room's entrance pipe {At(e)} cannot be reached");
+            }
+        }
+
+        // Through the room.
+        var fall = map.Find("hidden_bonus_level", kind == "cloud" ? "clouds_enter" : "fall")
+            ?? map.Find("hidden_bonus_level", kind == "cloud" ? "fall" : "clouds_enter");
+        if (fall == null) { Faults.Add("the bonus room has no \"fall\" position to drop the player at"); return; }
+        var fallAt = MapModel.World(fall);
+        if (fallAt.X < roomStart) Faults.Add($"the bonus room's fall position {At(fallAt)} is left of the room's start x={roomStart:0.#}");
+        if (kind == "water") CheckWaterRoom(map, geometry, jm, fallAt, roomStart);
+        else
+        {
+            int landing = room.Drop(fallAt);
+            if (landing < 0) { Faults.Add($"the player dropped into the bonus room {At(fallAt)} lands nowhere"); return; }
+            var inRoom = room.Run([landing]);
+            int exit;
+            if (kind == "cloud")
+            {
+                var area = map.Find("hidden_bonus_level", "clouds_exit");
+                if (area == null) { Faults.Add("the clouds room has no exit (\"clouds_exit\" area)"); return; }
+                var b = MapModel.WorldBox(area);
+                exit = Best(room, inRoom, n => n.Feet.X + 0.4f >= b.X0 && n.Feet.X - 0.4f <= b.X1 && n.Feet.Y + jm.SmallHeight >= b.Y0 && n.Feet.Y <= b.Y1);
+                if (exit < 0) Faults.Add($"the clouds room's exit area {At(b.Center)} cannot be reached from {At(fallAt)}");
+            }
+            else
+            {
+                var exitMarker = map.Find("hidden_bonus_level", "exit");
+                if (exitMarker == null) { Faults.Add("the bonus room has no exit (\"exit\" marker)"); return; }
+                var e = MapModel.World(exitMarker);
+                exit = Best(room, inRoom, n => OnMarker(n, e));
+                if (exit < 0) Faults.Add($"the bonus room's exit pipe {At(e)} cannot be reached from {At(fallAt)}");
+            }
+            if (exit >= 0)
+            {
+                RoomSeconds = inRoom.Cost[exit];
+                RoomPath.AddRange(room.Trace(inRoom, exit));
+            }
+        }
+
+        // The way back, and on to the goal from there.
+        var back = map.Find("hidden_bonus_level", kind == "cloud" ? "clouds_finish" : "spawn");
+        if (back == null) { Faults.Add($"the bonus room has no way back into the level (\"{(kind == "cloud" ? "clouds_finish" : "spawn")}\")"); return; }
+        var backAt = MapModel.World(back);
+        if (backAt.X >= roomStart) { Faults.Add($"the way back from the bonus room {At(backAt)} is inside the room"); return; }
+        int backNode = main.Drop(backAt);
+        if (backNode < 0) { Faults.Add($"the player put back {At(backAt)} lands nowhere"); return; }
+        var afterRoom = main.Run([backNode]);
+        if (Best(main, afterRoom, atGoal) < 0) Faults.Add($"from the way back out of the bonus room {At(backAt)} there is no path to {goalName}");
+    }
+
+    /// <summary>In the water room the player swims: anywhere the big player fits is reachable from the fall point.</summary>
+    private void CheckWaterRoom(MapModel map, LevelGeometry g, JumpModel jm, Vector2 fallAt, float roomStart)
+    {
+        var exitMarker = map.Find("hidden_bonus_level", "exit");
+        if (exitMarker == null) { Faults.Add("the bonus room has no exit (\"exit\" marker)"); return; }
+        var e = MapModel.World(exitMarker);
+        const float cell = 0.5f;
+        int cols = (int)MathF.Ceiling((map.Width - roomStart) / cell) + 1, rows = (int)(map.Height / cell) + 1;
+        Vector2 P(int i, int j) => new(roomStart + i * cell, -MapModel.TopY + j * cell);
+        bool Fits(Vector2 f) => g.HitSolid(new Box(f.X - jm.Width / 2, f.Y, f.X + jm.Width / 2, f.Y + jm.Height)) < 0;
+        var seen = new int[cols, rows];
+        var q = new Queue<(int, int)>();
+        int si = (int)MathF.Round((fallAt.X - roomStart) / cell), sj = (int)MathF.Round((fallAt.Y + MapModel.TopY) / cell);
+        if (si < 0 || si >= cols || sj < 0 || sj >= rows || !Fits(P(si, sj))) { Faults.Add($"the water room's fall position {At(fallAt)} is inside a wall"); return; }
+        const int startMark = 9;
+        seen[si, sj] = startMark;
+        q.Enqueue((si, sj));
+        (int, int) found = (-1, -1);
+        while (q.Count > 0)
+        {
+            var (i, j) = q.Dequeue();
+            var f = P(i, j);
+            if (MathF.Abs(f.X - e.X) <= 0.5f && MathF.Abs(f.Y - e.Y) <= 0.3f) { found = (i, j); break; }
+            foreach (var (di, dj) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
+            {
+                int ni = i + di, nj = j + dj;
+                if (ni < 0 || nj < 0 || ni >= cols || nj >= rows || seen[ni, nj] != 0 || !Fits(P(ni, nj))) continue;
+                // Remembers the step taken, to walk the path back: 1 came from the left, 2 the right, 3 below, 4 above.
+                seen[ni, nj] = di == 1 ? 1 : di == -1 ? 2 : dj == 1 ? 3 : 4;
+                q.Enqueue((ni, nj));
+            }
+        }
+        if (found.Item1 < 0) { Faults.Add($"the water room's exit pipe {At(e)} cannot be reached by swimming from {At(fallAt)}"); return; }
+        var path = new List<Vector2>();
+        var (pi, pj) = found;
+        while (true)
+        {
+            path.Add(P(pi, pj));
+            int how = seen[pi, pj];
+            if (how == startMark) break;
+            (pi, pj) = how switch { 1 => (pi - 1, pj), 2 => (pi + 1, pj), 3 => (pi, pj - 1), _ => (pi, pj + 1) };
+        }
+        path.Reverse();
+        RoomPath.AddRange(path);
+        RoomSeconds = path.Count * cell / 8f;
+    }
+
+    private static bool OnMarker(PathFinder.Node n, Vector2 marker) =>
+        MathF.Abs(n.Feet.X - marker.X) <= 0.75f && MathF.Abs(n.Feet.Y - marker.Y) <= 0.1f;
+
+    private static int Best(PathFinder pf, PathFinder.Search s, Func<PathFinder.Node, bool> want)
+    {
+        int best = -1;
+        for (int i = 0; i < pf.Nodes.Count; i++)
+            if (s.Reached(i) && want(pf.Nodes[i]) && (best < 0 || s.Cost[i] < s.Cost[best])) best = i;
+        return best;
+    }
+
+    private static Vector2 Furthest(PathFinder pf, PathFinder.Search s)
+    {
+        var best = new Vector2(float.NegativeInfinity, 0);
+        for (int i = 0; i < pf.Nodes.Count; i++)
+            if (s.Reached(i) && pf.Nodes[i].Feet.X > best.X) best = pf.Nodes[i].Feet;
+        return best;
+    }
+}
