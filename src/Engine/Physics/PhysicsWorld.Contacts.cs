@@ -123,8 +123,11 @@ public sealed partial class PhysicsWorld
     private readonly BroadPhaseQueryCallback triggerQuery;
     private Collider queryTrigger = null!;
 
+    internal static long Cands, Pairs;
     private void FindTriggerOverlaps()
     {
+        long tq0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Pairs += triggerPairs.Active.Count;
         int s = ++stamp;
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -137,6 +140,7 @@ public sealed partial class PhysicsWorld
             tree.Query(triggerQuery, ref aabb);
         }
         queryTrigger = null!;
+        Prof[7] += System.Diagnostics.Stopwatch.GetTimestamp() - tq0;
         var active = triggerPairs.Active;
         int w = 0;
         for (int i = 0; i < active.Count; i++)
@@ -168,6 +172,7 @@ public sealed partial class PhysicsWorld
     private bool OnTriggerQuery(int proxy)
     {
         var o = tree.GetUserData(proxy);
+        Cands++;
         var t = queryTrigger;
         if (o == t) return true;
         // Two triggers find each other twice; the older one keeps the pair.
@@ -228,7 +233,13 @@ public sealed partial class PhysicsWorld
 
     // ---- delivery ----
 
+    internal static long DispTicks;
     internal void DispatchReports()
+    {
+        long d0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DispatchReports2(); } finally { DispTicks += System.Diagnostics.Stopwatch.GetTimestamp() - d0; }
+    }
+    internal void DispatchReports2()
     {
         if (dispatching) return;
         dispatching = true;

@@ -22,7 +22,7 @@ public sealed partial class CourseBuilder
         Ledge(b, 0, 3, top, Material.Brick);
         Ledge(b + RoomWidth - 2, 0, 2, top, Material.Brick);
         Ledge(b + 3, 0, RoomWidth - 5, 2, Material.Brick);
-        m.Point("hidden_bonus_level", "fall", b + 5.5f, 3.5f, ("1", "fall"));
+        m.Point("hidden_bonus_level", "fall", b + 5.5f, 4.5f, ("1", "fall"));
 
         Ledge(b + 8, top - 4, 6, 1, Material.Brick);
         CoinRow(b + 8, top - 5, 6);

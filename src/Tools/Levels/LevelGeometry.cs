@@ -27,6 +27,16 @@ public sealed class LevelGeometry
     public sealed record Surface(float Y, float X0, float X1, int Platform);
 
     public int Width { get; private set; }
+    private List<int>[] surfaceColumns = Array.Empty<List<int>>();
+    private List<int>[] platformColumns = Array.Empty<List<int>>();
+    private static readonly List<int> None = new();
+
+    /// <summary>Platform surfaces whose ends could be under a player at x.</summary>
+    public List<int> PlatformSurfacesNear(float x)
+    {
+        int c = (int)MathF.Floor(x);
+        return c >= 0 && c < platformColumns.Length ? platformColumns[c] : None;
+    }
 
     public static LevelGeometry From(MapModel map)
     {
@@ -182,6 +192,16 @@ public sealed class LevelGeometry
         for (int p = 0; p < Platforms.Count; p++)
             foreach (var c in Platforms[p].Centres)
                 Surfaces.Add(new Surface(c.Y + PlatformHeight / 2, c.X - PlatformWidth / 2, c.X + PlatformWidth / 2, p));
+        int n = Math.Max(1, Width + 8);
+        surfaceColumns = new List<int>[n];
+        platformColumns = new List<int>[n];
+        for (int i = 0; i < n; i++) { surfaceColumns[i] = new List<int>(); platformColumns[i] = new List<int>(); }
+        for (int i = 0; i < Surfaces.Count; i++)
+        {
+            var s = Surfaces[i];
+            int a = Math.Clamp((int)MathF.Floor(s.X0 - 1), 0, n - 1), b = Math.Clamp((int)MathF.Floor(s.X1 + 1), 0, n - 1);
+            for (int c = a; c <= b; c++) (s.Platform >= 0 ? platformColumns : surfaceColumns)[c].Add(i);
+        }
     }
 
     /// <summary>The surface a player landing on the top of a solid at (x, y) stands on.</summary>
@@ -189,10 +209,12 @@ public sealed class LevelGeometry
     {
         int best = -1;
         float bestDist = float.MaxValue;
-        for (int i = 0; i < Surfaces.Count; i++)
+        int col = (int)MathF.Floor(x);
+        if (col < 0 || col >= surfaceColumns.Length) return -1;
+        foreach (int i in surfaceColumns[col])
         {
             var s = Surfaces[i];
-            if (s.Platform >= 0 || MathF.Abs(s.Y - y) > 0.01f) continue;
+            if (MathF.Abs(s.Y - y) > 0.01f) continue;
             float d = x < s.X0 ? s.X0 - x : x > s.X1 ? x - s.X1 : 0;
             if (d < bestDist && d <= 0.45f) { bestDist = d; best = i; }
         }

@@ -16,13 +16,15 @@ public sealed class PathFinder
     /// <summary>Worst wait for a moving platform to come round.</summary>
     private const float RideWait = 4f;
     private const int MaxSteps = 220;
-    private static readonly float[] SpeedScales = [1f, 0.5f, 0.2f];
-    private static readonly float[] Holds = [0f, 0.08f, 0.18f, 0.3f, 10f];
+    private static readonly float[] SpeedScales = [1f, 0.45f];
+    private static readonly float[] Holds = [0f, 0.12f, 0.25f, 10f];
 
     private readonly LevelGeometry g;
     private readonly JumpModel jm;
     private readonly List<Node> nodes = new();
     private readonly List<int>[] surfaceNodes;
+    private readonly int[] nodeIndex;
+    private (int To, float Cost, Move How)[]?[] edges = Array.Empty<(int, float, Move)[]?>();
     private readonly float minX, maxX;
 
     /// <summary>A standing place: the feet's centre and the surface it is on.</summary>
@@ -57,6 +59,10 @@ public sealed class PathFinder
                 nodes.Add(new Node(feet, s));
             }
         }
+        nodeIndex = new int[nodes.Count];
+        foreach (var list in surfaceNodes)
+            for (int i = 0; i < list.Count; i++) nodeIndex[list[i]] = i;
+        edges = new (int, float, Move)[]?[nodes.Count];
     }
 
     public IReadOnlyList<Node> Nodes => nodes;
@@ -107,20 +113,32 @@ public sealed class PathFinder
         return s;
     }
 
-    private void Relax(int from, int to, float cost, Move how, Search s, PriorityQueue<int, float> q)
-    {
-        if (to < 0 || cost >= s.Cost[to]) return;
-        s.Cost[to] = cost;
-        s.Via[to] = how with { From = from };
-        q.Enqueue(to, cost);
-    }
-
     private void Expand(int n, float cost, Search s, PriorityQueue<int, float> q)
     {
+        // A node's moves are replayed once and kept: every later search from another start reuses them.
+        var list = edges[n] ??= Moves(n).ToArray();
+        foreach (var (to, c, how) in list)
+        {
+            float total = cost + c;
+            if (total >= s.Cost[to]) continue;
+            s.Cost[to] = total;
+            s.Via[to] = how;
+            q.Enqueue(to, total);
+        }
+    }
+
+    private List<(int To, float Cost, Move How)> Moves(int n)
+    {
+        var result = new List<(int, float, Move)>();
+        void Relax(int from, int to, float cost, Move how)
+        {
+            if (to >= 0) result.Add((to, cost, how with { From = from }));
+        }
+        const float cost = 0f;
         var node = nodes[n];
         var surf = g.Surfaces[node.Surface];
         var list = surfaceNodes[node.Surface];
-        int at = list.IndexOf(n);
+        int at = nodeIndex[n];
         float walk = jm.WalkSpeed * jm.SpeedMargin;
         // Walking along the surface.
         foreach (int k in new[] { at - 1, at + 1 })
@@ -128,7 +146,7 @@ public sealed class PathFinder
             if (k < 0 || k >= list.Count) continue;
             int m = list[k];
             float dx = MathF.Abs(nodes[m].Feet.X - node.Feet.X);
-            Relax(n, m, cost + dx / walk, new Move(n, 0, 0, 0, false, node.Feet), s, q);
+            Relax(n, m, cost + dx / walk, new Move(n, 0, 0, 0, false, node.Feet));
         }
         // Riding: a moving platform takes the player to every place it passes.
         if (surf.Platform >= 0 && g.Platforms[surf.Platform].Ride)
@@ -138,7 +156,7 @@ public sealed class PathFinder
                 foreach (int m in surfaceNodes[other])
                 {
                     float d = Vector2.Distance(nodes[m].Feet, node.Feet);
-                    Relax(n, m, cost + d / RideSpeed + RideWait, new Move(n, 0, 0, 0, false, node.Feet), s, q);
+                    Relax(n, m, cost + d / RideSpeed + RideWait, new Move(n, 0, 0, 0, false, node.Feet));
                 }
             }
         // Jumps in both directions at a few speeds and hold times.
@@ -148,7 +166,7 @@ public sealed class PathFinder
                 foreach (float hold in Holds)
                 {
                     int end = Fly(node.Feet, new Vector2(0, jm.JumpSpeed), dir, walk * scale, hold, true, null, out float t);
-                    if (end >= 0 && end != n) Relax(n, end, cost + t, new Move(n, dir, walk * scale, hold, true, node.Feet), s, q);
+                    if (end >= 0 && end != n) Relax(n, end, cost + t, new Move(n, dir, walk * scale, hold, true, node.Feet));
                 }
             // Walking off the end of the surface.
             bool edge = dir < 0 ? at == 0 : at == list.Count - 1;
@@ -159,9 +177,10 @@ public sealed class PathFinder
             {
                 int end = Fly(start, Vector2.Zero, dir, walk * scale, 0, false, null, out float t);
                 float walkIn = MathF.Abs(start.X - node.Feet.X) / walk;
-                if (end >= 0 && end != n) Relax(n, end, cost + t + walkIn, new Move(n, dir, walk * scale, 0, false, start), s, q);
+                if (end >= 0 && end != n) Relax(n, end, cost + t + walkIn, new Move(n, dir, walk * scale, 0, false, start));
             }
         }
+        return result;
     }
 
     /// <summary>
@@ -231,10 +250,9 @@ public sealed class PathFinder
     /// <summary>Moving platforms are only landed on from above: the feet cross the top while falling.</summary>
     private int LandOnPlatform(Vector2 before, Vector2 after)
     {
-        for (int i = 0; i < g.Surfaces.Count; i++)
+        foreach (int i in g.PlatformSurfacesNear(after.X))
         {
             var s = g.Surfaces[i];
-            if (s.Platform < 0) continue;
             if (before.Y >= s.Y - 0.001f && after.Y <= s.Y && after.X >= s.X0 - 0.35f && after.X <= s.X1 + 0.35f) return i;
         }
         return -1;
