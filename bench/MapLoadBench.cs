@@ -9,8 +9,9 @@ namespace Hopscape.Bench;
 
 /// <summary>
 /// Loading one large level: reading the document, parsing it, drawing its tile layers and spawning every
-/// object of its object layers, timed as the first frame of the game scene. Until the real levels exist the
-/// level is generated: 400 tiles wide, two full tile layers and about a thousand objects in every layer.
+/// object of its object layers, timed as the first frame of the game scene. A generated level far busier
+/// than any real one (400 tiles wide, two full tile layers, about a thousand objects) shows the headroom;
+/// the largest committed level is timed too when the levels are there.
 /// </summary>
 public sealed class MapLoadBench : IBenchmark
 {
@@ -28,24 +29,44 @@ public sealed class MapLoadBench : IBenchmark
                 "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8DwHwAFBQIAX8jx0gAAAABJRU5ErkJggg=="));
             report.Figure("objects", objects, "objects");
 
-            var times = new List<double>();
-            for (int i = 0; i < 35; i++)
-            {
-                GameManager.Instance.CurrentLevel = 1;
-                using var engine = new GameEngine(new HeadlessBackend(), new EngineOptions { ContentRoot = "content" });
-                GameBoot.Register(engine, new GameBootOptions { MapsDir = dir.FullName });
-                engine.Start(GameScene.Name);
-                var sw = Stopwatch.StartNew();
-                engine.RunFrame();
-                sw.Stop();
-                if (GameManager.Instance.mapWidth != 400) throw new InvalidOperationException("the level did not load: " + string.Join(" | ", engine.Log.Last(5)));
-                if (i >= 5) times.Add(sw.Elapsed.TotalMilliseconds);
-                GameManager.Instance.mapWidth = 0;
-            }
+            var times = TimeLoad(dir.FullName, 1);
             report.Figure("median_ms", Program.Median(times), "ms");
             report.Figure("max_ms", times.Max(), "ms");
+
+            // The largest committed level, the one a player actually waits for.
+            var real = Path.Combine("content", "maps");
+            var largest = Directory.Exists(real)
+                ? Directory.EnumerateFiles(real, "level*.tmx").OrderByDescending(f => new FileInfo(f).Length).FirstOrDefault()
+                : null;
+            if (largest != null && int.TryParse(Path.GetFileNameWithoutExtension(largest).AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+            {
+                report.Figure("real_level", level, "level");
+                var realTimes = TimeLoad(real, level);
+                report.Figure("real_median_ms", Program.Median(realTimes), "ms");
+                report.Figure("real_max_ms", realTimes.Max(), "ms");
+            }
         }
         finally { dir.Delete(true); }
+    }
+
+    /// <summary>Times the game scene's first frame (the whole load) 30 times after 5 warm-ups.</summary>
+    private static List<double> TimeLoad(string mapsDir, int level)
+    {
+        var times = new List<double>();
+        for (int i = 0; i < 35; i++)
+        {
+            GameManager.Instance.CurrentLevel = level;
+            using var engine = new GameEngine(new HeadlessBackend(), new EngineOptions { ContentRoot = "content" });
+            GameBoot.Register(engine, new GameBootOptions { MapsDir = mapsDir });
+            engine.Start(GameScene.Name);
+            var sw = Stopwatch.StartNew();
+            engine.RunFrame();
+            sw.Stop();
+            if (GameManager.Instance.mapWidth <= 0) throw new InvalidOperationException("the level did not load: " + string.Join(" | ", engine.Log.Last(5)));
+            if (i >= 5) times.Add(sw.Elapsed.TotalMilliseconds);
+            GameManager.Instance.mapWidth = 0;
+        }
+        return times;
     }
 
     private static string GenerateLevel(int width, out int objectCount)

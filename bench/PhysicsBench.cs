@@ -58,7 +58,6 @@ public sealed class PhysicsBench : IBenchmark
 
         for (int i = 0; i < 300; i++) { Drive(); physics.Step(dt); physics.DispatchReports(); }
 
-        Array.Clear(PhysicsWorld.Prof); PhysicsWorld.PreSolveTicks = 0; PhysicsWorld.DispTicks = 0; PhysicsWorld.Cands = 0; PhysicsWorld.Pairs = 0;
         const int samples = 1000;
         var times = new List<double>(samples);
         long allocated = 0;
@@ -75,8 +74,6 @@ public sealed class PhysicsBench : IBenchmark
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
 
-        var pr = PhysicsWorld.Prof; double f = 1000.0 / Stopwatch.Frequency / pr[5];
-        Console.WriteLine($"syncin {pr[0]*f:0.000} aether {pr[1]*f:0.000} (presolve {PhysicsWorld.PreSolveTicks*f:0.000}, {pr[6]/(double)pr[5]:0} calls) writeback {pr[2]*f:0.000} solid {pr[3]*f:0.000} trig {pr[4]*f:0.000} contacts {physics.AetherContactCount} trigqueries {pr[7]*f:0.000} cands {PhysicsWorld.Cands/(double)pr[5]:0} pairs {PhysicsWorld.Pairs/(double)pr[5]:0} dispatch {PhysicsWorld.DispTicks*f:0.000}");
         report.Figure("median_ms", Program.Median(times), "ms");
         times.Sort();
         report.Figure("p95_ms", times[(int)(samples * 0.95)], "ms");

@@ -82,7 +82,7 @@ public sealed class SoundLibrary
         if (Baked.TryGetValue(key, out var clip)) return clip;
         var score = Score.Parse(scoreText, source);
         var s = score.Render();
-        Loudness.Normalise(s, Loudness.MusicLevelDb, shortTerm: false);
+        Loudness.Normalise(s, Loudness.MusicLevelDb, shortTerm: false, Loudness.MusicShortTermCeilingDb);
         return Baked.GetOrAdd(key, new AudioClip(name, s));
     }
 

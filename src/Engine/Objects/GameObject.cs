@@ -17,6 +17,9 @@ public sealed class GameObject
     private bool worldDirty = true;
     private Affine2 world = Affine2.Identity;
     private float worldZ;
+    // Rotation, scale and mirror change far less often than position, so their trigonometry is kept.
+    private bool linearDirty = true;
+    private Affine2 localLinear;
 
     internal GameObject(GameEngine engine, string name)
     {
@@ -204,14 +207,18 @@ public sealed class GameObject
     public Vector3 LocalEulerAngles
     {
         get => localEuler;
-        set { localEuler = value; MarkDirty(); }
+        set { localEuler = value; linearDirty = true; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; linearDirty = true; MarkDirty(); }
     }
+
+    /// <summary>Changes whenever the world transform may have changed (this object's or a parent's), so a
+    /// system that copied the transform can tell with one comparison whether its copy is still current.</summary>
+    internal int TransformVersion { get; private set; }
 
     /// <summary>The world transform in the plane (z is carried separately).</summary>
     public Affine2 WorldMatrix
@@ -265,19 +272,27 @@ public sealed class GameObject
 
     private void MarkDirty()
     {
+        // A clean object has clean parents, so a dirty one already has dirty children and a newer version.
         if (worldDirty) return;
         worldDirty = true;
-        foreach (var c in children) c.MarkDirty();
+        TransformVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     internal Affine2 LocalMatrix()
     {
-        float mx = MathF.Cos(localEuler.Y * MathF.PI / 180f);
-        float my = MathF.Cos(localEuler.X * MathF.PI / 180f);
-        // Snap the projections of the common half turns so facing flips stay exact.
-        if (MathF.Abs(mx) > 0.9999f) mx = MathF.Sign(mx);
-        if (MathF.Abs(my) > 0.9999f) my = MathF.Sign(my);
-        return Affine2.Compose(new Vector2(localPosition.X, localPosition.Y), localEuler.Z, new Vector2(localScale.X, localScale.Y), new Vector2(mx, my));
+        if (linearDirty)
+        {
+            float mx = MathF.Cos(localEuler.Y * MathF.PI / 180f);
+            float my = MathF.Cos(localEuler.X * MathF.PI / 180f);
+            // Snap the projections of the common half turns so facing flips stay exact.
+            if (MathF.Abs(mx) > 0.9999f) mx = MathF.Sign(mx);
+            if (MathF.Abs(my) > 0.9999f) my = MathF.Sign(my);
+            localLinear = Affine2.Compose(Vector2.Zero, localEuler.Z, new Vector2(localScale.X, localScale.Y), new Vector2(mx, my));
+            linearDirty = false;
+        }
+        var l = localLinear;
+        return new Affine2(l.A, l.B, l.C, l.D, localPosition.X, localPosition.Y);
     }
 
     private void UpdateWorld()

@@ -49,7 +49,15 @@ public abstract class Collider : Component
     internal Quad PrevShape;
     internal bool Swept;
     internal int Proxy = -1;
+    /// <summary>The collider's proxy in the tree of triggers alone, or -1.</summary>
+    internal int TriggerProxy = -1;
     internal Affine2 SyncedMatrix;
+    /// <summary>The object's transform version when <see cref="SyncedMatrix"/> was read.</summary>
+    internal int SyncedVersion = -1;
+    /// <summary>Shape, sweep or binding changed since the last trigger pass, so its trigger pairs are looked at again.</summary>
+    internal bool PassDirty;
+    /// <summary>PrevShape still holds the position before the last step's motion.</summary>
+    internal bool PrevDiffers;
     internal bool HasSynced;
     internal nkast.Aether.Physics2D.Dynamics.Fixture? Fixture;
     internal nkast.Aether.Physics2D.Dynamics.Body? OwnBody;
@@ -130,6 +138,10 @@ public class Rigidbody : Component
     internal float FrameAngle;
     internal Vector2 SyncedP;
     internal float SyncedAngle;
+    /// <summary>The object's transform version when its position and angle were last read.</summary>
+    internal int SeenVersion = -1;
+    internal Vector2 SeenP;
+    internal float SeenAngle;
     internal float BodyRotation;
     internal Vector2 WrittenVelocity;
     internal float WrittenAngular;

@@ -121,40 +121,46 @@ public sealed partial class PhysicsWorld
     // ---- trigger overlaps, our own pass ----
 
     private readonly BroadPhaseQueryCallback triggerQuery;
+    private readonly BroadPhaseQueryCallback solidQuery;
     private Collider queryTrigger = null!;
 
-    internal static long Cands, Pairs;
+    /// <summary>
+    /// Only colliders that moved or changed since the last pass look for partners: a trigger among all colliders,
+    /// a solid among the triggers. A pair whose two sides are both unchanged overlaps exactly as it did, so it is
+    /// kept without a test; in a level that is nearly every static pair.
+    /// </summary>
     private void FindTriggerOverlaps()
     {
-        long tq0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Pairs += triggerPairs.Active.Count;
         int s = ++stamp;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < passDirty.Count; i++)
         {
-            var c = colliders[i];
-            if (!c.IsTrigger) continue;
+            var c = passDirty[i];
+            if (!c.InWorld) continue;
             queryTrigger = c;
             var min = c.Shape.Min; var max = c.Shape.Max;
             if (c.Swept) { min = Vector2.Min(min, c.PrevShape.Min); max = Vector2.Max(max, c.PrevShape.Max); }
             var aabb = ToAabb(min, max);
-            tree.Query(triggerQuery, ref aabb);
+            if (c.IsTrigger) tree.Query(triggerQuery, ref aabb);
+            else triggerTree.Query(solidQuery, ref aabb);
         }
         queryTrigger = null!;
-        Prof[7] += System.Diagnostics.Stopwatch.GetTimestamp() - tq0;
         var active = triggerPairs.Active;
         int w = 0;
         for (int i = 0; i < active.Count; i++)
         {
             var p = active[i];
-            if (p.Seen != s)
+            if (p.Seen != s && (p.A.PassDirty || p.B.PassDirty))
             {
                 reports.Add(new Report { A = p.A, B = p.B, Kind = ReportKind.TriggerExit, Sides = 3 });
                 triggerPairs.Recycle(p);
                 continue;
             }
+            p.Seen = s;
             active[w++] = p;
         }
         active.RemoveRange(w, active.Count - w);
+        for (int i = 0; i < passDirty.Count; i++) passDirty[i].PassDirty = false;
+        passDirty.Clear();
         for (int i = 0; i < active.Count; i++)
         {
             var p = active[i];
@@ -172,18 +178,34 @@ public sealed partial class PhysicsWorld
     private bool OnTriggerQuery(int proxy)
     {
         var o = tree.GetUserData(proxy);
-        Cands++;
         var t = queryTrigger;
         if (o == t) return true;
-        // Two triggers find each other twice; the older one keeps the pair.
-        if (o.IsTrigger && o.Id < t.Id) return true;
+        // Two changed triggers find each other twice; the older one keeps the pair.
+        if (o.IsTrigger && o.PassDirty && o.Id < t.Id) return true;
         if (t.Body != null && t.Body == o.Body) return true;
         if (!Overlapping(t, o)) return true;
+        AddTriggerPair(t, o);
+        return true;
+    }
+
+    private bool OnSolidQuery(int proxy)
+    {
+        var t = triggerTree.GetUserData(proxy);
+        var o = queryTrigger;
+        // A changed trigger searches for itself.
+        if (t.PassDirty || !t.IsTrigger) return true;
+        if (t.Body != null && t.Body == o.Body) return true;
+        if (!Overlapping(t, o)) return true;
+        AddTriggerPair(t, o);
+        return true;
+    }
+
+    private void AddTriggerPair(Collider t, Collider o)
+    {
         long key = KeyOf(t, o);
-        if (triggerPairs.Map.TryGetValue(key, out var known)) { known.Seen = stamp; return true; }
+        if (triggerPairs.Map.TryGetValue(key, out var known)) { known.Seen = stamp; return; }
         var (a, b) = t.Id < o.Id ? (t, o) : (o, t);
         triggerPairs.Add(a, b, key, stamp);
-        return true;
     }
 
     /// <summary>Overlap now, or at some point along this step's motion for colliders that moved far.</summary>
@@ -233,13 +255,7 @@ public sealed partial class PhysicsWorld
 
     // ---- delivery ----
 
-    internal static long DispTicks;
     internal void DispatchReports()
-    {
-        long d0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { DispatchReports2(); } finally { DispTicks += System.Diagnostics.Stopwatch.GetTimestamp() - d0; }
-    }
-    internal void DispatchReports2()
     {
         if (dispatching) return;
         dispatching = true;
@@ -317,11 +333,6 @@ public sealed partial class PhysicsWorld
     private int staticVersion;
 
     private void OnPreSolve(Contact contact, ref Manifold oldManifold)
-    {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { OnPreSolve2(contact, ref oldManifold); } finally { PreSolveTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; Prof[6]++; }
-    }
-    private void OnPreSolve2(Contact contact, ref Manifold oldManifold)
     {
         var fa = contact.FixtureA; var fb = contact.FixtureB;
         if (fa.Tag is not Collider ca || fb.Tag is not Collider cb) return;

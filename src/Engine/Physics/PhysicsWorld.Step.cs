@@ -31,11 +31,8 @@ public sealed partial class PhysicsWorld
         VelocityIterations = 4, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true,
     };
 
-    internal static readonly long[] Prof = new long[8];
-    internal static long PreSolveTicks;
     internal void Step(float dt)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < bodies.Count; i++) SyncBodyIn(bodies[i], dt);
         for (int i = colliders.Count - 1; i >= 0; i--)
         {
@@ -49,31 +46,30 @@ public sealed partial class PhysicsWorld
             var rb = bodies[i];
             if (rb.MassDirty) ApplyMass(rb);
         }
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
-        if (Environment.GetEnvironmentVariable("XP") == "1") iterations.PositionIterations = 1;
-        if (Environment.GetEnvironmentVariable("XV") == "1") iterations.VelocityIterations = 1;
-        if (Environment.GetEnvironmentVariable("XS") == "1") world.ContactManager.PreSolve = null;
-        if (Environment.GetEnvironmentVariable("XC") == "1") nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         try { world.Step(dt, ref iterations); }
         catch (Exception ex) { engine.Log.Error($"physics step failed: {ex}"); }
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         FindSolidContacts();
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         FindTriggerOverlaps();
-        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Prof[0]+=t1-t0; Prof[1]+=t2-t1; Prof[2]+=t3-t2; Prof[3]+=t4-t3; Prof[4]+=t5-t4; Prof[5]++;
     }
 
     private void SyncBodyIn(Rigidbody rb, float dt)
     {
         var go = rb.GameObject;
-        var m = go.WorldMatrix;
-        var p = m.Translation;
-        float angle = ExtractAngle(m);
+        Vector2 p; float angle;
+        int version = go.TransformVersion;
+        if (version == rb.SeenVersion) { p = rb.SeenP; angle = rb.SeenAngle; }
+        else
+        {
+            var m = go.WorldMatrix;
+            p = m.Translation;
+            angle = ExtractAngle(m);
+            rb.SeenVersion = version;
+            rb.SeenP = p;
+            rb.SeenAngle = angle;
+        }
         rb.FrameP = p;
         rb.FrameAngle = angle;
         var body = rb.Aether;
@@ -154,18 +150,23 @@ public sealed partial class PhysicsWorld
     private void SyncColliderIn(Collider c)
     {
         var go = c.GameObject;
+        int layer = go.Layer & 31;
+        c.GetBox(out var offset, out var size);
+        bool boxChanged = offset != c.AppliedOffset || size != c.AppliedSize;
+        bool paramsChanged = c.IsTrigger != c.AppliedTrigger || layer != c.AppliedLayer ||
+                             c.Friction != c.AppliedFriction || c.Bounciness != c.AppliedBounciness;
+        // Most colliders in a level never move: one comparison of versions tells, without reading the matrix.
+        if (go.TransformVersion == c.SyncedVersion && go.Parent == c.SyncedParent && !boxChanged && !paramsChanged &&
+            !c.NeedsRebuild)
+            return;
         if (go.Parent != c.SyncedParent)
         {
             c.SyncedParent = go.Parent;
             Rebind(c);
         }
         var m = go.WorldMatrix;
-        c.GetBox(out var offset, out var size);
         bool moved = !Same(m, c.SyncedMatrix);
-        bool boxChanged = offset != c.AppliedOffset || size != c.AppliedSize;
-        int layer = go.Layer & 31;
-        bool paramsChanged = c.IsTrigger != c.AppliedTrigger || layer != c.AppliedLayer ||
-                             c.Friction != c.AppliedFriction || c.Bounciness != c.AppliedBounciness;
+        if (!moved) c.SyncedVersion = go.TransformVersion;
         if (!moved && !boxChanged && !paramsChanged && !c.NeedsRebuild) return;
         if ((c.Body == null || c.Body.Kind == BodyKind.Static) && !(c.IsTrigger && c.AppliedTrigger)) staticVersion++;
 
@@ -174,9 +175,14 @@ public sealed partial class PhysicsWorld
             c.Shape = c.ComputeWorldQuad();
             c.PrevShape = c.Shape;
             c.Swept = false;
+            c.PrevDiffers = false;
             MoveProxy(c, Vector2.Zero);
+            MarkForPass(c);
         }
+        if (c.IsTrigger != c.AppliedTrigger) MarkForPass(c);
+        SetTriggerProxy(c, c.IsTrigger);
         c.SyncedMatrix = m;
+        c.SyncedVersion = go.TransformVersion;
         c.AppliedOffset = offset;
         c.AppliedSize = size;
 
@@ -345,6 +351,9 @@ public sealed partial class PhysicsWorld
         rb.SyncedP = m.Translation;
         // Unrotated, the object's angle is still the one read before the step.
         if (rotated) rb.SyncedAngle = ExtractAngle(m);
+        rb.SeenVersion = go.TransformVersion;
+        rb.SeenP = m.Translation;
+        rb.SeenAngle = rotated ? rb.SyncedAngle : rb.FrameAngle;
         var v = ToN(body.LinearVelocity);
         if (MathF.Abs(v.X) < VelocitySnap) v.X = 0;
         if (MathF.Abs(v.Y) < VelocitySnap) v.Y = 0;
@@ -360,16 +369,30 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            var m = c.GameObject.WorldMatrix;
-            if (Same(m, c.SyncedMatrix))
+            var go = c.GameObject;
+            bool same = go.TransformVersion == c.SyncedVersion;
+            var m = c.SyncedMatrix;
+            if (!same)
             {
+                m = go.WorldMatrix;
+                same = Same(m, c.SyncedMatrix);
+                if (same) c.SyncedVersion = go.TransformVersion;
+            }
+            if (same)
+            {
+                // Whatever the pass saw last step (a sweep, or the position before it) is gone now.
+                if (c.Swept || c.PrevDiffers) MarkForPass(c);
                 c.PrevShape = c.Shape;
+                c.PrevDiffers = false;
                 if (c.Swept) { c.Swept = false; MoveProxy(c, Vector2.Zero); }
                 continue;
             }
             c.PrevShape = c.Shape;
             c.Shape = c.ComputeWorldQuad();
             c.SyncedMatrix = m;
+            c.SyncedVersion = go.TransformVersion;
+            c.PrevDiffers = true;
+            MarkForPass(c);
             var d = c.Shape.Center - c.PrevShape.Center;
             // A collider that moved more than half its own width this step is tested along its path.
             c.Swept = d.Length() > 0.5f * c.Shape.MinWidth;
@@ -384,6 +407,7 @@ public sealed partial class PhysicsWorld
         if (c.Swept) { min = Vector2.Min(min, c.PrevShape.Min); max = Vector2.Max(max, c.PrevShape.Max); }
         var aabb = ToAabb(min, max);
         tree.MoveProxy(c.Proxy, ref aabb, ToA(displacement));
+        if (c.TriggerProxy >= 0) triggerTree.MoveProxy(c.TriggerProxy, ref aabb, ToA(displacement));
     }
 
     private static bool Same(in Affine2 a, in Affine2 b) =>

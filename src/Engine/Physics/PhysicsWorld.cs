@@ -20,6 +20,10 @@ public sealed partial class PhysicsWorld
     private readonly GameEngine engine;
     private readonly AWorld world;
     private readonly DynamicTree<Collider> tree = new();
+    /// <summary>Triggers alone, for the moving solids of the trigger pass to look up.</summary>
+    private readonly DynamicTree<Collider> triggerTree = new();
+    /// <summary>Colliders whose trigger pairs the next pass has to look at again.</summary>
+    private readonly List<Collider> passDirty = new();
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> scratch = new();
@@ -33,6 +37,7 @@ public sealed partial class PhysicsWorld
         world.ContactManager.PreSolve = OnPreSolve;
         Array.Fill(layerMasks, uint.MaxValue);
         triggerQuery = OnTriggerQuery;
+        solidQuery = OnSolidQuery;
         probeQuery = OnProbeQuery;
         pointQuery = OnPointQuery;
         boxQuery = OnBoxQuery;
@@ -46,7 +51,6 @@ public sealed partial class PhysicsWorld
 
     public int ColliderCount => colliders.Count;
     public int BodyCount => bodies.Count;
-    internal int AetherContactCount => world.ContactCount;
 
     // ---- layer matrix ----
 
@@ -89,9 +93,12 @@ public sealed partial class PhysicsWorld
         if (c.Body != null) c.Body.MassDirty = true;
         c.SyncedParent = c.GameObject.Parent;
         c.SyncedMatrix = c.GameObject.WorldMatrix;
+        c.SyncedVersion = c.GameObject.TransformVersion;
         c.Shape = c.ComputeWorldQuad();
         c.PrevShape = c.Shape;
         c.Swept = false;
+        c.PrevDiffers = false;
+        MarkForPass(c);
         var aabb = ToAabb(c.Shape.Min, c.Shape.Max);
         c.Proxy = tree.AddProxy(ref aabb);
         tree.SetUserData(c.Proxy, c);
@@ -106,6 +113,7 @@ public sealed partial class PhysicsWorld
         DropFixture(c);
         if (c.Proxy >= 0) tree.RemoveProxy(c.Proxy);
         c.Proxy = -1;
+        SetTriggerProxy(c, false);
         int i = c.ListIndex, last = colliders.Count - 1;
         colliders[i] = colliders[last];
         colliders[i].ListIndex = i;
@@ -168,6 +176,33 @@ public sealed partial class PhysicsWorld
         if (body != null) { body.Colliders.Add(c); body.MassDirty = true; }
         c.NeedsRebuild = true;
         staticVersion++;
+        // Colliders on one body never pair, so its pairs change with the binding.
+        MarkForPass(c);
+    }
+
+    private void MarkForPass(Collider c)
+    {
+        if (c.PassDirty) return;
+        c.PassDirty = true;
+        passDirty.Add(c);
+    }
+
+    private void SetTriggerProxy(Collider c, bool present)
+    {
+        if (present == c.TriggerProxy >= 0) return;
+        if (present)
+        {
+            var min = c.Shape.Min; var max = c.Shape.Max;
+            if (c.Swept) { min = Vector2.Min(min, c.PrevShape.Min); max = Vector2.Max(max, c.PrevShape.Max); }
+            var aabb = ToAabb(min, max);
+            c.TriggerProxy = triggerTree.AddProxy(ref aabb);
+            triggerTree.SetUserData(c.TriggerProxy, c);
+        }
+        else
+        {
+            triggerTree.RemoveProxy(c.TriggerProxy);
+            c.TriggerProxy = -1;
+        }
     }
 
     private void DropFixture(Collider c)

@@ -96,6 +96,25 @@ public static class Shapes
         }
     }
 
+    /// <summary>Fills a polygon (even-odd rule, sampled at pixel centres): wings, capes, spikes.</summary>
+    public static void Polygon(Image img, Rgba c, params (float X, float Y)[] pts)
+    {
+        float minX = pts.Min(p => p.X), maxX = pts.Max(p => p.X), minY = pts.Min(p => p.Y), maxY = pts.Max(p => p.Y);
+        for (int y = (int)MathF.Floor(minY); y <= (int)MathF.Ceiling(maxY); y++)
+            for (int x = (int)MathF.Floor(minX); x <= (int)MathF.Ceiling(maxX); x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                bool inside = false;
+                for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+                {
+                    var (xi, yi) = pts[i];
+                    var (xj, yj) = pts[j];
+                    if ((yi > py) != (yj > py) && px < (xj - xi) * (py - yi) / (yj - yi) + xi) inside = !inside;
+                }
+                if (inside) img[x, y] = c;
+            }
+    }
+
     public static void RoundRect(Image img, int x, int y, int w, int h, int r, Rgba c)
     {
         for (int j = 0; j < h; j++)

@@ -5,16 +5,6 @@ namespace Hopscape.Tools.Levels;
 // The building blocks every segment uses: ground columns, pits, stacks, pipes, ledges and the objects.
 public sealed partial class CourseBuilder
 {
-    /// <summary>Half the height of each walker's template, so it is placed standing just above the ground.</summary>
-    private static float WalkerHalfHeight(string kind) => kind switch
-    {
-        "turtle" => 0.7f,
-        "snowman" => 0.75f,
-        "cactus" => 0.75f,
-        "skeleton" => 1.25f,
-        _ => 0.5f,
-    };
-
     private void Flat(int n)
     {
         for (int i = 0; i < n; i++)
@@ -122,7 +112,7 @@ public sealed partial class CourseBuilder
         int top = Top(c);
         if (top >= LevelMap.Height || !Free(c, top - 1)) return;
         Occupy(c, top - 1);
-        m.Point("enemies", kind, c + 0.5f, top - WalkerHalfHeight(kind) - 0.05f, ("1", kind));
+        m.Point("enemies", kind, c + 0.5f, TemplateProbe.StandingMapY(kind, top), ("1", kind));
         enemies++;
     }
 

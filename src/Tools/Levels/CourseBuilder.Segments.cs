@@ -21,7 +21,9 @@ public sealed partial class CourseBuilder
     }
 
     /// <summary>A row of bricks and bonus blocks four tiles up, some with a second row of coins on top.</summary>
-    private void BlockRow()
+    private void BlockRow() => BlockRow(false);
+
+    private void BlockRow(bool withHidden)
     {
         Flat(2);
         int c0 = x, n = R(4, 7);
@@ -32,6 +34,9 @@ public sealed partial class CourseBuilder
         {
             int c = c0 + 1 + i;
             if (i == mushAt) { Bonus(c, r, "mush"); mushPlaced = true; continue; }
+            // Every row has at least one brick and one bonus block.
+            if (i == 0) { Destroyable(c, r, ""); continue; }
+            if (i == n - 1 && mushAt < 0) { Bonus(c, r, "coin"); continue; }
             double roll = rng.Value();
             if (roll < 0.35) Destroyable(c, r, "");
             else if (roll < 0.6) Bonus(c, r, "coin");
@@ -41,7 +46,7 @@ public sealed partial class CourseBuilder
             else Destroyable(c, r, "");
         }
         if (Chance(0.5f)) CoinRow(c0 + 2, r - 1, n - 2);
-        if (Chance(0.35f)) Hidden(c0 + n + 1, TopHere - 4, Chance(0.3f) ? "star" : "coin");
+        if (withHidden || Chance(0.35f)) Hidden(c0 + n + 1, TopHere - 4, Chance(0.3f) ? "star" : "coin");
         if (WantEnemy(-0.1f)) Walker(c0 + n / 2 + 1, WalkerKind());
         Flat(2);
     }
@@ -119,7 +124,7 @@ public sealed partial class CourseBuilder
         Flat(2);
         Pipe(c, height, rim);
         int top = Top(c) - height;
-        if (cactus) Enemy("cactus", c + 1f, top + 0.85f);
+        if (cactus) Enemy("cactus", c + 1f, TemplateProbe.HiddenMapY("cactus", top));
         Flat(2);
         return top;
     }
@@ -292,7 +297,7 @@ public sealed partial class CourseBuilder
         {
             case "cactus":
                 if (Chance(0.5f)) { PipeSegment(R(2, 3), true); Flat(2); }
-                else { Flat(8); Enemy("cactus", c0 + 4.5f, top + 0.85f); }
+                else { Flat(8); Enemy("cactus", c0 + 4.5f, TemplateProbe.HiddenMapY("cactus", top)); }
                 break;
             case "snowman":
             {
@@ -437,8 +442,7 @@ public sealed partial class CourseBuilder
         int c0 = x;
         Flat(30);
         int top = TopHere;
-        if (spec.Boss == 6) Enemy("skeleton", c0 + 20.5f, top - 1.25f - 10.94f, S(spec.Boss));
-        else m.Point("enemies", "skeleton", c0 + 20.5f, top - WalkerHalfHeight("skeleton") - 0.05f, ("1", "skeleton"), ("2", S(spec.Boss)));
+        Enemy("skeleton", c0 + 20.5f, TemplateProbe.StandingMapY("skeleton", top, S(spec.Boss)), S(spec.Boss));
         CoinRow(c0 + 2, top - 2, 4);
         EndWall();
     }

@@ -88,6 +88,9 @@ public sealed partial class CourseBuilder
         int checkpointAt = (int)(length * 0.45f);
         int checkpoint2At = length > 280 ? (int)(length * 0.78f) : int.MaxValue;
         bool bonusDone = spec.Room == RoomKind.None, returnDone = bonusDone, cp1 = false, cp2 = checkpoint2At == int.MaxValue;
+        // Every level opens with a row of blocks, so each has bricks, a bonus block and a hidden one.
+        BlockRow(true);
+        Flat(R(2, 4));
         while (x < length)
         {
             if (!bonusDone && x >= bonusAt) { BonusEntrance(); bonusDone = true; }

@@ -63,6 +63,20 @@ public sealed class JumpModel
         return best;
     }
 
+    /// <summary>Height of a jump whose key is let go at once.</summary>
+    public float TapJumpApex()
+    {
+        var feet = Vector2.Zero;
+        var v = new Vector2(0, JumpSpeed);
+        float best = 0;
+        for (int i = 0; i < 200 && (v.Y > 0 || i == 0); i++)
+        {
+            Advance(ref feet, ref v, 0, 0, false, 0);
+            best = MathF.Max(best, feet.Y);
+        }
+        return best;
+    }
+
     /// <summary>How far a full jump at walking speed carries the player before the feet are back at take-off height.</summary>
     public float FullJumpDistance(float speedScale = 1f)
     {

@@ -71,7 +71,12 @@ public class GameClipsTests
         var effectLevels = EffectClips.Select(n => Loudness.Db(Loudness.ShortTermRms(Library.Get(n).Samples))).ToList();
         Assert.All(effectLevels, db => Assert.InRange(db, Loudness.EffectLevelDb - 3f, Loudness.EffectLevelDb + 0.5f));
         foreach (var t in Tracks)
-            Assert.True(Loudness.Db(Loudness.Rms(Library.Get(t).Samples)) <= effectLevels.Min() - 4f, $"{t} is as loud as the effects");
+        {
+            var music = Library.Get(t).Samples;
+            Assert.True(Loudness.Db(Loudness.Rms(music)) <= effectLevels.Min() - 4f, $"{t} is as loud as the effects");
+            // Not even its loudest moment (a sparse track's drum hit) reaches the effects.
+            Assert.True(Loudness.Db(Loudness.ShortTermRms(music)) <= Loudness.EffectLevelDb - 2.9f, $"{t} has moments as loud as the effects");
+        }
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public class CoreStateTests
         using var game = new GameHarness();
         var gm = game.Game;
         var menus = game.Engine.CreateObject("menus").AddComponent<GameMenusController>();
+        menus.CoinsTextText = game.Engine.CreateObject("coins label").AddComponent<Hopscape.Engine.UI.Label>();
+        menus.CoinsTextText.Text = "untouched";
         gm.gameMenusController = menus;
         (gm.coins, gm.score, gm.mapBoundsMin, gm.gameStarted, gm.checkpointReached) = (coins, 900, 12f, true, true);
         (gm.CurrentLevel, gm.scoreCheckpoint) = (7, 400);
@@ -23,6 +25,8 @@ public class CoreStateTests
         gm.Reset();
 
         Assert.Equal(expected, gm.coins);
+        // Only a top-up refreshes the heads-up coin label.
+        Assert.Equal(coins < 10 ? "Coins:\n10" : "untouched", menus.CoinsTextText.Text);
         Assert.Equal((0, 0f, false, false), (gm.score, gm.mapBoundsMin, gm.gameStarted, gm.checkpointReached));
         // What outlives a level stays.
         Assert.Equal((7, 400), (gm.CurrentLevel, gm.scoreCheckpoint));

@@ -8,6 +8,8 @@ public static class Loudness
     /// <summary>Effects aim at this short-term level; music sits well under it so effects read over the music.</summary>
     public const float EffectLevelDb = -11f;
     public const float MusicLevelDb = -19f;
+    /// <summary>No 50 ms of music comes within 3 dB of the effects, or a sparse track's drum hits would drown them.</summary>
+    public const float MusicShortTermCeilingDb = EffectLevelDb - 3f;
     private const int WindowSamples = AudioClip.SampleRate / 20;
 
     public static float Db(float amplitude) => amplitude <= 1e-9f ? -180f : 20f * MathF.Log10(amplitude);
@@ -42,13 +44,17 @@ public static class Loudness
         return (float)Math.Sqrt(Math.Max(0, best) / WindowSamples);
     }
 
-    /// <summary>Scales to <paramref name="targetDb"/> (short-term for effects, overall for music), then down again if the peak would pass the ceiling.</summary>
-    public static void Normalise(float[] s, float targetDb, bool shortTerm)
+    /// <summary>
+    /// Scales to <paramref name="targetDb"/> (short-term for effects, overall for music), then down again if the
+    /// peak would pass the ceiling or, when <paramref name="shortTermCeilingDb"/> is given, the loudest 50 ms would pass that.
+    /// </summary>
+    public static void Normalise(float[] s, float targetDb, bool shortTerm, float? shortTermCeilingDb = null)
     {
         float level = shortTerm ? ShortTermRms(s) : Rms(s);
         float peak = Peak(s);
         if (level <= 1e-9f || peak <= 1e-9f) return;
         float gain = Math.Min(FromDb(targetDb) / level, PeakCeiling / peak);
+        if (shortTermCeilingDb is float ceiling) gain = Math.Min(gain, FromDb(ceiling) / ShortTermRms(s));
         for (int i = 0; i < s.Length; i++) s[i] *= gain;
     }
 }

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Hopscape.Engine.Tmx;
+using Hopscape.Game.Tests.Harness;
+using Hopscape.Tools.Levels;
+using Xunit.Abstractions;
+
+namespace Hopscape.Game.Tests.Levels;
+
+/// <summary>A test that needs the Tiled editor's command line; skipped where it is not installed.</summary>
+public sealed class TiledFactAttribute : FactAttribute
+{
+    public TiledFactAttribute()
+    {
+        if (LevelMapsTests.TiledPath() == null) Skip = "tiled is not installed (apt-get install -y tiled)";
+    }
+}
+
+/// <summary>The 130 committed levels: what the generator writes, what the checker says of them, what they hold.</summary>
+public class LevelMapsTests
+{
+    private static readonly string Maps = Path.Combine(Paths.Content, "maps");
+    private readonly ITestOutputHelper output;
+
+    public LevelMapsTests(ITestOutputHelper output) => this.output = output;
+
+    private static readonly Lazy<List<TmxMap>> All = new(() =>
+        Enumerable.Range(1, LevelSpec.LevelCount).Select(l => TmxReader.Load(Path.Combine(Maps, LevelGenerator.FileName(l)))).ToList());
+
+    private static IEnumerable<TmxObject> Layer(TmxMap map, string name) =>
+        map.GetObjectLayer(name)?.Objects ?? Enumerable.Empty<TmxObject>();
+
+    public static string? TiledPath() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, "tiled")).FirstOrDefault(File.Exists);
+
+    [Fact]
+    public void The_committed_maps_are_exactly_what_the_generator_writes()
+    {
+        string temp = Path.Combine(Path.GetTempPath(), "hopscape-levels-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            LevelGenerator.WriteAll(temp, Path.Combine(Maps, "tilesets"));
+            var stale = new List<string>();
+            for (int level = 1; level <= LevelSpec.LevelCount; level++)
+            {
+                string name = LevelGenerator.FileName(level);
+                string committed = Path.Combine(Maps, name);
+                if (!File.Exists(committed) || !File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(temp, name))))
+                    stale.Add(name);
+            }
+            Assert.True(stale.Count == 0, $"these maps differ from a fresh generation (run `dotnet run --project src/Tools -- levels`): {string.Join(", ", stale)}");
+            Assert.Equal(LevelSpec.LevelCount, Directory.EnumerateFiles(Maps, "level*.tmx").Count());
+        }
+        finally
+        {
+            if (Directory.Exists(temp)) Directory.Delete(temp, true);
+        }
+    }
+
+    [Fact]
+    public void Every_committed_level_passes_the_checker()
+    {
+        var reports = LevelChecker.CheckAll(LevelChecker.LevelFiles(Maps), Paths.Content);
+        Assert.Equal(LevelSpec.LevelCount, reports.Count);
+        var faults = reports.SelectMany(r => r.Faults.Select(f => $"{r.File}: {f}")).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
+        var seconds = reports.Select(r => r.Analysis!.MainSeconds + r.Analysis.RoomSeconds).ToList();
+        output.WriteLine($"widths {reports.Min(r => r.Width)}..{reports.Max(r => r.Width)}, checked walks {seconds.Min():0}..{seconds.Max():0} s");
+    }
+
+    [TiledFact]
+    public void Tiled_opens_every_level_and_finds_its_tilesets()
+    {
+        string temp = Path.Combine(Path.GetTempPath(), "hopscape-tiled-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(temp);
+        try
+        {
+            foreach (var file in LevelChecker.LevelFiles(Maps))
+            {
+                string json = Path.Combine(temp, Path.ChangeExtension(Path.GetFileName(file), ".json"));
+                var start = new ProcessStartInfo(TiledPath()!, ["--embed-tilesets", "--export-map", "json", file, json])
+                {
+                    RedirectStandardError = true,
+                    RedirectStandardOutput = true,
+                };
+                start.Environment["QT_QPA_PLATFORM"] = "offscreen";
+                using var p = Process.Start(start)!;
+                string err = p.StandardError.ReadToEnd();
+                p.StandardOutput.ReadToEnd();
+                Assert.True(p.WaitForExit(60_000), $"tiled did not finish exporting {file}");
+                Assert.True(p.ExitCode == 0, $"tiled could not open {file}: {err}");
+                using var doc = JsonDocument.Parse(File.ReadAllText(json));
+                Assert.Equal(15, doc.RootElement.GetProperty("height").GetInt32());
+                foreach (var ts in doc.RootElement.GetProperty("tilesets").EnumerateArray())
+                    Assert.True(ts.GetProperty("tilecount").GetInt32() > 0, $"tiled found no tiles in a tileset of {file}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(temp, true);
+        }
+    }
+
+    [Fact]
+    public void Every_kind_in_the_catalogue_appears_somewhere()
+    {
+        var maps = All.Value;
+        var enemyKinds = maps.SelectMany(m => Layer(m, "enemies")).Select(o => o.GetProperty("1")).ToHashSet();
+        string[] catalogue = ["cactus", "snowman", "worm", "snail", "turtle", "frog", "hedgehog", "spider", "bird", "vbird", "bee",
+            "chain", "chain2", "fireball", "saw", "ffish", "fblock", "sea_bomb", "sea_fish", "octopus", "crab", "skeleton"];
+        Assert.Empty(catalogue.Except(enemyKinds));
+        var bosses = maps.SelectMany(m => Layer(m, "enemies")).Where(o => o.GetProperty("1") == "skeleton").Select(o => o.GetProperty("2")).ToHashSet();
+        Assert.Equal(Enumerable.Range(1, 8).Select(i => i.ToString()).ToHashSet(), bosses);
+        var layers = maps.SelectMany(m => m.Layers.OfType<ObjectGroup>().Where(g => g.Objects.Count > 0).Select(g => g.Name)).ToHashSet();
+        Assert.Empty(MapLoader.LayerOrder.Except(layers));
+        var bonuses = maps.SelectMany(m => Layer(m, "bonus_blocks")).Select(o => o.GetProperty("1")).ToHashSet();
+        Assert.Empty(new[] { "coin", "star", "diamond", "mush", "baloon" }.Except(bonuses));
+        var rooms = maps.SelectMany(m => Layer(m, "hidden_bonus_level")).Where(o => o.GetProperty("1") == "isHiddenBonus").Select(o => o.GetProperty("2")).ToHashSet();
+        Assert.Equal(new HashSet<string> { "under", "water", "cloud" }, rooms);
+    }
+
+    [Fact]
+    public void Every_level_has_what_its_kind_of_level_needs()
+    {
+        foreach (var (map, index) in All.Value.Select((m, i) => (m, i)))
+        {
+            int level = index + 1;
+            string name = map.Name;
+            if (level % 10 == 0)
+            {
+                var boss = Assert.Single(Layer(map, "enemies"), o => o.GetProperty("1") == "skeleton");
+                if (level == LevelSpec.LevelCount) Assert.Equal("8", boss.GetProperty("2"));
+                Assert.Equal("castle", map.GetProperty("theme"));
+                continue;
+            }
+            Assert.Single(Layer(map, "finish"));
+            Assert.InRange(Layer(map, "checkpoint").Count(), 1, 2);
+            Assert.Single(Layer(map, "hidden_bonus_level"), o => o.GetProperty("1") == "isHiddenBonus");
+            Assert.True(Layer(map, "bonus_blocks").Any(), name + " has no bonus block");
+            Assert.True(Layer(map, "hidden_blocks").Any() || level <= 3, name + " has no hidden block");
+            Assert.True(Layer(map, "destroyable_blocks").Any(), name + " has no destroyable block");
+            Assert.True(Layer(map, "coins").Count() >= 20, name + " has few coins");
+        }
+    }
+
+    [Fact]
+    public void Level_one_teaches_before_it_tests()
+    {
+        var map = All.Value[0];
+        float checkpoint = Assert.Single(Layer(map, "checkpoint")).X;
+        // Ground along the bottom row without a break from the start to the first checkpoint: no pit to fall in.
+        var bottom = Layer(map, "physics").Where(o => o.Y + o.Height >= 15).OrderBy(o => o.X).ToList();
+        float covered = 0;
+        foreach (var g in bottom) if (g.X <= covered) covered = Math.Max(covered, g.X + g.Width);
+        Assert.True(covered > checkpoint, $"a pit opens at x={covered} before the checkpoint at x={checkpoint}");
+        Assert.Contains(Layer(map, "enemies"), o => o.X < checkpoint && o.GetProperty("1") is "worm" or "snail");
+        Assert.Contains(Layer(map, "bonus_blocks"), o => o.X < checkpoint);
+        Assert.Contains(Layer(map, "hidden_bonus_level"), o => o.GetProperty("1") == "enter" && o.X < checkpoint);
+    }
+}
