@@ -31,6 +31,12 @@ public static class GameBoot
         var maps = MapDocument.ListLevels(mapsDir);
         if (maps.Count == 0) engine.Log.Error($"no level maps (level001.tmx ...) in \"{Path.GetFullPath(mapsDir)}\"");
         engine.Scenes.Register(GameScene.Name, e => GameScene.Build(e, maps, mapsDir));
+        // The menu buttons of the game scene need somewhere to go before the level select is built.
+        if (!engine.Scenes.IsRegistered(MenuScenePlaceholder.SceneName))
+            engine.Scenes.Register(MenuScenePlaceholder.SceneName, MenuScenePlaceholder.Build);
+        // Runs start straight in a level until the menu exists, so the frame rate the menu asks for on its
+        // start is asked for here too.
+        engine.Platform.TargetFrameRate = StaticStrings.TargetFrameRate;
     }
 
     /// <summary>The scene a run starts in. Until the menu exists every run goes straight into a level, level 1 by default.</summary>

@@ -31,6 +31,9 @@ public class Label : UiGraphic
     public TextAlign Alignment = TextAlign.Center;
     public bool Wrap = true;
     public float LineSpacing = 1f;
+    /// <summary>Draws a dark copy one font pixel down and right first, so light text stays readable over light scenery.</summary>
+    public bool Shadow;
+    public Color ShadowColor = new(0f, 0f, 0f, 0.55f);
 
     /// <summary>Lines after breaking and wrapping at the current rectangle width.</summary>
     public int LineCount
@@ -113,18 +116,24 @@ public class Label : UiGraphic
                 if (ch != ' ')
                 {
                     var cell = PixelFont.Cell(ch);
-                    ref var q = ref list.NextUi();
-                    q.Texture = TextureIds.Font;
-                    float x0 = gx, x1 = gx + PixelFont.GlyphWidth * px, y0 = gy, y1 = gy + PixelFont.GlyphHeight * px;
-                    q.P0 = new Vector2(x0, y0); q.P1 = new Vector2(x1, y0); q.P2 = new Vector2(x1, y1); q.P3 = new Vector2(x0, y1);
-                    q.T0 = cell; q.T1 = cell + new Vector2(PixelFont.GlyphWidth, 0);
-                    q.T2 = cell + new Vector2(PixelFont.GlyphWidth, PixelFont.GlyphHeight); q.T3 = cell + new Vector2(0, PixelFont.GlyphHeight);
-                    q.Color = color;
-                    q.Source = this;
+                    if (Shadow) EmitGlyph(list, cell, gx + px, gy + px, px, ShadowColor.WithAlpha(ShadowColor.A * color.A));
+                    EmitGlyph(list, cell, gx, gy, px, color);
                 }
                 gx += PixelFont.Advance * px;
             }
             y += lineStep;
         }
+    }
+
+    private void EmitGlyph(DrawList list, Vector2 cell, float gx, float gy, int px, Color color)
+    {
+        ref var q = ref list.NextUi();
+        q.Texture = TextureIds.Font;
+        float x0 = gx, x1 = gx + PixelFont.GlyphWidth * px, y0 = gy, y1 = gy + PixelFont.GlyphHeight * px;
+        q.P0 = new Vector2(x0, y0); q.P1 = new Vector2(x1, y0); q.P2 = new Vector2(x1, y1); q.P3 = new Vector2(x0, y1);
+        q.T0 = cell; q.T1 = cell + new Vector2(PixelFont.GlyphWidth, 0);
+        q.T2 = cell + new Vector2(PixelFont.GlyphWidth, PixelFont.GlyphHeight); q.T3 = cell + new Vector2(0, PixelFont.GlyphHeight);
+        q.Color = color;
+        q.Source = this;
     }
 }

@@ -265,6 +265,8 @@ public static class GameScreensLayout
         var o = parent.CreateChild(name);
         var label = o.AddComponent<Label>();
         label.Color = color ?? Color.White;
+        // White text sits over the sky and clouds as well as over buttons: a shadow keeps it readable.
+        label.Shadow = color == null;
         label.Text = text;
         label.FontSize = size;
         label.Alignment = TextAlign.Center;

@@ -179,6 +179,7 @@ public sealed partial class PlayerController
             Engine.Tweens.Value(GameObject, 1f, 0f, new TweenArgs(0.3f) { Delay = 1f, Ease = Ease.Linear, OnUpdate = nameof(UpdateScoreTextAlpha) });
         }
         flagObject = Engine.Find("WavingFlag");
+        poleFootY = flagY - LevelPieceTemplates.FinishGroundDepth;
         LevelFinish(flag.Position.X);
     }
 
@@ -191,9 +192,15 @@ public sealed partial class PlayerController
     }
 
     /// <summary>The finish walk: slide to the foot of the pole, walk into the castle, fade out inside.</summary>
-    private const float PoleFootY = -6.92f, PoleSlideSeconds = 1.017f, CastleDistance = 14.6f, CastleWalkSeconds = 2f, CastleFadeSeconds = 1f;
-    /// <summary>Highest grab point on the pole, and how far the flag comes down it.</summary>
-    private const float PoleTopY = 3.25f, FlagDrop = 8.75f, FlagDropSeconds = 2f;
+    private const float PoleSlideSeconds = 1.017f, CastleDistance = 14.6f, CastleWalkSeconds = 2f, CastleFadeSeconds = 1f;
+    /// <summary>Highest grab point on the pole, and the time the flag takes to come down it.</summary>
+    private const float PoleTopY = 3.25f, FlagDropSeconds = 2f;
+    /// <summary>The finish ground of a level built by the loader (the finish stands at its usual height).</summary>
+    public const float FinishGroundY = MapLoader.FinishHeight - LevelPieceTemplates.FinishGroundDepth;
+
+    // The top of the ground under the pole. Our player's origin is at its feet, so the slide ends there;
+    // a fixed -6.92 would sink the feet 1.42 units into the ground for the whole walk to the castle.
+    private float poleFootY = FinishGroundY;
 
     public void LevelFinish(float x)
     {
@@ -213,8 +220,19 @@ public sealed partial class PlayerController
         var p = Position;
         Position = new Vector3(lifes <= 1 ? x - 0.75f : x - 1.0f, MathF.Min(p.Y, PoleTopY), 0);
         if (coll != null) coll.Enabled = false;
-        TweenY(GameObject, PoleFootY, PoleSlideSeconds, nameof(MoveToCastle), x);
-        if (flagObject != null) TweenY(flagObject, flagObject.Position.Y - FlagDrop, FlagDropSeconds, null);
+        TweenY(GameObject, poleFootY, PoleSlideSeconds, nameof(MoveToCastle), x);
+        if (flagObject != null) TweenY(flagObject, flagObject.Position.Y - FlagDropTo(flagObject, poleFootY), FlagDropSeconds, null);
+    }
+
+    /// <summary>
+    /// How far the flag comes down: until its lower edge rests on the ground at the foot of the pole. A fixed
+    /// 8.75 would sink our flag, which hangs from a nine-unit pole, a whole unit into the ground.
+    /// </summary>
+    private static float FlagDropTo(GameObject flag, float groundY)
+    {
+        var r = flag.GetComponent<Hopscape.Engine.Graphics.SpriteRenderer>() ?? flag.GetComponentInChildren<Hopscape.Engine.Graphics.SpriteRenderer>();
+        if (r?.Sprite == null) return 0f;
+        return MathF.Max(0f, r.Bounds.Min.Y - groundY);
     }
 
     public void MoveToCastle(float x)

@@ -98,11 +98,26 @@ public static class EnemyTemplates
         Die = null, Shot = "cannon_shot", Tune = e => { e.canShot = true; e.isKillableByStomp = false; },
     });
 
+    /// <summary>
+    /// Solid boxes of the bosses whose body is lower than their 2.5-unit picture: the flat toad (2), the boar (4)
+    /// and the crab (5). The bottom stays where the full box's was, on the feet, so they stand where they did.
+    /// The others fill their picture; the bat (6) keeps the full box while it walks like the rest.
+    /// </summary>
+    private static (Vector2 Size, Vector2 Offset)? BossBox(int number) => number switch
+    {
+        2 => (new Vector2(1.8f, 1.5f), new Vector2(0f, -0.375f)),
+        4 => (new Vector2(2.1f, 1.5f), new Vector2(0f, -0.375f)),
+        5 => (new Vector2(1.9f, 1.5f), new Vector2(0f, -0.375f)),
+        _ => null,
+    };
+
     /// <summary>Boss <paramref name="number"/> (1 to 8): bigger, and it takes several hits.</summary>
     public static Template Boss(int number) => Build(new Kind("boss" + number, "boss" + number)
     {
         Shot = "boss" + number + "_shot",
         FrameSeconds = BossFrameSeconds,
+        BoxSize = BossBox(number)?.Size,
+        BoxOffset = BossBox(number)?.Offset ?? Vector2.Zero,
         Tune = e =>
         {
             e.isBoss = true;

@@ -110,10 +110,11 @@ public static class LevelPieceTemplates
         return o;
     }
 
+    // The marker stands at the pipe's centre on its top: the player goes down at the marker's x.
     private static Template PipeMarker(string tag) => new(tag, root =>
     {
         root.Tag = tag;
         TemplateArt.Body(root, BodyKind.Static);
-        TemplateArt.Box(root, new Vector2(1.5f, 1f), new Vector2(1f, 0.5f), trigger: true);
+        TemplateArt.Box(root, new Vector2(1.5f, 1f), new Vector2(0f, 0.5f), trigger: true);
     });
 }

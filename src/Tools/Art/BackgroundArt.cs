@@ -31,8 +31,9 @@ public static class BackgroundArt
         var o = new Image(W, H);
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++) o[x, y] = Shapes.Dither(t.SkyTop, t.SkyBottom, (float)y / H, x, y);
-        int seed = t.Name.Length;
-        if (t.Name is "world1" or "world2" or "world5" or "world6" or "clouds")
+        // Seeded by the whole name, so two themes never share a sky layout.
+        int seed = NameSeed(t.Name);
+        if (t.Name is "world1" or "world2" or "world5" or "world6")
         {
             Shapes.Disc(o, 400, 52, 20, t.SkyBottom.Mix(Palette.C('y'), 0.8f));
             Shapes.Disc(o, 400, 52, 16, Palette.C('W'));
@@ -51,6 +52,13 @@ public static class BackgroundArt
         Band(o, x => 150 + Wave(x, seed, (3, 18), (7, 6)), far2, null);
         Band(o, x => 175 + Wave(x, seed + 3, (4, 14), (9, 5)), t.Far, null);
         return o;
+    }
+
+    static int NameSeed(string name)
+    {
+        int h = 17;
+        foreach (char c in name) h = h * 31 + c;
+        return (h & 0x7fff) % 97;
     }
 
     static void IndoorFar(Image o, Theme t)
@@ -75,7 +83,7 @@ public static class BackgroundArt
     public static Image Near(Theme t)
     {
         var o = new Image(W, H);
-        int seed = t.Name.Length * 3 + 1;
+        int seed = NameSeed(t.Name) * 3 + 1;
         Func<float, float> ridge = t.Name switch
         {
             "world6" => x => 150 + Wave(x, seed, (2, 22), (5, 10), (11, 4)),

@@ -71,10 +71,17 @@ public class FinishTests
         float flagTop = flag.Position.Y;
 
         game.Step(62);
-        Assert.Equal(-6.92f, p.Position.Y, 2);
-        game.Step(120);
+        // Feet on the two-row ground under the pole, for the whole walk to the castle door.
+        Assert.Equal(-5.5f, p.Position.Y, 2);
+        game.Step(60);
+        Assert.Equal(-5.5f, p.Position.Y, 2);
+        game.Step(60);
         Assert.Equal(30f + 14.6f, p.Position.X, 1);
-        Assert.Equal(flagTop - 8.75f, flag.Position.Y, 2);
+        Assert.Equal(-5.5f, p.Position.Y, 2);
+        // The flag comes down the pole and rests on the ground rather than sinking into it.
+        var flagLook = flag.GetComponent<Hopscape.Engine.Graphics.SpriteRenderer>()!;
+        Assert.True(flag.Position.Y < flagTop - 7f);
+        Assert.Equal(-5.5f, flagLook.Bounds.Min.Y, 2);
         Assert.False(menus.LevelFinishGUI!.ActiveSelf);
         game.Step(61);
         Assert.True(menus.LevelFinishGUI.ActiveSelf);

@@ -1,3 +1,4 @@
+using Hopscape.Engine.Input;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 using Hopscape.Game.Tests.Harness;
@@ -119,6 +120,26 @@ public class MenusTests
         menus.RestartLevel();
         Assert.Equal(expected, ads.endRequests);
         Assert.True(menus.LoadingGUI!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_menu_button_leads_to_the_menu_which_asks_for_the_frame_rate_and_plays_again()
+    {
+        using var game = new GameHarness();
+        game.Start(1, loader => loader.Maps = new List<MapDocument> { new("fixture", PlayerWorld.Flat().ToTmx()) });
+        game.UntilPlaying();
+        var menus = Menus(game);
+        menus.PauseGame();
+        game.Engine.Platform.TargetFrameRate = 0;
+        menus.GoToMenu();
+        game.Step(2);
+        Assert.Equal("MenuScene", game.Engine.Scenes.Active.Name);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+        Assert.Equal(StaticStrings.TargetFrameRate, game.Backend.TargetFrameRate);
+
+        game.Press(Key.Space);
+        game.Step(2);
+        Assert.Equal("GameScene", game.Engine.Scenes.Active.Name);
     }
 
     [Fact]
