@@ -31,8 +31,10 @@ public sealed partial class PhysicsWorld
         VelocityIterations = 4, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true,
     };
 
+    internal static readonly long[] Prof = new long[8]; // PROFTMP
     internal void Step(float dt)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(); // PROFTMP
         for (int i = 0; i < bodies.Count; i++) SyncBodyIn(bodies[i], dt);
         for (int i = colliders.Count - 1; i >= 0; i--)
         {
@@ -47,12 +49,17 @@ public sealed partial class PhysicsWorld
             if (rb.MassDirty) ApplyMass(rb);
         }
 
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp(); Prof[0] += t1 - t0; // PROFTMP
         try { world.Step(dt, ref iterations); }
         catch (Exception ex) { engine.Log.Error($"physics step failed: {ex}"); }
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp(); Prof[1] += t2 - t1; // PROFTMP
 
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp(); Prof[2] += t3 - t2; // PROFTMP
         FindSolidContacts();
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp(); Prof[3] += t4 - t3; // PROFTMP
         FindTriggerOverlaps();
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp(); Prof[4] += t5 - t4; Prof[7]++; // PROFTMP
     }
 
     private void SyncBodyIn(Rigidbody rb, float dt)

@@ -48,6 +48,7 @@ public static class TouchControlsLayout
         ab.B_Sprites = new[] { Art(sprites, "button_b"), Art(sprites, "button_b_pressed") };
         ab.A_Button = Button(holder, "A_Button", ab.A_Sprites[0], new Vector2(0.5f * ButtonSize + 10, 0.5f * ButtonSize + 10), isA: true);
         ab.B_Button = Button(holder, "B_Button", ab.B_Sprites[0], new Vector2(1.5f * ButtonSize + 30, 0.5f * ButtonSize + 30), isA: false);
+        controls.AddComponent<TouchControlsVisibility>();
     }
 
     private static GameObject Button(GameObject holder, string name, Sprite? sprite, Vector2 centre, bool isA)

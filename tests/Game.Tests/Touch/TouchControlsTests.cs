@@ -20,6 +20,11 @@ public class TouchControlsTests
     public void Both_pads_sit_in_the_controls_screen_half_transparent()
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat());
+        // The pads show once the pointer is used (see the visibility tests below).
+        game.Backend.Script.Pointer = new Vector2(640, 100);
+        game.Backend.Script.PointerDown = true;
+        game.Step();
+        game.Backend.Script.PointerDown = false;
         game.Step();
         var controls = game.Game.gameMenusController!.ControlsGUI!;
         var pad = Pad(game);
@@ -156,5 +161,31 @@ public class TouchControlsTests
         Assert.True(ab.B_Clicked);
         PointerAt(game, b, Vector2.Zero, false);
         game.Step();
+    }
+}
+
+public class TouchControlsVisibilityTests
+{
+    [Fact]
+    public void The_pads_stay_unseen_until_the_pointer_is_used_and_hide_again_when_keys_are()
+    {
+        using var game = PlayerWorld.Play(PlayerWorld.Flat(80, playerX: 40));
+        game.Step(10);
+        var pad = game.Components<DPadTouchController>().Single();
+        var ab = game.Components<ABButtonsController>().Single();
+        float[] Alphas() => new[] { pad.image!.Color.A, ab.A_Image!.Color.A, ab.B_Image!.Color.A };
+
+        Assert.All(Alphas(), a => Assert.Equal(0f, a));
+
+        game.Backend.Script.Pointer = new Vector2(640, 100);
+        game.Backend.Script.PointerDown = true;
+        game.Step();
+        game.Backend.Script.PointerDown = false;
+        game.Step();
+        Assert.All(Alphas(), a => Assert.Equal(StaticStrings.UI_Alpha, a));
+
+        game.Press(Engine.Input.Key.Right);
+        game.Step();
+        Assert.All(Alphas(), a => Assert.Equal(0f, a));
     }
 }

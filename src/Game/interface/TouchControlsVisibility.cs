@@ -1,0 +1,44 @@
+using Hopscape.Engine.Input;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+
+namespace Hopscape.Game;
+
+/// <summary>
+/// On the desktop most players steer with the keyboard or a gamepad, and the pads would only hide the
+/// level's bottom corners. They stay live but unseen until the pointer (mouse or touch) is pressed, and
+/// fade from view again as soon as the player goes back to the keys.
+/// </summary>
+public sealed class TouchControlsVisibility : Component
+{
+    private static readonly Key[] PlayKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Z };
+
+    private readonly List<Image> images = new();
+    private readonly List<float> alphas = new();
+    private bool shown = true;
+
+    public bool Shown => shown;
+
+    public override void OnUpdate()
+    {
+        if (images.Count == 0)
+        {
+            // Taken on the first update, after the pads' own first-frame calls have set their tint.
+            GameObject.GetComponentsInChildren(includeInactive: true, images);
+            foreach (var img in images) alphas.Add(img.Color.A);
+            Show(Input.Raw.Touches.Count > 0);
+        }
+        if (Input.PointerPressed || Input.Raw.Touches.Count > 0) Show(true);
+        else if (shown)
+            foreach (var k in PlayKeys)
+                if (Input.GetKeyDown(k)) { Show(false); break; }
+    }
+
+    private void Show(bool value)
+    {
+        if (shown == value) return;
+        shown = value;
+        for (int i = 0; i < images.Count; i++)
+            images[i].Color = images[i].Color.WithAlpha(value ? alphas[i] : 0f);
+    }
+}
