@@ -59,7 +59,6 @@ public sealed class PhysicsBench : IBenchmark
         for (int i = 0; i < 300; i++) { Drive(); physics.Step(dt); physics.DispatchReports(); }
 
         const int samples = 1000;
-        Array.Clear(PhysicsWorld.Prof); // PROFTMP
         var times = new List<double>(samples);
         long allocated = 0;
         var sw = new Stopwatch();
@@ -76,7 +75,6 @@ public sealed class PhysicsBench : IBenchmark
         }
 
         report.Figure("median_ms", Program.Median(times), "ms");
-        { var pr = PhysicsWorld.Prof; string[] nm = { "syncin", "aether", "writeback", "solid", "trigger" }; for (int k = 0; k < 5; k++) report.Figure("prof_" + nm[k], pr[k] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / pr[7], "ms"); } // PROFTMP
         times.Sort();
         report.Figure("p95_ms", times[(int)(samples * 0.95)], "ms");
         report.Figure("allocated_bytes_per_step", (double)allocated / samples, "B");

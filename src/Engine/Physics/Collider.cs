@@ -48,9 +48,10 @@ public abstract class Collider : Component
     internal Quad Shape;
     internal Quad PrevShape;
     internal bool Swept;
-    internal int Proxy = -1;
-    /// <summary>The collider's proxy in the tree of triggers alone, or -1.</summary>
-    internal int TriggerProxy = -1;
+    /// <summary>The cells the grid holds it in (state 1), or its list of wide colliders (2), or nowhere (0).</summary>
+    internal int GridX0, GridY0, GridX1, GridY1, GridState, GridMark;
+    /// <summary>Counted as a trigger by the trigger pass (as of the last step).</summary>
+    internal bool InTriggerSet;
     internal Affine2 SyncedMatrix;
     /// <summary>The object's transform version when <see cref="SyncedMatrix"/> was read.</summary>
     internal int SyncedVersion = -1;

@@ -120,9 +120,6 @@ public sealed partial class PhysicsWorld
 
     // ---- trigger overlaps, our own pass ----
 
-    private readonly BroadPhaseQueryCallback triggerQuery;
-    private readonly BroadPhaseQueryCallback solidQuery;
-    private Collider queryTrigger = null!;
 
     /// <summary>
     /// Only colliders that moved or changed since the last pass look for partners: a trigger among all colliders,
@@ -136,14 +133,16 @@ public sealed partial class PhysicsWorld
         {
             var c = passDirty[i];
             if (!c.InWorld) continue;
-            queryTrigger = c;
             var min = c.Shape.Min; var max = c.Shape.Max;
             if (c.Swept) { min = Vector2.Min(min, c.PrevShape.Min); max = Vector2.Max(max, c.PrevShape.Max); }
-            var aabb = ToAabb(min, max);
-            if (c.IsTrigger) tree.Query(triggerQuery, ref aabb);
-            else triggerTree.Query(solidQuery, ref aabb);
+            candidates.Clear();
+            grid.Query(min, max, candidates);
+            if (c.IsTrigger)
+                for (int k = 0; k < candidates.Count; k++) PairWithTrigger(c, candidates[k]);
+            else
+                for (int k = 0; k < candidates.Count; k++) PairWithSolid(c, candidates[k]);
         }
-        queryTrigger = null!;
+        candidates.Clear();
         var active = triggerPairs.Active;
         int w = 0;
         for (int i = 0; i < active.Count; i++)
@@ -175,29 +174,26 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool OnTriggerQuery(int proxy)
+    /// <summary>A changed trigger <paramref name="t"/> against any collider near it.</summary>
+    private void PairWithTrigger(Collider t, Collider o)
     {
-        var o = tree.GetUserData(proxy);
-        var t = queryTrigger;
-        if (o == t) return true;
+        if (o == t) return;
         // Two changed triggers find each other twice; the older one keeps the pair.
-        if (o.IsTrigger && o.PassDirty && o.Id < t.Id) return true;
-        if (t.Body != null && t.Body == o.Body) return true;
-        if (!Overlapping(t, o)) return true;
+        if (o.IsTrigger && o.PassDirty && o.Id < t.Id) return;
+        if (t.Body != null && t.Body == o.Body) return;
+        if (!Overlapping(t, o)) return;
         AddTriggerPair(t, o);
-        return true;
     }
 
-    private bool OnSolidQuery(int proxy)
+    /// <summary>A changed solid <paramref name="o"/> against the unchanged triggers near it.</summary>
+    private void PairWithSolid(Collider o, Collider t)
     {
-        var t = triggerTree.GetUserData(proxy);
-        var o = queryTrigger;
+        if (!t.InTriggerSet) return;
         // A changed trigger searches for itself.
-        if (t.PassDirty || !t.IsTrigger) return true;
-        if (t.Body != null && t.Body == o.Body) return true;
-        if (!Overlapping(t, o)) return true;
+        if (t.PassDirty || !t.IsTrigger) return;
+        if (t.Body != null && t.Body == o.Body) return;
+        if (!Overlapping(t, o)) return;
         AddTriggerPair(t, o);
-        return true;
     }
 
     private void AddTriggerPair(Collider t, Collider o)
@@ -324,11 +320,6 @@ public sealed partial class PhysicsWorld
     /// <summary>How far beyond the face we look for the neighbour that would hide it.</summary>
     private const float SeamProbe = 0.05f;
 
-    private readonly BroadPhaseQueryCallback probeQuery;
-    private Vector2 probePoint;
-    private Collider probeExclude = null!;
-    private int probeLayer;
-    private bool probeHit;
     /// <summary>Bumped whenever a static solid appears, leaves or moves; seam answers older than it are redone.</summary>
     private int staticVersion;
 
@@ -402,24 +393,19 @@ public sealed partial class PhysicsWorld
 
     private bool SolidAt(Vector2 point, Collider exclude)
     {
-        probePoint = point;
-        probeExclude = exclude;
-        probeLayer = exclude.AppliedLayer;
-        probeHit = false;
-        var aabb = ToAabb(point, point);
-        tree.Query(probeQuery, ref aabb);
-        probeExclude = null!;
-        return probeHit;
-    }
-
-    private bool OnProbeQuery(int proxy)
-    {
-        var o = tree.GetUserData(proxy);
-        if (o == probeExclude || o.IsTrigger || o.Fixture == null) return true;
-        if (o.Body != null && o.Body.Kind != BodyKind.Static) return true;
-        if (!LayersCollide(o.AppliedLayer, probeLayer)) return true;
-        if (!o.Shape.Contains(probePoint)) return true;
-        probeHit = true;
-        return false;
+        var list = probeCandidates;
+        list.Clear();
+        grid.Query(point, point, list);
+        bool hit = false;
+        for (int i = 0; i < list.Count && !hit; i++)
+        {
+            var o = list[i];
+            if (o == exclude || o.IsTrigger || o.Fixture == null) continue;
+            if (o.Body != null && o.Body.Kind != BodyKind.Static) continue;
+            if (!LayersCollide(o.AppliedLayer, exclude.AppliedLayer)) continue;
+            hit = o.Shape.Contains(point);
+        }
+        list.Clear();
+        return hit;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
-using nkast.Aether.Physics2D.Collision;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Hopscape.Engine.Physics;
@@ -12,16 +11,8 @@ namespace Hopscape.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly BroadPhaseQueryCallback pointQuery;
-    private readonly BroadPhaseQueryCallback boxQuery;
-    private readonly BroadPhaseRayCastCallback rayQuery;
     private List<Collider>? queryResults;
     private Collider? queryBest;
-    private bool queryTriggers;
-    private Quad queryBox;
-    private Vector2 rayOrigin, rayDir;
-    private float rayLength;
-    private RaycastHit rayBest;
 
     /// <summary>The oldest collider containing the point, or null.</summary>
     public Collider? OverlapPoint(Vector2 point, bool includeTriggers = true)
@@ -66,64 +57,63 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f || distance <= 0) return false;
-        rayOrigin = origin;
-        rayDir = Vector2.Normalize(direction);
-        rayLength = distance;
-        queryTriggers = includeTriggers;
-        queryBest = null;
-        var input = new RayCastInput { Point1 = ToA(origin), Point2 = ToA(origin + rayDir * distance), MaxFraction = 1f };
-        tree.RayCast(rayQuery, ref input);
-        if (queryBest == null) return false;
-        hit = rayBest;
-        queryBest = null;
-        return true;
+        var dir = Vector2.Normalize(direction);
+        var list = TakeCandidates();
+        grid.QueryRay(origin, dir, distance, list);
+        Collider? best = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!includeTriggers && c.IsTrigger) continue;
+            if (!c.ComputeWorldQuad().Raycast(origin, dir, distance, out float d, out var n)) continue;
+            if (best != null && (d > hit.Distance || (d == hit.Distance && c.Id > best.Id))) continue;
+            best = c;
+            hit = new RaycastHit(c, origin + dir * d, n, d);
+        }
+        GiveBack(list);
+        return best != null;
     }
 
     private void QueryPoint(Vector2 point, bool includeTriggers)
     {
         queryBest = null;
-        queryTriggers = includeTriggers;
-        probePoint = point;
-        var aabb = ToAabb(point, point);
-        tree.Query(pointQuery, ref aabb);
+        var list = TakeCandidates();
+        grid.Query(point, point, list);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!includeTriggers && c.IsTrigger) continue;
+            if (c.ComputeWorldQuad().Contains(point)) Found(c);
+        }
+        GiveBack(list);
     }
 
     private void QueryBox(Vector2 centre, Vector2 size, float angleDegrees, bool includeTriggers)
     {
         queryBest = null;
-        queryTriggers = includeTriggers;
         var m = Affine2.Compose(centre, angleDegrees, Vector2.One, Vector2.One);
-        queryBox = Quad.FromBox(m, Vector2.Zero, size);
-        var aabb = ToAabb(queryBox.Min, queryBox.Max);
-        tree.Query(boxQuery, ref aabb);
+        var box = Quad.FromBox(m, Vector2.Zero, size);
+        var list = TakeCandidates();
+        grid.Query(box.Min, box.Max, list);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!includeTriggers && c.IsTrigger) continue;
+            if (c.ComputeWorldQuad().Overlaps(box)) Found(c);
+        }
+        GiveBack(list);
     }
 
-    private bool OnPointQuery(int proxy)
+    /// <summary>A query may run from a handler while another list is in use, so lists are lent out.</summary>
+    private List<Collider> TakeCandidates() => spareCandidates.Count > 0 ? spareCandidates.Pop() : new List<Collider>();
+
+    private void GiveBack(List<Collider> list)
     {
-        var c = tree.GetUserData(proxy);
-        if (!queryTriggers && c.IsTrigger) return true;
-        if (c.ComputeWorldQuad().Contains(probePoint)) Found(c);
-        return true;
+        list.Clear();
+        spareCandidates.Push(list);
     }
 
-    private bool OnBoxQuery(int proxy)
-    {
-        var c = tree.GetUserData(proxy);
-        if (!queryTriggers && c.IsTrigger) return true;
-        if (c.ComputeWorldQuad().Overlaps(queryBox)) Found(c);
-        return true;
-    }
-
-    private float OnRayQuery(ref RayCastInput input, int proxy)
-    {
-        var c = tree.GetUserData(proxy);
-        if (!queryTriggers && c.IsTrigger) return -1;
-        if (!c.ComputeWorldQuad().Raycast(rayOrigin, rayDir, rayLength, out float d, out var n)) return -1;
-        if (queryBest != null && (d > rayBest.Distance || (d == rayBest.Distance && c.Id > queryBest.Id))) return -1;
-        queryBest = c;
-        rayBest = new RaycastHit(c, rayOrigin + rayDir * d, n, d);
-        return d / rayLength;
-    }
+    private readonly Stack<List<Collider>> spareCandidates = new();
 
     private void Found(Collider c)
     {

@@ -31,10 +31,8 @@ public sealed partial class PhysicsWorld
         VelocityIterations = 4, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true,
     };
 
-    internal static readonly long[] Prof = new long[8]; // PROFTMP
     internal void Step(float dt)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(); // PROFTMP
         for (int i = 0; i < bodies.Count; i++) SyncBodyIn(bodies[i], dt);
         for (int i = colliders.Count - 1; i >= 0; i--)
         {
@@ -49,17 +47,12 @@ public sealed partial class PhysicsWorld
             if (rb.MassDirty) ApplyMass(rb);
         }
 
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp(); Prof[0] += t1 - t0; // PROFTMP
         try { world.Step(dt, ref iterations); }
         catch (Exception ex) { engine.Log.Error($"physics step failed: {ex}"); }
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp(); Prof[1] += t2 - t1; // PROFTMP
 
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp(); Prof[2] += t3 - t2; // PROFTMP
         FindSolidContacts();
-        long t4 = System.Diagnostics.Stopwatch.GetTimestamp(); Prof[3] += t4 - t3; // PROFTMP
         FindTriggerOverlaps();
-        long t5 = System.Diagnostics.Stopwatch.GetTimestamp(); Prof[4] += t5 - t4; Prof[7]++; // PROFTMP
     }
 
     private void SyncBodyIn(Rigidbody rb, float dt)
@@ -183,11 +176,11 @@ public sealed partial class PhysicsWorld
             c.PrevShape = c.Shape;
             c.Swept = false;
             c.PrevDiffers = false;
-            MoveProxy(c, Vector2.Zero);
+            UpdateGrid(c);
             MarkForPass(c);
         }
         if (c.IsTrigger != c.AppliedTrigger) MarkForPass(c);
-        SetTriggerProxy(c, c.IsTrigger);
+        c.InTriggerSet = c.IsTrigger;
         c.SyncedMatrix = m;
         c.SyncedVersion = go.TransformVersion;
         c.AppliedOffset = offset;
@@ -391,7 +384,7 @@ public sealed partial class PhysicsWorld
                 if (c.Swept || c.PrevDiffers) MarkForPass(c);
                 c.PrevShape = c.Shape;
                 c.PrevDiffers = false;
-                if (c.Swept) { c.Swept = false; MoveProxy(c, Vector2.Zero); }
+                if (c.Swept) { c.Swept = false; UpdateGrid(c); }
                 continue;
             }
             c.PrevShape = c.Shape;
@@ -403,18 +396,16 @@ public sealed partial class PhysicsWorld
             var d = c.Shape.Center - c.PrevShape.Center;
             // A collider that moved more than half its own width this step is tested along its path.
             c.Swept = d.Length() > 0.5f * c.Shape.MinWidth;
-            MoveProxy(c, d);
+            UpdateGrid(c);
         }
     }
 
-    private void MoveProxy(Collider c, Vector2 displacement)
+    private void UpdateGrid(Collider c)
     {
-        if (c.Proxy < 0) return;
+        if (c.GridState == 0) return;
         var min = c.Shape.Min; var max = c.Shape.Max;
         if (c.Swept) { min = Vector2.Min(min, c.PrevShape.Min); max = Vector2.Max(max, c.PrevShape.Max); }
-        var aabb = ToAabb(min, max);
-        tree.MoveProxy(c.Proxy, ref aabb, ToA(displacement));
-        if (c.TriggerProxy >= 0) triggerTree.MoveProxy(c.TriggerProxy, ref aabb, ToA(displacement));
+        grid.Set(c, min, max);
     }
 
     private static bool Same(in Affine2 a, in Affine2 b) =>

@@ -19,9 +19,11 @@ public sealed partial class PhysicsWorld
 {
     private readonly GameEngine engine;
     private readonly AWorld world;
-    private readonly DynamicTree<Collider> tree = new();
-    /// <summary>Triggers alone, for the moving solids of the trigger pass to look up.</summary>
-    private readonly DynamicTree<Collider> triggerTree = new();
+    private readonly ColliderGrid grid = new();
+    /// <summary>Candidates from the grid, for the trigger pass and the queries.</summary>
+    private readonly List<Collider> candidates = new();
+    /// <summary>Candidates for the seam probes, which run inside the Aether step.</summary>
+    private readonly List<Collider> probeCandidates = new();
     /// <summary>Colliders whose trigger pairs the next pass has to look at again.</summary>
     private readonly List<Collider> passDirty = new();
     private readonly List<Collider> colliders = new();
@@ -36,12 +38,6 @@ public sealed partial class PhysicsWorld
         world = new AWorld(new AVec(0, 0));
         world.ContactManager.PreSolve = OnPreSolve;
         Array.Fill(layerMasks, uint.MaxValue);
-        triggerQuery = OnTriggerQuery;
-        solidQuery = OnSolidQuery;
-        probeQuery = OnProbeQuery;
-        pointQuery = OnPointQuery;
-        boxQuery = OnBoxQuery;
-        rayQuery = OnRayQuery;
         engine.OnComponentActivated += OnActivated;
         engine.OnComponentDeactivated += OnDeactivated;
     }
@@ -99,9 +95,7 @@ public sealed partial class PhysicsWorld
         c.Swept = false;
         c.PrevDiffers = false;
         MarkForPass(c);
-        var aabb = ToAabb(c.Shape.Min, c.Shape.Max);
-        c.Proxy = tree.AddProxy(ref aabb);
-        tree.SetUserData(c.Proxy, c);
+        grid.Set(c, c.Shape.Min, c.Shape.Max);
         // The Aether side is built at the next step, so adding a body after its colliders costs nothing extra.
         c.NeedsRebuild = true;
         if (!c.IsTrigger) staticVersion++;
@@ -111,9 +105,8 @@ public sealed partial class PhysicsWorld
     {
         if (!c.InWorld) return;
         DropFixture(c);
-        if (c.Proxy >= 0) tree.RemoveProxy(c.Proxy);
-        c.Proxy = -1;
-        SetTriggerProxy(c, false);
+        grid.Remove(c);
+        c.InTriggerSet = false;
         int i = c.ListIndex, last = colliders.Count - 1;
         colliders[i] = colliders[last];
         colliders[i].ListIndex = i;
@@ -187,24 +180,6 @@ public sealed partial class PhysicsWorld
         passDirty.Add(c);
     }
 
-    private void SetTriggerProxy(Collider c, bool present)
-    {
-        if (present == c.TriggerProxy >= 0) return;
-        if (present)
-        {
-            var min = c.Shape.Min; var max = c.Shape.Max;
-            if (c.Swept) { min = Vector2.Min(min, c.PrevShape.Min); max = Vector2.Max(max, c.PrevShape.Max); }
-            var aabb = ToAabb(min, max);
-            c.TriggerProxy = triggerTree.AddProxy(ref aabb);
-            triggerTree.SetUserData(c.TriggerProxy, c);
-        }
-        else
-        {
-            triggerTree.RemoveProxy(c.TriggerProxy);
-            c.TriggerProxy = -1;
-        }
-    }
-
     private void DropFixture(Collider c)
     {
         var f = c.Fixture;
@@ -238,7 +213,6 @@ public sealed partial class PhysicsWorld
 
     internal static AVec ToA(Vector2 v) => new(v.X, v.Y);
     internal static Vector2 ToN(AVec v) => new(v.X, v.Y);
-    private static AABB ToAabb(Vector2 min, Vector2 max) => new(new AVec(min.X, min.Y), new AVec(max.X, max.Y));
 
     private static float ExtractAngle(in Affine2 m) =>
         m.Determinant < 0 ? MathF.Atan2(-m.C, -m.A) : MathF.Atan2(m.C, m.A);
