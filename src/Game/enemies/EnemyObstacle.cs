@@ -1,8 +1,34 @@
 using Hopscape.Engine.Objects;
+using Hopscape.Engine.Physics;
 
 namespace Hopscape.Game;
 
-/// <summary>Marks a turn marker: walking enemies turn round when they meet one.</summary>
+/// <summary>
+/// A turn marker: walking enemies turn round when they meet one. Where two ground pieces meet, their facing
+/// markers meet too and both step aside, so walkers cross the joint instead of turning on it.
+/// </summary>
 public class EnemyObstacle : Component
 {
+    /// <summary>
+    /// How far a marker reaches past its box sideways. Our trigger volumes must overlap, not merely touch, and the
+    /// markers of two flush ground pieces only touch; this hair makes them meet. The loader sizes markers drawn in
+    /// the map after creation, so those keep exactly their rectangle.
+    /// </summary>
+    public const float JointReach = 0.02f;
+
+    public override void OnCreate()
+    {
+        var box = GetComponent<BoxCollider>();
+        if (box != null) box.Size = new System.Numerics.Vector2(box.Size.X + JointReach, box.Size.Y);
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag == Tags.EnemyObstacle) GameObject.SetActive(false);
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag == Tags.EnemyObstacle) GameObject.SetActive(true);
+    }
 }

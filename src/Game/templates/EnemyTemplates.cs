@@ -6,9 +6,11 @@ namespace Hopscape.Game;
 
 /// <summary>
 /// The enemy templates. Each is one object tagged "Enemy" with a body, a solid box, a picture and an
-/// <see cref="EnemyControllerBase"/> holding its walk, die and shot frames, plus a child trigger relay as
-/// large as the picture. The object's origin is the centre of its picture, which is where the map point puts it.
-/// Boxes follow the art: a picture of w x h pixels is w/32 x h/32 units, the solid box nine tenths of that.
+/// <see cref="EnemyControllerBase"/> holding its walk, die and shot frames, plus a child trigger relay (which
+/// takes the solid box's size on its first frame). The object's origin is the centre of its picture, which is
+/// where the map point puts it. Boxes follow the art: a picture of w x h pixels is w/32 x h/32 units, the solid
+/// box nine tenths of that. Enemies live on <see cref="EnemyLayer"/>, whose solids meet neither each other nor
+/// the player's bullets: enemies meet those through their relays, overlapping rather than pushing.
 /// </summary>
 public static class EnemyTemplates
 {
@@ -17,15 +19,23 @@ public static class EnemyTemplates
     public const float BossFrameSeconds = 0.12f;
     /// <summary>The saw's two pictures alternate fast, so its teeth seem to run round.</summary>
     public const float SawFrameSeconds = 0.05f;
+    public const int EnemyLayer = 11;
 
     /// <summary>How one kind differs from the plain walker. <paramref name="Art"/> is the atlas name of the kind.</summary>
     private sealed record Kind(string Name, string Art, bool Flies = false)
     {
+        /// <summary>
+        /// Walks under the base's own rules. The other kinds have a movement of their own (or none): the base does
+        /// not walk them, it only animates them where they stand.
+        /// </summary>
+        public bool Walks { get; init; }
         public Action<EnemyControllerBase>? Tune { get; init; }
         /// <summary>Frame set of the moving cycle; "<c>Art</c>_walk" unless the art names it otherwise.</summary>
         public string? Walk { get; init; }
         /// <summary>Frame set of the stomped and dying pictures, or null for a kind that never dies.</summary>
         public string? Die { get; init; } = "";
+        /// <summary>Keep only the first die frame.</summary>
+        public bool OneDieFrame { get; init; }
         public string? Shot { get; init; }
         /// <summary>The solid box, when it is not nine tenths of the picture.</summary>
         public Vector2? BoxSize { get; init; }
@@ -33,15 +43,16 @@ public static class EnemyTemplates
         public float FrameSeconds { get; init; } = WalkFrameSeconds;
     }
 
-    public static Template Worm() => Build(new Kind("worm", "worm"));
+    public static Template Worm() => Build(new Kind("worm", "worm") { Walks = true });
 
-    public static Template Snail() => Build(new Kind("snail", "snail") { Tune = Shell });
+    /// <summary>Only the first shell picture: a shell shows its picture when it has exactly one.</summary>
+    public static Template Snail() => Build(new Kind("snail", "snail") { Walks = true, OneDieFrame = true, Tune = Shell });
 
-    public static Template Turtle() => Build(new Kind("turtle", "turtle") { Tune = Shell });
+    public static Template Turtle() => Build(new Kind("turtle", "turtle") { Walks = true, OneDieFrame = true, Tune = Shell });
 
     public static Template Frog() => Build(new Kind("frog", "frog"));
 
-    public static Template Hedgehog() => Build(new Kind("hedgehog", "hedgehog") { Tune = e => e.isKillableByStomp = false });
+    public static Template Hedgehog() => Build(new Kind("hedgehog", "hedgehog") { Walks = true, Tune = e => e.isKillableByStomp = false });
 
     public static Template Spider() => Build(new Kind("spider", "spider", Flies: true));
 
@@ -88,7 +99,7 @@ public static class EnemyTemplates
 
     public static Template Octopus() => Build(new Kind("octopus", "octopus", Flies: true));
 
-    public static Template Crab() => Build(new Kind("crab", "crab") { BoxSize = new Vector2(0.9f, 0.7f), BoxOffset = new Vector2(0f, -0.15f) });
+    public static Template Crab() => Build(new Kind("crab", "crab") { Walks = true, BoxSize = new Vector2(0.9f, 0.7f), BoxOffset = new Vector2(0f, -0.15f) });
 
     public static Template Cactus() => Build(new Kind("cactus", "cactus", Flies: true) { Tune = e => e.isKillableByStomp = false });
 
@@ -145,17 +156,20 @@ public static class EnemyTemplates
     private static Template Build(Kind kind) => new(kind.Name, root =>
     {
         root.Tag = "Enemy";
+        root.Layer = EnemyLayer;
+        var physics = root.Engine.Physics;
+        if (physics.LayersCollide(EnemyLayer, EnemyLayer)) physics.SetLayersCollide(EnemyLayer, EnemyLayer, false);
+        if (physics.LayersCollide(EnemyLayer, BulletTemplate.BulletLayer)) physics.SetLayersCollide(EnemyLayer, BulletTemplate.BulletLayer, false);
         var enemy = root.AddComponent<EnemyControllerBase>();
         enemy.animationSpeed = kind.FrameSeconds;
+        if (!kind.Walks) enemy.movementVelocity = 0f;
         enemy.walkSprites = TemplateArt.Frames(root, kind.Walk ?? kind.Art + "_walk");
         if (kind.Die != null) enemy.dieSprites = TemplateArt.Frames(root, kind.Die.Length > 0 ? kind.Die : kind.Art + "_die");
+        if (kind.OneDieFrame && enemy.dieSprites.Count > 1) enemy.dieSprites.RemoveRange(1, enemy.dieSprites.Count - 1);
         if (kind.Shot != null) enemy.ShotSprites = TemplateArt.Frames(root, kind.Shot);
         // The falling block's picture is the one it keeps after landing; every other kind starts on its first walk frame.
         string first = kind.Name == "fblock" ? "fblock_landed_0" : (kind.Walk ?? kind.Art + "_walk") + "_0";
         var render = TemplateArt.Picture(root, first, DrawOrder.Enemies);
-        var standIn = root.AddComponent<EnemyWalkStandIn>();
-        standIn.enemy = enemy;
-        standIn.render = render;
 
         var picture = render.Sprite!.Size;
         TemplateArt.Body(root, kind.Flies ? BodyKind.Kinematic : BodyKind.Dynamic, kind.Flies ? 0f : 1f);

@@ -21,9 +21,10 @@ public static class LevelPieceTemplates
         ground.rightEnemyObstacle = Marker(root.CreateChild("RightEnemyObstacle"));
     });
 
+    /// <summary>A marker drawn in the map stays where it was drawn: only the ground's own markers step aside at joints.</summary>
     public static Template EnemyObstacle() => new("EnemyObstacle", root =>
     {
-        Marker(root);
+        Marker(root, yieldsAtJoints: false);
         root.GetComponent<BoxCollider>()!.Offset = new Vector2(0.5f, -0.5f);
     });
 
@@ -101,12 +102,12 @@ public static class LevelPieceTemplates
         TemplateArt.Picture(castle, "castle_0", DrawOrder.Scenery);
     });
 
-    private static GameObject Marker(GameObject o)
+    private static GameObject Marker(GameObject o, bool yieldsAtJoints = true)
     {
         o.Tag = "EnemyObstacle";
         TemplateArt.Body(o, BodyKind.Static);
         TemplateArt.Box(o, Vector2.One, trigger: true);
-        o.AddComponent<EnemyObstacle>();
+        if (yieldsAtJoints) o.AddComponent<EnemyObstacle>();
         return o;
     }
 
