@@ -31,18 +31,16 @@ public static class GameBoot
         var maps = MapDocument.ListLevels(mapsDir);
         if (maps.Count == 0) engine.Log.Error($"no level maps (level001.tmx ...) in \"{Path.GetFullPath(mapsDir)}\"");
         engine.Scenes.Register(GameScene.Name, e => GameScene.Build(e, maps, mapsDir));
-        // The menu buttons of the game scene need somewhere to go before the level select is built.
-        if (!engine.Scenes.IsRegistered(MenuScenePlaceholder.SceneName))
-            engine.Scenes.Register(MenuScenePlaceholder.SceneName, MenuScenePlaceholder.Build);
-        // Runs start straight in a level until the menu exists, so the frame rate the menu asks for on its
-        // start is asked for here too.
+        engine.Scenes.Register(MenuScene.Name, e => MenuScene.Build(e));
+        // A run that starts straight in a level never passes the menu, which is what asks for the frame rate.
         engine.Platform.TargetFrameRate = StaticStrings.TargetFrameRate;
     }
 
-    /// <summary>The scene a run starts in. Until the menu exists every run goes straight into a level, level 1 by default.</summary>
+    /// <summary>The scene a run starts in: the chosen level, or the menu when none was chosen.</summary>
     public static string FirstScene(GameBootOptions options)
     {
-        GameManager.Instance.CurrentLevel = options.Level ?? 1;
+        if (options.Level is not int level) return MenuScene.Name;
+        GameManager.Instance.CurrentLevel = level;
         return GameScene.Name;
     }
 
@@ -66,11 +64,13 @@ public static class GameBoot
         }
 
         json.WriteStartArray("screens");
-        var menus = FindComponentInScene(engine, "GameMenusController");
+        var menus = FindComponentInScene(engine, "GameMenusController") ?? FindComponentInScene(engine, nameof(StartGame));
         if (menus != null)
             foreach (var f in menus.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-                // Screens are the controller's "...GUI" objects; its labels and buttons are not screens.
+                // Screens are the controller's "...GUI" objects; its labels and buttons are not screens, nor is
+                // the menu's strip of world pages.
                 if (f.FieldType == typeof(GameObject) && f.Name.EndsWith("GUI", StringComparison.Ordinal)
+                    && f.Name != nameof(StartGame.ButtonsGUI)
                     && f.GetValue(menus) is GameObject screen && !screen.IsDestroyed && screen.ActiveInHierarchy)
                     json.WriteStringValue(f.Name);
         json.WriteEndArray();

@@ -12,4 +12,22 @@ public class BlockNearDetector : Component
     public GameObject? otherTrigger;
     /// <summary>The first collider that entered this detector.</summary>
     public Collider? other;
+    private BlockNearDetector? opposite;
+
+    public override void OnTriggerEnter(Collider collider)
+    {
+        other = collider;
+        enemyObstacle?.SetActive(false);
+    }
+
+    public override void OnUpdate()
+    {
+        if (enemyObstacle == null || enemyObstacle.IsDestroyed) return;
+        opposite ??= otherTrigger?.GetComponent<BlockNearDetector>();
+        // A revealed block touching ground on one side only gets a marker on its open side.
+        bool show = !Touches(other) && opposite != null && Touches(opposite.other);
+        if (enemyObstacle.ActiveSelf != show) enemyObstacle.SetActive(show);
+    }
+
+    private static bool Touches(Collider? c) => c != null && !c.IsDestroyed && !c.GameObject.IsDestroyed;
 }

@@ -1,11 +1,17 @@
+using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
+using Hopscape.Engine.Physics;
 
 namespace Hopscape.Game;
 
 /// <summary>A block that releases its bonus when the player hits it from below.</summary>
 public class Block_Bonus : Component
 {
+    private readonly List<Vector3> path = new() { Vector3.Zero, Vector3.Zero };
+    private bool active = true;
+    private SpriteRenderer? render;
+    private SpriteAnimator? anim;
     /// <summary>The block's picture object.</summary>
     public GameObject? child;
     public Sprite? emptySprite;
@@ -17,4 +23,33 @@ public class Block_Bonus : Component
     public Template? mushroom;
     public Template? flower;
     public Template? baloon;
+
+    public override void OnStart()
+    {
+        render = child?.GetComponent<SpriteRenderer>();
+        anim = child?.GetComponent<SpriteAnimator>();
+        BlockBump.SetPath(path, Position);
+    }
+
+    public void TriggerEnter2D(Collider other)
+    {
+        if (!active || other.Tag != Tags.PlayerHead) return;
+        var gm = GameManager.Instance;
+        if (gm.playerController == null || gm.playerController.isDead) return;
+        var body = gm.player?.GetComponent<Rigidbody>();
+        if (body == null || body.Velocity.Y < 0f) return;
+        Collision();
+    }
+
+    private void Collision()
+    {
+        GameManager.Instance.MusicManager?.PlayHitBlockSound();
+        active = false;
+        if (anim != null) anim.Enabled = false;
+        if (render != null) render.Sprite = emptySprite;
+        BlockBump.Run(child, path);
+        instBonus();
+    }
+
+    private void instBonus() => BlockBump.Release(this, type, coin, diamond, star, mushroom, flower, baloon);
 }

@@ -1,4 +1,5 @@
 using Hopscape.Engine.Objects;
+using Hopscape.Engine.Physics;
 
 namespace Hopscape.Game;
 
@@ -6,4 +7,11 @@ namespace Hopscape.Game;
 public class BonusBlockHiddenTrigger : Component
 {
     public GameObject? parent;
+    private Block_Bonus_Hidden? block;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        block ??= parent?.GetComponent<Block_Bonus_Hidden>();
+        if (block != null && !block.IsDestroyed) block.TriggerEnter2D(other);
+    }
 }

@@ -1,4 +1,5 @@
 using Hopscape.Engine.Objects;
+using Hopscape.Engine.Physics;
 
 namespace Hopscape.Game;
 
@@ -6,4 +7,11 @@ namespace Hopscape.Game;
 public class BonusBlockTrigger : Component
 {
     public GameObject? parent;
+    private Block_Bonus? block;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        block ??= parent?.GetComponent<Block_Bonus>();
+        if (block != null && !block.IsDestroyed) block.TriggerEnter2D(other);
+    }
 }

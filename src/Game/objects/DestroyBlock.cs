@@ -1,11 +1,24 @@
+using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
+using Hopscape.Engine.Physics;
+using Hopscape.Engine.Timing;
 
 namespace Hopscape.Game;
 
 /// <summary>A block that a big player shatters, or that gives coins or its bonus when hit.</summary>
 public class DestroyBlock : Component
 {
+    /// <summary>Seconds from the first hit of a coin block during which every hit pays a coin.</summary>
+    public const float CoinWindowSeconds = 3f;
+    /// <summary>The shattered block lingers this long, unseen, so the bump and the pieces start from a solid block.</summary>
+    public const float DestroyDelay = 0.2f;
+
+    // The four pieces fly from the corners: the upper two higher, each pair spinning apart.
+    private static readonly Vector2[] PieceOffsets = { new(-0.5f, 0.5f), new(0.5f, 0.5f), new(-0.5f, -0.5f), new(0.5f, -0.5f) };
+    private static readonly Vector2[] PieceVelocities = { new(-2f, 17f), new(2f, 17f), new(-2f, 14f), new(2f, 14f) };
+    private static readonly float[] PieceSpins = { 70f, -70f, 70f, -70f };
+
     public List<Sprite> normalSprites = new();
     public List<Sprite> bonusSprites = new();
     public List<Sprite> destroyedSprites = new();
@@ -13,7 +26,14 @@ public class DestroyBlock : Component
     public int spriteType;
     /// <summary>The flying piece spawned when the block shatters.</summary>
     public Template? destroyTile;
+    private readonly List<Vector3> path = new() { Vector3.Zero, Vector3.Zero };
+    private bool active = true;
+    private SpriteRenderer? render;
+    private SpriteAnimator? anim;
     public GameObject? child;
+    private Sprite? emptySprite;
+    private bool canCoin = true;
+    private bool startedTimer;
     /// <summary>Whether the block holds a bonus; the level loader sets it from the map.</summary>
     public bool hasBonus;
     public Enums.BonusType type;
@@ -23,4 +43,114 @@ public class DestroyBlock : Component
     public Template? mushroom;
     public Template? flower;
     public Template? baloon;
+
+    /// <summary>Whether the block can still be hit (false once used up or shattering).</summary>
+    public bool IsActive => active;
+
+    public override void OnStart()
+    {
+        emptySprite = Pick(bonusSprites);
+        render = child?.GetComponent<SpriteRenderer>();
+        if (render != null && Pick(normalSprites) is { } normal) render.Sprite = normal;
+        anim = child?.GetComponent<SpriteAnimator>();
+        BlockBump.SetPath(path, Position);
+    }
+
+    /// <summary>The relay's report: only the player's head rising (or resting) under the block counts.</summary>
+    public void TriggerEnter2D(Collider other)
+    {
+        if (!active || other.Tag != Tags.PlayerHead) return;
+        var gm = GameManager.Instance;
+        if (gm.playerController == null || gm.playerController.isDead) return;
+        var body = gm.player?.GetComponent<Rigidbody>();
+        if (body == null || body.Velocity.Y < 0f) return;
+        Collision();
+    }
+
+    private void Collision()
+    {
+        var gm = GameManager.Instance;
+        if (render != null) render.SortingOrder = 0;
+        if (hasBonus)
+        {
+            gm.MusicManager?.PlayHitBlockSound();
+            BlockBump.Run(child, path);
+            instBonus();
+            return;
+        }
+        if (gm.playerController == null || gm.playerController.lifes < 2)
+        {
+            gm.MusicManager?.PlayHitBlockSound();
+            BlockBump.Run(child, path);
+            return;
+        }
+        gm.MusicManager?.PlayBlockDestroySound();
+        BlockBump.Run(child, path);
+        Shatter();
+        StartRoutine(DestroyWithDelay());
+        active = false;
+    }
+
+    private void Shatter()
+    {
+        if (destroyTile == null)
+        {
+            Engine.Log.Error($"{Name} has no template for its flying pieces; it vanishes without them");
+            return;
+        }
+        var piece = Pick(destroyedSprites);
+        var at = Position;
+        for (int i = 0; i < PieceOffsets.Length; i++)
+        {
+            var o = Instantiate(destroyTile, new Vector3(at.X + PieceOffsets[i].X, at.Y + PieceOffsets[i].Y, 0f));
+            o.GetComponent<DestroyBlockTile>()?.begin(PieceVelocities[i], PieceSpins[i], piece);
+        }
+    }
+
+    private IEnumerator<Wait> DestroyWithDelay()
+    {
+        if (render != null) render.Enabled = false;
+        yield return Wait.ForSeconds(DestroyDelay);
+        Destroy(GameObject);
+    }
+
+    private void instBonus()
+    {
+        if (type != Enums.BonusType.Coin)
+        {
+            UseUp();
+            BlockBump.Release(this, type, coin, diamond, star, mushroom, flower, baloon);
+            return;
+        }
+        if (!startedTimer)
+        {
+            StartRoutine(disableCoin());
+            startedTimer = true;
+        }
+        bool wasOpen = canCoin;
+        BlockBump.Release(this, Enums.BonusType.Coin, coin, diamond, star, mushroom, flower, baloon);
+        // The first hit after the window closed still pays, and is the last.
+        if (!wasOpen) UseUp();
+    }
+
+    private IEnumerator<Wait> disableCoin()
+    {
+        yield return Wait.ForSeconds(CoinWindowSeconds);
+        canCoin = false;
+    }
+
+    private void UseUp()
+    {
+        active = false;
+        if (anim != null) anim.Enabled = false;
+        if (render != null && emptySprite != null) render.Sprite = emptySprite;
+    }
+
+    /// <summary>The entry of this block's picture set; a set the lists lack is logged once and shows nothing new.</summary>
+    private Sprite? Pick(List<Sprite> sprites)
+    {
+        if (spriteType >= 0 && spriteType < sprites.Count) return sprites[spriteType];
+        if (sprites.Count > 0) Engine.Log.Error($"{Name} has picture set {spriteType}, but only {sprites.Count} exist");
+        return null;
+    }
 }

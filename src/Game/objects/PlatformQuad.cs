@@ -2,8 +2,20 @@ using Hopscape.Engine.Objects;
 
 namespace Hopscape.Game;
 
-/// <summary>The centre of four platforms turning round it.</summary>
+/// <summary>The centre of four platforms turning round it; sets them going when the camera comes near.</summary>
 public class PlatformQuad : Component
 {
     public List<GameObject> smalls = new();
+    private bool started;
+
+    public bool IsStarted => started;
+
+    public override void OnUpdate()
+    {
+        if (started || Time.TimeScale == 0f) return;
+        var cam = Engine.Graphics.MainCamera;
+        if (cam == null || MathF.Abs(Position.X - cam.GameObject.Position.X) >= GameManager.Instance.cameraWidth) return;
+        started = true;
+        foreach (var s in smalls) s.GetComponent<Moving_Platform_Big>()?.StartRotation();
+    }
 }

@@ -1,6 +1,31 @@
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.Physics;
+
 namespace Hopscape.Game;
 
-/// <summary>A platform that falls once the player steps on it.</summary>
-public class Platform_Gravity : MovingPlatformBase
+/// <summary>A platform that drops shortly after the player steps on it, and is gone once below the level.</summary>
+public class Platform_Gravity : Component, IPlatformFeet
 {
+    /// <summary>The short grace between the feet landing and the drop.</summary>
+    public const float DropDelay = 0.05f;
+    public const float RemoveY = -14f;
+
+    public void FeetEnter(Collider feet)
+    {
+        if (feet.Tag == Tags.PlayerFeet) Invoke(nameof(setDynamicBody), DropDelay);
+    }
+
+    public void FeetStay(Collider feet) { }
+    public void FeetExit(Collider feet) { }
+
+    public void setDynamicBody()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.Kind = BodyKind.Dynamic;
+    }
+
+    public override void OnUpdate()
+    {
+        if (Position.Y <= RemoveY && !GameObject.IsDestroyed) Destroy(GameObject);
+    }
 }

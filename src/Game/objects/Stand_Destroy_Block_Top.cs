@@ -1,4 +1,5 @@
 using Hopscape.Engine.Objects;
+using Hopscape.Engine.Physics;
 
 namespace Hopscape.Game;
 
@@ -6,4 +7,21 @@ namespace Hopscape.Game;
 public class Stand_Destroy_Block_Top : Component
 {
     public GameObject? parent;
+    private Stand_Destroy_Block? block;
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (Find() is { } b) b.TriggerEnter2D(other);
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (Find() is { } b) b.TriggerExit2D(other);
+    }
+
+    private Stand_Destroy_Block? Find()
+    {
+        block ??= parent?.GetComponent<Stand_Destroy_Block>();
+        return block != null && !block.IsDestroyed ? block : null;
+    }
 }

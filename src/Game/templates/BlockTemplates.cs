@@ -6,8 +6,7 @@ namespace Hopscape.Game;
 
 /// <summary>
 /// Blocks and coins. A block's origin is the centre of its one-unit cell; its picture is a child at the
-/// origin (the bump moves that child), and a thin trigger under the block tagged "BlockTrigger" is what the
-/// player's head meets. Bonus item templates are filled in with the items themselves.
+/// origin (the bump moves that child), and a thin trigger under the block is what the player's head meets.
 /// </summary>
 public static class BlockTemplates
 {
@@ -29,12 +28,36 @@ public static class BlockTemplates
         var block = root.AddComponent<Block_Bonus>();
         var picture = root.CreateChild("Sprite");
         TemplateArt.Animated(picture, "bonus_block", BonusBlockFramesPerSecond, DrawOrder.Blocks);
+        KnockZone(picture);
         block.child = picture;
         block.emptySprite = TemplateArt.Sprite(root, "bonus_block_used_0");
         block.type = Enums.BonusType.Coin;
-        var hit = TemplateArt.TriggerChild(root, "Trigger", "BlockTrigger", HitZoneSize, HitZoneOffset);
+        block.coin = ItemTemplates.BlockCoin;
+        block.diamond = ItemTemplates.Diamond;
+        block.star = ItemTemplates.Star;
+        block.mushroom = ItemTemplates.Mushroom;
+        block.flower = ItemTemplates.Flower;
+        block.baloon = ItemTemplates.Baloon;
+        var hit = TemplateArt.TriggerChild(root, "Trigger", "Untagged", HitZoneSize, HitZoneOffset);
         hit.AddComponent<BonusBlockTrigger>().parent = root;
     });
+
+    /// <summary>
+    /// The "BlockTrigger" volume that knocks off what stands on a block. It rides on the bumping picture and is
+    /// switched on only while the picture hops, so it sits inside the block at rest and rises above its top.
+    /// </summary>
+    private static void KnockZone(GameObject picture)
+    {
+        var knock = TemplateArt.Box(picture, KnockZoneSize, KnockZoneOffset, trigger: true);
+        knock.Enabled = false;
+        picture.Tag = Tags.BlockTrigger;
+    }
+
+    private static readonly Vector2 KnockZoneSize = new(0.9f, 0.8f);
+    private static readonly Vector2 KnockZoneOffset = new(0f, 0.05f);
+    /// <summary>The side detectors reach just past the block's sides; the markers stand above them, as a ground piece's do.</summary>
+    private static readonly Vector2 DetectorSize = new(0.4f, 0.8f);
+    private const float DetectorX = 0.7f;
 
     /// <summary>
     /// Invisible and not solid until hit: the picture's renderer starts switched off, and the edges (the solid
@@ -48,24 +71,44 @@ public static class BlockTemplates
         var block = root.AddComponent<Block_Bonus_Hidden>();
         var picture = root.CreateChild(HiddenPictureName);
         TemplateArt.Picture(picture, "hidden_block_edges_0", DrawOrder.Blocks).Enabled = false;
+        KnockZone(picture);
         block.child = picture;
         block.emptySprite = TemplateArt.Sprite(root, "bonus_block_used_0");
         block.type = Enums.BonusType.Coin;
+        block.coin = ItemTemplates.BlockCoin;
+        block.diamond = ItemTemplates.Diamond;
+        block.star = ItemTemplates.Star;
+        block.mushroom = ItemTemplates.Mushroom;
+        block.flower = ItemTemplates.Flower;
+        block.baloon = ItemTemplates.Baloon;
         var edges = root.CreateChild("Edges");
         edges.Tag = "Physics";
         TemplateArt.Box(edges, Cell);
         edges.SetActive(false);
         block.edges = edges;
         var detectors = root.CreateChild("NearDetectors");
-        var left = TemplateArt.TriggerChild(detectors, "Left", "Untagged", new Vector2(0.4f, 0.8f), new Vector2(-0.7f, 0f));
-        var right = TemplateArt.TriggerChild(detectors, "Right", "Untagged", new Vector2(0.4f, 0.8f), new Vector2(0.7f, 0f));
-        left.AddComponent<BlockNearDetector>().otherTrigger = right;
-        right.AddComponent<BlockNearDetector>().otherTrigger = left;
+        var left = NearDetector(detectors, "Left", -1f);
+        var right = NearDetector(detectors, "Right", 1f);
+        left.otherTrigger = right.GameObject;
+        right.otherTrigger = left.GameObject;
         detectors.SetActive(false);
         block.nearDetectors = detectors;
-        var hit = TemplateArt.TriggerChild(root, "Trigger", "BlockTrigger", HitZoneSize, HitZoneOffset);
+        var hit = TemplateArt.TriggerChild(root, "Trigger", "Untagged", HitZoneSize, HitZoneOffset);
         hit.AddComponent<BonusBlockHiddenTrigger>().parent = root;
     });
+
+    private static BlockNearDetector NearDetector(GameObject detectors, string name, float side)
+    {
+        var o = TemplateArt.TriggerChild(detectors, name, "Untagged", DetectorSize, new Vector2(side * DetectorX, 0f));
+        var detector = o.AddComponent<BlockNearDetector>();
+        var marker = o.CreateChild(name + "EnemyObstacle");
+        marker.Tag = Tags.EnemyObstacle;
+        marker.LocalPosition = new Vector3(side, 1f, 0f);
+        TemplateArt.Box(marker, Vector2.One, trigger: true);
+        marker.SetActive(false);
+        detector.enemyObstacle = marker;
+        return detector;
+    }
 
     /// <summary>The three picture lists hold one entry per picture set (the map's <c>spriteType</c>), indexed alike.</summary>
     public static Template DestroyBlock() => new("DestroyBlock", root =>
@@ -77,11 +120,32 @@ public static class BlockTemplates
         block.normalSprites = TemplateArt.Frames(root, "brick_normal");
         block.bonusSprites = TemplateArt.Frames(root, "brick_used");
         block.destroyedSprites = TemplateArt.Frames(root, "brick_piece");
+        block.destroyTile = DestroyTile();
+        block.type = Enums.BonusType.Coin;
+        block.coin = ItemTemplates.BlockCoin;
+        block.diamond = ItemTemplates.Diamond;
+        block.star = ItemTemplates.Star;
+        block.mushroom = ItemTemplates.Mushroom;
+        block.flower = ItemTemplates.Flower;
+        block.baloon = ItemTemplates.Baloon;
         var picture = root.CreateChild("Sprite");
         TemplateArt.Picture(picture, "brick_normal_0", DrawOrder.Blocks);
+        KnockZone(picture);
         block.child = picture;
-        var hit = TemplateArt.TriggerChild(root, "Trigger", "BlockTrigger", HitZoneSize, HitZoneOffset);
+        var hit = TemplateArt.TriggerChild(root, "Trigger", "Untagged", HitZoneSize, HitZoneOffset);
         hit.AddComponent<DestroyBlockTrigger>().parent = root;
+    });
+
+    /// <summary>In front of the blocks and the player while it flies.</summary>
+    public const int PieceOrder = 2;
+
+    /// <summary>A flying piece of a shattered block: a spinning body with no box, so it falls through everything.</summary>
+    public static Template DestroyTile() => new("DestroyTile", root =>
+    {
+        var body = TemplateArt.Body(root, BodyKind.Dynamic);
+        body.FixedRotation = false;
+        TemplateArt.Picture(root, "brick_piece_0", PieceOrder);
+        root.AddComponent<DestroyBlockTile>();
     });
 
     /// <summary>The crumbling block: solid, with a feet trigger on its top; its pictures are the crumbling stages.</summary>

@@ -26,7 +26,13 @@ public static class PlatformTemplates
 
     public static Template ZigZag() => Single<MovingPlatformZigZag>("ZigZagPlatform");
 
-    public static Template Gravity() => Single<Platform_Gravity>("GravityPlatform", FallingSprite);
+    /// <summary>Kinematic until stepped on; then it turns dynamic and falls with the world's gravity.</summary>
+    public static Template Gravity() => new("GravityPlatform", root =>
+    {
+        Platform(root, FallingSprite);
+        root.GetComponent<Rigidbody>()!.GravityScale = 1f;
+        root.AddComponent<Platform_Gravity>();
+    });
 
     /// <summary>A platform hanging on a rope from an anchor: its motion is the body's own, no component drives it.</summary>
     public static Template Joint() => new("JointPlatform", root =>
@@ -53,7 +59,9 @@ public static class PlatformTemplates
             var p = root.CreateChild("Platform" + i);
             p.LocalPosition = new Vector3(corners[i], 0f);
             Platform(p, PlankSprite);
-            p.AddComponent<Moving_Platform_Big>().parent = root;
+            var big = p.AddComponent<Moving_Platform_Big>();
+            big.parent = root;
+            big.index = i;
             quad.smalls.Add(p);
             var rope = root.CreateChild("Rope" + i);
             TemplateArt.Rope(rope, Vector2.Zero, corners[i]);
@@ -95,6 +103,7 @@ public static class PlatformTemplates
         var size = TemplateArt.Picture(o, sprite, DrawOrder.Platforms).Sprite!.Size;
         TemplateArt.Body(o, BodyKind.Kinematic, 0f);
         TemplateArt.Box(o, size);
-        TemplateArt.TriggerChild(o, "Top", "Untagged", new Vector2(size.X * 0.95f, 0.2f), new Vector2(0f, size.Y * 0.5f + 0.1f));
+        TemplateArt.TriggerChild(o, "Top", "Untagged", new Vector2(size.X * 0.95f, 0.2f), new Vector2(0f, size.Y * 0.5f + 0.1f))
+            .AddComponent<PlatformTopTrigger>();
     }
 }

@@ -141,6 +141,6 @@ public static class PlayerTemplate
         var r = root.AddComponent<SpriteRenderer>();
         r.Sprite = root.Engine.Graphics.Sprites.Get("bubble_0");
         r.SortingOrder = 2;
-        root.AddComponent<BubbleRise>();
+        root.AddComponent<SwimBubble>();
     });
 }

@@ -7,13 +7,13 @@ namespace Hopscape.Game.Tests.Core;
 public class GameBootTests
 {
     [Theory]
-    [InlineData(null, 1)]
-    [InlineData(2, 2)]
-    public void A_run_starts_the_game_scene_at_the_chosen_level(int? level, int expected)
+    [InlineData(null, "MenuScene", 1)]
+    [InlineData(2, "GameScene", 2)]
+    public void A_run_starts_in_the_menu_or_straight_in_the_chosen_level(int? level, string scene, int expected)
     {
         using var game = new GameHarness();
         string first = GameBoot.FirstScene(new GameBootOptions { Level = level });
-        Assert.Equal((GameScene.Name, expected), (first, game.Game.CurrentLevel));
+        Assert.Equal((scene, expected), (first, game.Game.CurrentLevel));
     }
 
     [Fact]

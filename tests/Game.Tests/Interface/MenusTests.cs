@@ -137,8 +137,9 @@ public class MenusTests
         Assert.Equal(1f, game.Engine.Time.TimeScale);
         Assert.Equal(StaticStrings.TargetFrameRate, game.Backend.TargetFrameRate);
 
-        game.Press(Key.Space);
-        game.Step(2);
+        var menu = game.Engine.FindComponent<StartGame>()!;
+        menu.Pages[0].Buttons[0].LoadLevel();
+        game.Step();
         Assert.Equal("GameScene", game.Engine.Scenes.Active.Name);
     }
 

@@ -1,0 +1,196 @@
+using Hopscape.Engine.Audio;
+using Hopscape.Engine.Input;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+using Hopscape.Engine.Graphics;
+
+namespace Hopscape.Game;
+
+/// <summary>
+/// The main menu: its screens, the sound switch, the strip of world pages it builds from the stored
+/// progress, and the calls into the advertising service (only when the process has one).
+/// </summary>
+public sealed class StartGame : Component
+{
+    public const string SceneName = "MenuScene";
+    /// <summary>The object that carries the menu music; a level button stops it.</summary>
+    public const string MenuControllerName = "MenuController";
+    public const string UnlockLevelReward = "UnlockLevel";
+    public const string LevelIsMaximumText = "The level is maximum";
+    public const int LevelsPerWorld = 20;
+    /// <summary>Width of one world page on the strip, in canvas units.</summary>
+    public const float PageWidth = 800f;
+
+    public GameObject? LoadingGUI;
+    public GameObject? MenuGUI;
+    public GameObject? LevelSelectGUI;
+    public GameObject? ButtonsGUI;
+    public GameObject? CookiesGUI;
+    public Template? ToastGUI;
+    public Template? levelSelectWorldView;
+    public GameObject? SoundButton;
+    public Sprite?[] soundSprites = new Sprite?[2];
+
+    private readonly List<LevelSelectWorldView> pages = new();
+    private Prefs? prefs;
+    private Prefs Store => prefs ??= new Prefs(Engine.Prefs);
+
+    public static int WorldCount => (StaticStrings.LevelsCount + LevelsPerWorld - 1) / LevelsPerWorld;
+
+    /// <summary>The world pages built on this menu's start, in order.</summary>
+    public IReadOnlyList<LevelSelectWorldView> Pages => pages;
+
+    public override void OnStart()
+    {
+        var gm = GameManager.Instance;
+        Time.TimeScale = 1;
+        // The menu is rebuilt on every load, so no slide can be running now, even if the last menu was
+        // left in the middle of one.
+        gm.canSlideWorlds = true;
+        if (Store.SoundEnabled >= 1)
+        {
+            ShowSoundSprite(1);
+            Engine.Audio.GlobalVolume = 0;
+        }
+        Engine.Platform.TargetFrameRate = StaticStrings.TargetFrameRate;
+        MenuGUI?.SetActive(true);
+        if (Store.HasUnlockLevel && Store.UnlockLevelFlag == 1)
+        {
+            LevelSelectGUI?.SetActive(true);
+            Store.UnlockLevelFlag = 0;
+        }
+        else LevelSelectGUI?.SetActive(false);
+        gm.loadingGUIMenu = LoadingGUI;
+        BuildLevelSelect();
+        AskAdvertising("ShowBanner");
+    }
+
+    public override void OnUpdate()
+    {
+        if (Input.BackPressed)
+        {
+            ExitGame();
+            return;
+        }
+        if (LevelSelectGUI != null && LevelSelectGUI.ActiveInHierarchy)
+        {
+            if (Input.GetKeyDown(Key.Right)) SlidePages(-1);
+            else if (Input.GetKeyDown(Key.Left)) SlidePages(+1);
+        }
+        else if (MenuGUI != null && MenuGUI.ActiveInHierarchy && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
+            ShowLevelSelectGUI();
+    }
+
+    private void BuildLevelSelect()
+    {
+        var strip = ButtonsGUI?.GetComponent<UiElement>();
+        if (strip == null || levelSelectWorldView == null)
+        {
+            Engine.Log.Error("the menu has no level-select strip or page template: no levels to choose");
+            return;
+        }
+        int m = Store.MaxUnlockedLevel;
+        // m / 20, not (m - 1) / 20: with a castle level as the highest unlocked the next world is shown.
+        float shift = -PageWidth * ButtonsGUI!.LocalScale.X * (m / LevelsPerWorld);
+        strip.OffsetMin = new System.Numerics.Vector2(strip.OffsetMin.X + shift, strip.OffsetMin.Y);
+        strip.OffsetMax = new System.Numerics.Vector2(strip.OffsetMax.X + shift, strip.OffsetMax.Y);
+        pages.Clear();
+        for (int i = 0; i < WorldCount; i++)
+        {
+            var page = Instantiate(levelSelectWorldView, System.Numerics.Vector3.Zero, ButtonsGUI);
+            var view = page.GetComponent<LevelSelectWorldView>();
+            if (view == null)
+            {
+                Engine.Log.Error($"world page template \"{levelSelectWorldView.Name}\" has no LevelSelectWorldView");
+                Destroy(page);
+                continue;
+            }
+            view.Init(i);
+            pages.Add(view);
+        }
+    }
+
+    /// <summary>The page the strip shows now (the nearest one while a slide runs).</summary>
+    public LevelSelectWorldView? PageInView()
+    {
+        var strip = ButtonsGUI?.GetComponent<UiElement>();
+        if (strip == null || pages.Count == 0) return null;
+        float scale = ButtonsGUI!.LocalScale.X;
+        if (scale == 0) return pages[0];
+        int index = (int)MathF.Round(-strip.OffsetMin.X / (PageWidth * scale));
+        return pages[Math.Clamp(index, 0, pages.Count - 1)];
+    }
+
+    /// <summary>Slides as the page in view's own button would (-1 next, +1 previous); nothing past either end.</summary>
+    public void SlidePages(int direction)
+    {
+        var page = PageInView();
+        if (page == null) return;
+        if (direction < 0 && page.nextButton is { ActiveSelf: true }) page.NextWorld();
+        else if (direction > 0 && page.prevButton is { ActiveSelf: true }) page.PrevWorld();
+    }
+
+    public void MuteSounds()
+    {
+        if (Store.SoundEnabled != 0)
+        {
+            Engine.Audio.GlobalVolume = 1;
+            ShowSoundSprite(0);
+            Store.SoundEnabled = 0;
+        }
+        else
+        {
+            Engine.Audio.GlobalVolume = 0;
+            ShowSoundSprite(1);
+            Store.SoundEnabled = 1;
+        }
+    }
+
+    private void ShowSoundSprite(int index)
+    {
+        var img = SoundButton?.GetComponent<Image>();
+        if (img != null && index < soundSprites.Length && soundSprites[index] != null) img.Sprite = soundSprites[index];
+    }
+
+    public void ShowLevelSelectGUI()
+    {
+        LevelSelectGUI?.SetActive(true);
+        AskAdvertising("ShowInterstitialHome");
+    }
+
+    public void ShowMainMenuGUI() => LevelSelectGUI?.SetActive(false);
+
+    public void RateButton() => Engine.Platform.OpenUrl("market://details?id=" + Engine.Platform.Identifier);
+
+    public void ExitGame() => Engine.Platform.Quit();
+
+    public void UnlockNextLevel()
+    {
+        int max = Store.MaxUnlockedLevel;
+        int next = max < 2 ? 2 : max + 1;
+        if (next > StaticStrings.LevelsCount)
+        {
+            if (ToastGUI == null) return;
+            var parent = MenuGUI?.Parent ?? MenuGUI;
+            var toast = Instantiate(ToastGUI, System.Numerics.Vector3.Zero, parent);
+            toast.GetComponent<ToastController>()?.SetText(LevelIsMaximumText);
+        }
+        else AskAdvertising("ShowRewardedAd", UnlockLevelReward);
+    }
+
+    /// <summary>
+    /// Calls the long-lived advertising service when the process has one; a menu started without the
+    /// start scene (or in a test) has none, and then nothing is asked.
+    /// </summary>
+    public static void AskAdvertising(Hopscape.Engine.GameEngine engine, string operation, object? argument = null)
+    {
+        var ads = engine.Find(GameMenusController.AdvertisingServiceObject);
+        if (ads != null) engine.SendMessage(ads, operation, argument);
+    }
+
+    private void AskAdvertising(string operation, object? argument = null) => AskAdvertising(Engine, operation, argument);
+
+    /// <summary>Stops the menu music on the scene's "MenuController" object, if it has any.</summary>
+    public static void StopMenuMusic(Hopscape.Engine.GameEngine engine) =>
+        engine.Find(MenuControllerName)?.GetComponent<AudioSource>()?.Stop();
+}

@@ -1,0 +1,279 @@
+using System.Numerics;
+using Hopscape.Engine;
+using Hopscape.Engine.Audio;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+
+namespace Hopscape.Game;
+
+/// <summary>
+/// The layout of "MenuScene" on the 800 x 480 canvas: the main menu over the first world's landscape,
+/// the level select with its strip of world pages, and the loading screen shown once a level is chosen.
+/// Screen objects are named after the menu controller's fields for them.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = StartGame.SceneName;
+    public const float MusicVolume = 0.6f;
+
+    private static readonly Color ButtonFace = new(0.95f, 0.62f, 0.15f, 1f);
+    private static readonly Color Gold = new(1f, 0.85f, 0.2f, 1f);
+    private static readonly Color Ink = new(0.36f, 0.2f, 0.1f, 1f);
+
+    public static StartGame Build(GameEngine engine)
+    {
+        var controller = engine.CreateObject(StartGame.MenuControllerName);
+        var music = controller.AddComponent<AudioSource>();
+        music.Clip = engine.Audio.Clips.Get("MenuMusic");
+        music.Loop = true;
+        music.Volume = MusicVolume;
+        music.PlayOnStart = true;
+        var menu = controller.AddComponent<StartGame>();
+
+        var sounds = engine.CreateObject("SoundsManager");
+        var click = sounds.AddComponent<AudioSource>();
+        click.Clip = engine.Audio.Clips.Get("ButtonClick");
+        sounds.AddComponent<SoundsManager>().ButtonClick = click;
+
+        var root = engine.CreateObject("MenuCanvas");
+        root.AddComponent<Canvas>().Stretch();
+        var backdrop = root.CreateChild("Background").AddComponent<Image>();
+        backdrop.Stretch();
+        backdrop.Sprite = Art(engine, "loading_world1");
+        backdrop.Color = backdrop.Sprite != null ? Color.White : new Color(0.35f, 0.65f, 0.95f, 1f);
+        backdrop.RaycastTarget = false;
+
+        menu.MenuGUI = BuildMainMenu(engine, root, controller, sounds, menu);
+        menu.LevelSelectGUI = BuildLevelSelect(engine, root, controller, sounds, menu);
+        menu.levelSelectWorldView = WorldPage(sounds);
+        menu.LoadingGUI = BuildLoading(engine, root);
+        menu.ToastGUI = Toast();
+        return menu;
+    }
+
+    private static GameObject BuildMainMenu(GameEngine engine, GameObject root, GameObject controller, GameObject sounds, StartGame menu)
+    {
+        var screen = root.CreateChild("MenuGUI");
+        screen.AddComponent<UiElement>().Stretch();
+
+        var logo = Picture(engine, screen, "Logo", "logo", new Vector2(0.5f, 0.5f), new Vector2(0, 118), new Vector2(501, 117));
+        logo.GetComponent<Image>()!.Color = Color.White;
+        // Twinkles around the title; each starts on its own.
+        var spots = new[] { new Vector2(-265, 160), new Vector2(-205, 70), new Vector2(250, 168), new Vector2(272, 82), new Vector2(-20, 190), new Vector2(120, 62) };
+        for (int i = 0; i < spots.Length; i++) Effect(engine, screen, "MenuEffect" + i, spots[i], i % 2 == 0 ? 40 : 28);
+
+        var play = WideButton(engine, screen, "PlayButton", "PLAY", new Vector2(0, -10), new Vector2(240, 72), 30);
+        Bind(play, controller, nameof(StartGame.ShowLevelSelectGUI), sounds);
+
+        // The round buttons along the bottom, each with its name beneath.
+        (string Name, string Art, string Caption, string Operation)[] row =
+        {
+            ("SoundButton", "button_sound_on", "SOUND", nameof(StartGame.MuteSounds)),
+            ("RateButton", "button_rate", "RATE", nameof(StartGame.RateButton)),
+            ("UnlockButton", "button_unlock", "UNLOCK", nameof(StartGame.UnlockNextLevel)),
+            ("ExitButton", "button_exit", "EXIT", nameof(StartGame.ExitGame)),
+        };
+        for (int i = 0; i < row.Length; i++)
+        {
+            var b = IconButton(engine, screen, row[i].Name, row[i].Art, new Vector2(0.5f, 0.5f), new Vector2(-150 + 100 * i, -118), 64);
+            Bind(b, controller, row[i].Operation, sounds);
+            Text(b, "Caption", row[i].Caption, 12, new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(96, 16));
+            if (i == 0) menu.SoundButton = b;
+        }
+        menu.soundSprites = new[] { Art(engine, "button_sound_on"), Art(engine, "button_sound_off") };
+
+        var version = Text(screen, "Version", "v" + engine.Platform.Version, 12, new Vector2(1, 0), new Vector2(-52, 14), new Vector2(80, 16));
+        version.GetComponent<Label>()!.Alignment = TextAlign.Right;
+        return screen;
+    }
+
+    private static GameObject BuildLevelSelect(GameEngine engine, GameObject root, GameObject controller, GameObject sounds, StartGame menu)
+    {
+        var screen = root.CreateChild("LevelSelectGUI");
+        // Opaque: the main menu stays up underneath and must not show through.
+        var backdrop = screen.AddComponent<Image>();
+        backdrop.Stretch();
+        backdrop.Sprite = Art(engine, "loading_world1");
+        backdrop.Color = backdrop.Sprite != null ? new Color(0.42f, 0.47f, 0.62f, 1f) : new Color(0.1f, 0.12f, 0.25f, 1f);
+        // The backdrop catches presses, so a swipe anywhere between the buttons slides the worlds.
+        screen.AddComponent<WorldSwipe>().menu = menu;
+
+        // Equal left and right offsets: moving both slides the strip without resizing it.
+        var strip = screen.CreateChild("ButtonsGUI");
+        strip.AddComponent<UiElement>().Stretch();
+        menu.ButtonsGUI = strip;
+
+        var back = IconButton(engine, screen, "BackButton", "button_back", new Vector2(0, 1), new Vector2(42, -40), 56);
+        Bind(back, controller, nameof(StartGame.ShowMainMenuGUI), sounds);
+        var unlock = IconButton(engine, screen, "UnlockButton", "button_unlock", new Vector2(1, 1), new Vector2(-42, -40), 56);
+        Bind(unlock, controller, nameof(StartGame.UnlockNextLevel), sounds);
+        return screen;
+    }
+
+    private static GameObject BuildLoading(GameEngine engine, GameObject root)
+    {
+        var screen = root.CreateChild("LoadingGUI");
+        var fill = screen.AddComponent<Image>();
+        fill.Stretch();
+        fill.Color = new Color(0.05f, 0.06f, 0.12f, 1f);
+        var picture = screen.CreateChild("Background");
+        var img = picture.AddComponent<Image>();
+        img.Stretch();
+        img.RaycastTarget = false;
+        var loading = screen.AddComponent<LoadingCanvas>();
+        loading.background = picture;
+        loading.text = Text(screen, "Text", StaticStrings.loadingText, 28, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(400, 40));
+        var backgrounds = new Sprite?[StartGame.WorldCount];
+        for (int i = 0; i < backgrounds.Length; i++) backgrounds[i] = Art(engine, "loading_world" + (i + 1));
+        loading.backgrounds = backgrounds;
+        img.Sprite = backgrounds[0];
+        if (img.Sprite == null) img.Color = Color.Clear;
+        screen.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>One world page: a framed picture of the world with its title, the slide buttons either side.</summary>
+    private static Template WorldPage(GameObject sounds) => new("LevelSelectWorldView", page =>
+    {
+        var engine = page.Engine;
+        var rect = page.AddComponent<UiElement>();
+        rect.SizeDelta = new Vector2(StartGame.PageWidth, UiSystem.ReferenceHeight);
+        var view = page.AddComponent<LevelSelectWorldView>();
+
+        var frame = Picture(engine, page, "Frame", "panel", new Vector2(0.5f, 0.5f), new Vector2(0, 32), new Vector2(452, 352));
+        frame.GetComponent<Image>()!.Color = frame.GetComponent<Image>()!.Sprite != null ? Color.White : new Color(1f, 0.95f, 0.8f, 1f);
+        var background = Picture(engine, page, "Background", "levelselect_world1", new Vector2(0.5f, 0.5f), new Vector2(0, 32), new Vector2(432, 332));
+        view.BackgroundObject = background;
+        var worlds = new Sprite?[StartGame.WorldCount];
+        for (int i = 0; i < worlds.Length; i++) worlds[i] = Art(engine, "levelselect_world" + (i + 1));
+        view.backgroundSprites = worlds;
+
+        var banner = Picture(engine, page, "TitleBanner", "button_wide", new Vector2(0.5f, 0.5f), new Vector2(0, -178), new Vector2(220, 50));
+        view.titleObject = Text(banner, "Title", "WORLD 1", 24, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(210, 40));
+
+        view.prevButton = IconButton(engine, page, "PrevButton", "button_prev", new Vector2(0.5f, 0.5f), new Vector2(-272, 32), 60);
+        Bind(view.prevButton, page, nameof(LevelSelectWorldView.PrevWorld), sounds);
+        view.nextButton = IconButton(engine, page, "NextButton", "button_next_page", new Vector2(0.5f, 0.5f), new Vector2(272, 32), 60);
+        Bind(view.nextButton, page, nameof(LevelSelectWorldView.NextWorld), sounds);
+
+        view.buttonPrefab = LevelButtonTemplate(sounds);
+    });
+
+    private static Template LevelButtonTemplate(GameObject sounds) => new("LevelButton", o =>
+    {
+        var engine = o.Engine;
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, "level_button");
+        img.Color = img.Sprite != null ? Color.White : new Color(0.25f, 0.45f, 0.9f, 1f);
+        img.SizeDelta = new Vector2(64, 64);
+        var button = o.AddComponent<Button>();
+        var level = o.AddComponent<LevelButton>();
+        button.Bind(o, nameof(LevelButton.LoadLevel));
+        button.Bind(sounds, nameof(SoundsManager.PlayButtonClick));
+
+        level.textObject = Text(o, "Text", "", 26, new Vector2(0.5f, 0.5f), new Vector2(1, 3), new Vector2(64, 40));
+        level.textObject.GetComponent<Label>()!.Wrap = false;
+        level.castleImage = Picture(engine, o, "Castle", "castle_icon", new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(40, 32));
+        level.castleImage.SetActive(false);
+        level.stars = Picture(engine, o, "Stars", "stars_3", new Vector2(0.5f, 0.5f), new Vector2(0, -31), new Vector2(66, 22));
+        level.lockedSprite = Art(engine, "level_button_locked");
+        level.starsSprites = new[] { Art(engine, "stars_1"), Art(engine, "stars_2"), Art(engine, "stars_3") };
+    });
+
+    private static Template Toast() => new("Toast", root =>
+    {
+        var img = root.AddComponent<Image>();
+        img.Sprite = Art(root.Engine, "panel_toast");
+        img.Color = img.Sprite != null ? Color.White : new Color(1f, 0.95f, 0.8f, 0.96f);
+        img.RaycastTarget = false;
+        Place(img, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 52));
+        var toast = root.AddComponent<ToastController>();
+        toast.text = Text(root, "Text", "", 18, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 40), Ink);
+    });
+
+    // ---- small building blocks ----
+
+    private static Sprite? Art(GameEngine engine, string name) => engine.Graphics.Sprites.TryGet(name, out var s) ? s : null;
+
+    private static void Place(UiElement e, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        e.AnchorMin = anchor;
+        e.AnchorMax = anchor;
+        e.Pivot = new Vector2(0.5f, 0.5f);
+        e.AnchoredPosition = position;
+        e.SizeDelta = size;
+    }
+
+    private static void Bind(GameObject button, GameObject target, string operation, GameObject sounds)
+    {
+        var b = button.GetComponent<Button>()!;
+        b.Bind(target, operation);
+        b.Bind(sounds, nameof(SoundsManager.PlayButtonClick));
+    }
+
+    private static GameObject Picture(GameEngine engine, GameObject parent, string name, string art, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = parent.CreateChild(name);
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, art);
+        img.Color = img.Sprite != null ? Color.White : Gold;
+        img.RaycastTarget = false;
+        Place(img, anchor, position, size);
+        return o;
+    }
+
+    private static void Effect(GameEngine engine, GameObject parent, string name, Vector2 position, float size)
+    {
+        var o = Picture(engine, parent, name, "menu_effect_0", new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
+        var frames = new List<Sprite>();
+        foreach (var n in new[] { 0, 1, 2, 3, 2, 1 })
+            if (Art(engine, "menu_effect_" + n) is { } s) frames.Add(s);
+        var animator = o.AddComponent<SpriteAnimator>();
+        var clip = new AnimationClip(MenuEffect.StateName, loop: true);
+        if (frames.Count > 0) clip.AddFrames(frames, 12f);
+        // A slow pulse on top of the frames; at the effect's speeds one pass takes a few seconds.
+        clip.AddScaleKey(0, new Vector3(0.6f, 0.6f, 1), null);
+        clip.AddScaleKey(0.25f, Vector3.One, null);
+        clip.AddScaleKey(0.5f, new Vector3(0.6f, 0.6f, 1), null);
+        animator.AddState(MenuEffect.StateName, clip);
+        o.AddComponent<MenuEffect>();
+    }
+
+    private static GameObject Text(GameObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 rect, Color? color = null)
+    {
+        var o = parent.CreateChild(name);
+        var label = o.AddComponent<Label>();
+        label.Color = color ?? Color.White;
+        label.Shadow = color == null;
+        label.Text = text;
+        label.FontSize = size;
+        label.Alignment = TextAlign.Center;
+        Place(label, anchor, position, rect);
+        return o;
+    }
+
+    private static GameObject IconButton(GameEngine engine, GameObject parent, string name, string art, Vector2 anchor, Vector2 position, float size)
+    {
+        var o = parent.CreateChild(name);
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, art);
+        img.Color = img.Sprite != null ? Color.White : ButtonFace;
+        Place(img, anchor, position, new Vector2(size, size));
+        o.AddComponent<Button>();
+        return o;
+    }
+
+    private static GameObject WideButton(GameEngine engine, GameObject parent, string name, string caption, Vector2 position, Vector2 size, float fontSize)
+    {
+        var o = parent.CreateChild(name);
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, "button_wide");
+        img.Color = img.Sprite != null ? Color.White : ButtonFace;
+        Place(img, new Vector2(0.5f, 0.5f), position, size);
+        o.AddComponent<Button>();
+        var label = Text(o, "Caption", caption, fontSize, new Vector2(0.5f, 0.5f), new Vector2(0, 2), size);
+        label.GetComponent<Label>()!.Wrap = false;
+        return o;
+    }
+}
