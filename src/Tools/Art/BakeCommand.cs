@@ -40,25 +40,23 @@ public static class Baker
     /// <summary>Sprite names with numbered frames folded into one line per set: <c>player_walk_0..4</c>.</summary>
     static IEnumerable<string> SetsOf(IReadOnlyList<SpriteArt> sprites)
     {
-        var sets = new List<(string Stem, int Count, SpriteArt First)>();
+        var sets = new List<(string Stem, int First, int Last, SpriteArt Art)>();
         foreach (var s in sprites)
         {
             int u = s.Name.LastIndexOf('_');
             bool numbered = u > 0 && int.TryParse(s.Name[(u + 1)..], out _);
             string stem = numbered ? s.Name[..u] : s.Name;
-            if (numbered && sets.Count > 0 && sets[^1].Stem == stem && sets[^1].Count > 0) sets[^1] = (stem, sets[^1].Count + 1, sets[^1].First);
-            else sets.Add((stem, numbered ? 1 : 0, s));
+            int n = numbered ? int.Parse(s.Name[(u + 1)..]) : -1;
+            if (numbered && sets.Count > 0 && sets[^1].Stem == stem && sets[^1].Last == n - 1) sets[^1] = (stem, sets[^1].First, n, sets[^1].Art);
+            else sets.Add((stem, n, n, s));
         }
-        foreach (var (stem, count, first) in sets)
+        foreach (var (stem, first, last, art) in sets)
         {
-            string size = $"{first.Image.W}x{first.Image.H}";
-            string pivot = first.PivotX == 0.5f && first.PivotY == 0.5f ? "" : $", pivot ({first.PivotX:0.###}, {first.PivotY:0.###})";
-            yield return count switch
-            {
-                0 => $"`{stem}` {size}{pivot}",
-                1 => $"`{first.Name}` {size}{pivot}",
-                _ => $"`{stem}_0..{count - 1}` ({count} frames) {size}{pivot}",
-            };
+            string size = $"{art.Image.W}x{art.Image.H}";
+            string pivot = art.PivotX == 0.5f && art.PivotY == 0.5f ? "" : $", pivot ({art.PivotX:0.###}, {art.PivotY:0.###})";
+            if (first < 0) yield return $"`{stem}` {size}{pivot}";
+            else if (first == last) yield return $"`{art.Name}` {size}{pivot}";
+            else yield return $"`{stem}_{first}..{last}` ({last - first + 1} frames) {size}{pivot}";
         }
     }
 
