@@ -30,6 +30,8 @@ public static class EnemyTemplates
         /// </summary>
         public bool Walks { get; init; }
         public Action<EnemyControllerBase>? Tune { get; init; }
+        /// <summary>Runs last, once the trigger relay child exists.</summary>
+        public Action<GameObject>? Finish { get; init; }
         /// <summary>Frame set of the moving cycle; "<c>Art</c>_walk" unless the art names it otherwise.</summary>
         public string? Walk { get; init; }
         /// <summary>Frame set of the stomped and dying pictures, or null for a kind that never dies.</summary>
@@ -50,64 +52,126 @@ public static class EnemyTemplates
 
     public static Template Turtle() => Build(new Kind("turtle", "turtle") { Walks = true, OneDieFrame = true, Tune = Shell });
 
-    public static Template Frog() => Build(new Kind("frog", "frog"));
+    public static Template Frog() => Build(new Kind("frog", "frog") { Tune = JumpingFrog });
 
     public static Template Hedgehog() => Build(new Kind("hedgehog", "hedgehog") { Walks = true, Tune = e => e.isKillableByStomp = false });
 
-    public static Template Spider() => Build(new Kind("spider", "spider", Flies: true));
+    public static Template Spider() => Build(new Kind("spider", "spider", Flies: true) { Tune = HangingSpider });
 
-    public static Template Bird() => Build(new Kind("bird", "bird", Flies: true));
+    public static Template Bird() => Build(new Kind("bird", "bird", Flies: true) { Tune = PatrollingBird });
 
-    public static Template VerticalBird() => Build(new Kind("vbird", "vbird", Flies: true));
+    /// <summary>The blue bird patrols like the plain one.</summary>
+    public static Template VerticalBird() => Build(new Kind("vbird", "vbird", Flies: true) { Tune = PatrollingBird });
 
-    public static Template Bee() => Build(new Kind("bee", "bee", Flies: true) { BoxSize = new Vector2(0.8f, 0.7f) });
+    public static Template Bee() => Build(new Kind("bee", "bee", Flies: true)
+    {
+        BoxSize = new Vector2(0.8f, 0.7f), Tune = e => e.GameObject.AddComponent<EnemyBee>(),
+    });
 
     /// <summary>The chain turns about its anchor (the origin); only the spiked ball at its far end, 2 units out, hurts.</summary>
     public static Template Chain() => Build(new Kind("chain", "chain", Flies: true)
     {
-        Walk = "chain", Die = null, Tune = Unharmable, BoxSize = new Vector2(0.7f, 0.7f), BoxOffset = new Vector2(2f, 0f),
+        Walk = "chain", Die = null, Tune = Chained, BoxSize = new Vector2(0.7f, 0.7f), BoxOffset = new Vector2(2f, 0f),
     });
 
     /// <summary>The long chain: its ball is 4 units from the anchor.</summary>
     public static Template ChainLong() => Build(new Kind("chain2", "chain_long", Flies: true)
     {
-        Walk = "chain_long", Die = null, Tune = Unharmable, BoxSize = new Vector2(0.7f, 0.7f), BoxOffset = new Vector2(4f, 0f),
+        Walk = "chain_long", Die = null, Tune = Chained, BoxSize = new Vector2(0.7f, 0.7f), BoxOffset = new Vector2(4f, 0f),
     });
 
     public static Template Fireball() => Build(new Kind("fireball", "fireball", Flies: true)
     {
-        Die = null, Tune = Unharmable, BoxSize = new Vector2(0.7f, 0.7f), FrameSeconds = 0.1f,
+        Die = null, BoxSize = new Vector2(0.7f, 0.7f), FrameSeconds = 0.1f,
+        Tune = e =>
+        {
+            Unharmable(e);
+            e.GameObject.AddComponent<EnemyFireball>();
+        },
     });
 
     /// <summary>A round blade two units across; the box stays inside the teeth.</summary>
     public static Template Saw() => Build(new Kind("saw", "saw", Flies: true)
     {
-        Walk = "saw", Die = null, Tune = Unharmable, BoxSize = new Vector2(1.6f, 1.6f), FrameSeconds = SawFrameSeconds,
+        Walk = "saw", Die = null, Tune = e => { Unharmable(e); e.GameObject.AddComponent<EnemySaw>(); }, BoxSize = new Vector2(1.6f, 1.6f), FrameSeconds = SawFrameSeconds,
     });
 
-    public static Template FlyingFish() => Build(new Kind("ffish", "ffish", Flies: true));
+    public static Template FlyingFish() => Build(new Kind("ffish", "ffish", Flies: true) { Tune = LeapingFish });
 
     /// <summary>The template shows the landed face, which the block keeps for after landing; it hangs with its angry face.</summary>
     public static Template FallingBlock() => Build(new Kind("fblock", "fblock", Flies: true)
     {
-        Walk = "fblock_hang", Die = null, Tune = Unharmable,
+        Walk = "fblock_hang", Die = null,
+        Tune = e =>
+        {
+            Unharmable(e);
+            // Hanging it is kinematic, so gravity only counts once it has let go.
+            e.GetComponent<Rigidbody>()!.GravityScale = 1f;
+            e.GameObject.AddComponent<EnemyFallingBlock>().fallDownSprite = TemplateArt.Sprite(e.GameObject, "fblock_hang_0");
+        },
+        Finish = root => root.GetComponent<EnemyFallingBlock>()!.trigger = root.FindChild("EnemyTrigger"),
     });
 
-    public static Template SeaBomb() => Build(new Kind("sea_bomb", "sea_bomb", Flies: true) { Die = null, Tune = e => e.isKillableByStomp = false });
+    public static Template SeaBomb() => Build(new Kind("sea_bomb", "sea_bomb", Flies: true)
+    {
+        Die = null,
+        Tune = e =>
+        {
+            e.isKillableByStomp = false;
+            e.GameObject.AddComponent<EnemySeaBomb>();
+        },
+    });
 
-    public static Template SeaFish() => Build(new Kind("sea_fish", "sea_fish", Flies: true) { BoxSize = new Vector2(0.9f, 0.6f) });
+    public static Template SeaFish() => Build(new Kind("sea_fish", "sea_fish", Flies: true)
+    {
+        BoxSize = new Vector2(0.9f, 0.6f),
+        Tune = e =>
+        {
+            e.movementVelocity = SeaFishSpeed;
+            e.GameObject.AddComponent<EnemyFish>();
+        },
+    });
 
-    public static Template Octopus() => Build(new Kind("octopus", "octopus", Flies: true));
+    public static Template Octopus() => Build(new Kind("octopus", "octopus", Flies: true) { Tune = LeapingOctopus });
 
     public static Template Crab() => Build(new Kind("crab", "crab") { Walks = true, BoxSize = new Vector2(0.9f, 0.7f), BoxOffset = new Vector2(0f, -0.15f) });
 
-    public static Template Cactus() => Build(new Kind("cactus", "cactus", Flies: true) { Tune = e => e.isKillableByStomp = false });
+    public static Template Cactus() => Build(new Kind("cactus", "cactus", Flies: true)
+    {
+        Tune = e =>
+        {
+            e.isKillableByStomp = false;
+            // Out of its pipe by its own height and a hair, so it stands on the rim rather than hovering above it.
+            e.GameObject.AddComponent<EnemyCactus>().moveYDistance = CactusRise;
+        },
+    });
+
+    /// <summary>Walk cycles between a cannon's shots: with its two 0.15 s frames, a shot about every three seconds.</summary>
+    public const int CannonCyclesPerShot = 10;
+    /// <summary>Where the ball leaves the barrel, from the cannon's centre: the muzzle at the left edge.</summary>
+    public static readonly Vector2 CannonMuzzle = new(-0.5f, 0.03f);
 
     /// <summary>The map calls the cannon "snowman".</summary>
-    public static Template Cannon() => Build(new Kind("snowman", "cannon")
+    public static Template Cannon()
     {
-        Die = null, Shot = "cannon_shot", Tune = e => { e.canShot = true; e.isKillableByStomp = false; },
-    });
+        var ball = HazardTemplates.CannonBall();
+        return Build(new Kind("snowman", "cannon")
+        {
+            Die = null, Shot = "cannon_shot",
+            Tune = e =>
+            {
+                e.canShot = true;
+                e.isKillableByStomp = false;
+                // The picture shown twice makes a two-frame cycle, so a shooting turn begins on the recoil frame
+                // and the ball leaves with the flash, instead of the shared frame counter skipping to the flash.
+                if (e.walkSprites.Count == 1) e.walkSprites.Add(e.walkSprites[0]);
+                e.shotEveryLoopCount = CannonCyclesPerShot;
+                e.shotOnFrame = 0;
+                e.spawnBulletAtPosition = CannonMuzzle;
+                e.BulletPrefab = ball;
+            },
+        });
+    }
 
     /// <summary>
     /// Solid boxes of the bosses whose body is lower than their 2.5-unit picture: the flat toad (2), the boar (4)
@@ -135,6 +199,7 @@ public static class EnemyTemplates
             e.lifes = 3 + number / 2;
             e.firstBulletKill = false;
             e.animateWhenDecreaseLife = true;
+            BossTemplates.Tune(e, number);
         },
     });
 
@@ -144,6 +209,88 @@ public static class EnemyTemplates
         e.lifes = 2;
         e.pauseEnemyWhenLifesCount = 1;
         e.canSlide = true;
+    }
+
+    /// <summary>A frog weighs what the player weighs, so its hop reads like the player's own, only smaller.</summary>
+    public const float FrogGravityScale = 4f;
+    public const float FrogJumpX = 5f;
+    public const float FrogJumpY = 10f;
+    public const float BirdSpeed = 2.5f;
+    public const float SeaFishSpeed = 2f;
+    /// <summary>Heavy enough that a leap out of the deep stays inside the room's 15 tiles.</summary>
+    public const float OctopusGravityScale = 4f;
+
+    private static void JumpingFrog(EnemyControllerBase e)
+    {
+        var root = e.GameObject;
+        root.GetComponent<Rigidbody>()!.GravityScale = FrogGravityScale;
+        var frog = root.AddComponent<EnemyFrog>();
+        frog.xVel = FrogJumpX;
+        frog.yVel = FrogJumpY;
+        frog.jumpSprites = TemplateArt.Frames(root, "frog_jump");
+        // Narrower than the body, so only a floor under its feet counts as a landing, never a wall beside it.
+        var feet = TemplateArt.TriggerChild(root, "FrogFeet", "Untagged", new Vector2(0.5f, 0.1f), new Vector2(0f, -0.45f));
+        feet.AddComponent<EnemyFrogTrigger>().mainEnemy = root;
+    }
+
+    private static void PatrollingBird(EnemyControllerBase e)
+    {
+        e.movementVelocity = BirdSpeed;
+        e.GameObject.AddComponent<EnemyBird>();
+    }
+
+    /// <summary>The octopus's two pictures mean leaping (arms together) and sinking (arms spread), so no walk cycle runs over them.</summary>
+    private static void LeapingOctopus(EnemyControllerBase e)
+    {
+        var root = e.GameObject;
+        e.animationSpeed = 0f;
+        root.GetComponent<Rigidbody>()!.GravityScale = OctopusGravityScale;
+        var octopus = root.AddComponent<EnemyOctopus>();
+        octopus.spr1 = TemplateArt.Sprite(root, "octopus_walk_1");
+        octopus.spr2 = TemplateArt.Sprite(root, "octopus_walk_0");
+        root.GetComponent<Hopscape.Engine.Graphics.SpriteRenderer>()!.Sprite = octopus.spr1;
+    }
+
+    private static void Chained(EnemyControllerBase e)
+    {
+        Unharmable(e);
+        e.GameObject.AddComponent<EnemyChain>();
+    }
+
+    /// <summary>The cactus picture is 1.5 units tall and waits 0.1 below the surface.</summary>
+    public const float CactusRise = 1.6f;
+    /// <summary>
+    /// A flying fish waits about 13.6 units down a pit: a leap of a good second, a short hang at the top and a
+    /// slightly quicker fall.
+    /// </summary>
+    public const float FlyingFishSecondsPerUnitUp = 0.09f;
+    public const float FlyingFishSecondsPerUnitDown = 0.075f;
+    public const float FlyingFishHangSeconds = 0.5f;
+
+    private static void LeapingFish(EnemyControllerBase e)
+    {
+        var fish = e.GameObject.AddComponent<EnemyFlyingFish>();
+        fish.moveSpeedUp = FlyingFishSecondsPerUnitUp;
+        fish.moveSpeedDown = FlyingFishSecondsPerUnitDown;
+        fish.delayGoDown = FlyingFishHangSeconds;
+    }
+
+    /// <summary>
+    /// A spider hangs with two lives, so a stomp or a bullet only breaks its hold; its thread runs up to a web in
+    /// the top row and a bullet can tear it.
+    /// </summary>
+    private static void HangingSpider(EnemyControllerBase e)
+    {
+        var root = e.GameObject;
+        e.lifes = 2;
+        e.firstBulletKill = false;
+        var spider = root.AddComponent<EnemySpider>();
+        var web = root.CreateChild("SpiderWeb");
+        TemplateArt.Box(web, new Vector2(EnemySpiderWeb.ThreadWidth, 1f), new Vector2(0f, EnemySpiderWeb.ThreadStart + 0.5f), trigger: true);
+        web.AddComponent<EnemySpiderWeb>().mainSpider = root;
+        TemplateArt.Picture(web.CreateChild("Thread"), "spider_thread_0", DrawOrder.Ropes);
+        TemplateArt.Picture(web.CreateChild("Web"), "spider_web_0", DrawOrder.Ropes);
+        spider.spiderWeb = web;
     }
 
     private static void Unharmable(EnemyControllerBase e)
@@ -178,5 +325,6 @@ public static class EnemyTemplates
         kind.Tune?.Invoke(enemy);
         var trigger = TemplateArt.TriggerChild(root, "EnemyTrigger", "Untagged", kind.BoxSize.HasValue ? kind.BoxSize.Value / 0.9f : picture, kind.BoxOffset);
         trigger.AddComponent<EnemyTriggerController>().enemy = root;
+        kind.Finish?.Invoke(root);
     });
 }

@@ -434,6 +434,8 @@ public sealed partial class CourseBuilder
         Ledge(c, 0, 2, TopHere, spec.Castle ? Material.Brick : Material.Block);
     }
 
+    private const float SwoopingBossRest = 8f;
+
     /// <summary>A raised floor with the boss on it and a wall behind; beating the boss ends the level.</summary>
     private void BossArena()
     {
@@ -442,7 +444,10 @@ public sealed partial class CourseBuilder
         int c0 = x;
         Flat(30);
         int top = TopHere;
-        Enemy("skeleton", c0 + 20.5f, TemplateProbe.StandingMapY("skeleton", top, S(spec.Boss)), S(spec.Boss));
+        float bossY = TemplateProbe.StandingMapY("skeleton", top, S(spec.Boss));
+        // The swooping boss rests high over its floor, so its dive comes down to the player instead of far below the floor.
+        if (spec.Boss == Hopscape.Game.BossTemplates.SwoopingBoss) bossY -= SwoopingBossRest;
+        Enemy("skeleton", c0 + 20.5f, bossY, S(spec.Boss));
         CoinRow(c0 + 2, top - 2, 4);
         EndWall();
     }
