@@ -31,9 +31,9 @@ public class Label : UiGraphic
     public TextAlign Alignment = TextAlign.Center;
     public bool Wrap = true;
     public float LineSpacing = 1f;
-    /// <summary>Draws a dark copy one font pixel down and right first, so light text stays readable over light scenery.</summary>
+    /// <summary>Draws a dark outline and a drop shadow under the glyphs, so light text stays readable over light scenery.</summary>
     public bool Shadow;
-    public Color ShadowColor = new(0f, 0f, 0f, 0.55f);
+    public Color ShadowColor = new(0.08f, 0.07f, 0.16f, 0.75f);
 
     /// <summary>Lines after breaking and wrapping at the current rectangle width.</summary>
     public int LineCount
@@ -116,7 +116,15 @@ public class Label : UiGraphic
                 if (ch != ' ')
                 {
                     var cell = PixelFont.Cell(ch);
-                    if (Shadow) EmitGlyph(list, cell, gx + px, gy + px, px, ShadowColor.WithAlpha(ShadowColor.A * color.A));
+                    if (Shadow)
+                    {
+                        var dark = ShadowColor.WithAlpha(ShadowColor.A * color.A);
+                        EmitGlyph(list, cell, gx + px, gy + px, px, dark);
+                        EmitGlyph(list, cell, gx - px, gy, px, dark);
+                        EmitGlyph(list, cell, gx + px, gy, px, dark);
+                        EmitGlyph(list, cell, gx, gy - px, px, dark);
+                        EmitGlyph(list, cell, gx, gy + px, px, dark);
+                    }
                     EmitGlyph(list, cell, gx, gy, px, color);
                 }
                 gx += PixelFont.Advance * px;
