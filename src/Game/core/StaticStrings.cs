@@ -55,6 +55,7 @@ public static class StaticStrings
     public static readonly string cookiesReadMoreButton = "Read more";
     public static readonly string cookiesOkButton = "OK";
     public static readonly string cookiesPolicyUrl = "https://hopscape.games/intl/pl/policies/privacy/partners/";
+    public static readonly bool showCookiesDialog = true;
 
     public static readonly string PrefsCoins = "COINS";
     /// <summary>Joined with a level number: "POINTS7".</summary>
@@ -68,4 +69,5 @@ public static class StaticStrings
     public static readonly string PrefsPlayerSoundEnabled = "SOUND_ENABLED";
     public static readonly string PrefsRateDialog = "RATE_DIALOG_SHOW_COUNT";
     public static readonly string PrefsRateWasDone = "RATE_WAS_DONE";
+    public static readonly string PrefsCookiesDialogDisplayed = "COOKIES_DISPLAYED";
 }

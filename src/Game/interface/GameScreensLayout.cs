@@ -138,9 +138,7 @@ public static class GameScreensLayout
         Text(box, "Title", "STORE", 32, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(300, 40), Ink);
         Button(engine, box, "CloseButton", "", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(44, 44), "button_close")
             .GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.ResumeGame));
-        // The store's items are laid out by the store itself under this holder.
-        var items = box.CreateChild("Items");
-        items.AddComponent<UiElement>().Stretch();
+        StoreLayout.Fill(engine, screen, box);
     }
 
     private static void BuildRate(GameEngine engine, GameObject guis, GameMenusController menus)
@@ -149,6 +147,7 @@ public static class GameScreensLayout
         menus.RateGUI = screen;
         var box = Box(engine, screen, "Panel", new Vector2(460, 220));
         Text(box, "Text", StaticStrings.RateDialogText, 20, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(430, 70), Ink);
+        DialogsLayout.FillRate(engine, screen);
     }
 
     private static void BuildHurryUp(GameEngine engine, GameObject guis, GameMenusController menus)

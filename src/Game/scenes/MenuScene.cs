@@ -47,6 +47,7 @@ public static class MenuScene
         menu.MenuGUI = BuildMainMenu(engine, root, controller, sounds, menu);
         menu.LevelSelectGUI = BuildLevelSelect(engine, root, controller, sounds, menu);
         menu.levelSelectWorldView = WorldPage(sounds);
+        menu.CookiesGUI = DialogsLayout.BuildCookies(engine, root, sounds);
         menu.LoadingGUI = BuildLoading(engine, root);
         menu.ToastGUI = Toast();
         return menu;

@@ -60,7 +60,7 @@ public class MenuSceneTests
         Assert.Equal(10, menu.Pages[6].Buttons.Count);
         Assert.False(menu.Pages[6].nextButton!.ActiveSelf);
         Assert.Equal(new UiVector(150, 72.5f), new UiVector(menu.Pages[6].Buttons[9].GetComponent<UiElement>()!.LocalPosition));
-        Assert.Equal(new[] { "MenuGUI" }, Screens(game));
+        Assert.Equal(new[] { "MenuGUI", "CookiesGUI" }, Screens(game));
     }
 
     [Theory]
@@ -210,7 +210,8 @@ public class MenuSceneTests
     public void Clicking_a_level_button_with_the_pointer_plays_it()
     {
         using var game = new GameHarness();
-        var menu = OpenMenu(game);
+        // The cookies notice, answered already, would otherwise catch the click.
+        var menu = OpenMenu(game, p => p.Store.SetInt(StaticStrings.PrefsCookiesDialogDisplayed, 1));
         menu.ShowLevelSelectGUI();
         game.Step();
         var rect = Button(menu, 1).GetComponent<UiElement>()!;
@@ -303,7 +304,7 @@ public class MenuSceneTests
         game.Release(Key.Enter);
         Assert.True(menu.LevelSelectGUI!.ActiveSelf);
         Assert.Contains("ShowInterstitialHome", ads.calls);
-        Assert.Equal(new[] { "MenuGUI", "LevelSelectGUI" }, Screens(game));
+        Assert.Equal(new[] { "MenuGUI", "LevelSelectGUI", "CookiesGUI" }, Screens(game));
         menu.ShowMainMenuGUI();
         Assert.False(menu.LevelSelectGUI.ActiveSelf);
 

@@ -1,0 +1,189 @@
+using System.Globalization;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+
+namespace Hopscape.Game;
+
+/// <summary>
+/// The in-game store: trades the coins collected in play for power-ups that act on the player at once,
+/// and asks the advertising service for a rewarded video that pays free coins.
+/// </summary>
+public sealed class StoreGUIController : Component
+{
+    public GameObject? background;
+    public Template? toastPrefab;
+    public GameObject? Coins;
+    public GameObject? WatchVideoCoins;
+    public GameObject? Strawberry;
+    public GameObject? Lollipop;
+    public GameObject? ShowHiddenBlocks;
+
+    /// <summary>The item buttons' look when the coins owned do not reach the price; the button still answers, with the refusal toast.</summary>
+    public Sprite? buttonSprite;
+    public Sprite? buttonDisabledSprite;
+
+    /// <summary>The shield item has no field of its own in the scene; it is found by this name under the panel.</summary>
+    public const string ShieldItemName = "Shield";
+    public const string RewardAddCoin = "AddCoin";
+    /// <summary>The world's picture behind the panel, darkened so the panel stands out from it.</summary>
+    private static readonly Color BackgroundTint = new(0.6f, 0.6f, 0.6f, 1f);
+
+    private Image? strawberryButton, lollipopButton, shieldButton, hiddenButton;
+    private Button? videoButton;
+    private int shownCoins = int.MinValue;
+    private bool labelled;
+
+    private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    public override void OnStart()
+    {
+        var gm = GameManager.Instance;
+        gm.storeCoinsObject = Coins;
+        var img = background?.GetComponent<Image>();
+        if (img != null && gm.menusBackSprite != null)
+        {
+            img.Sprite = gm.menusBackSprite;
+            img.Color = BackgroundTint;
+        }
+
+        LabelText.Set(WatchVideoCoins?.FindChild("Title"),
+            "Free " + Num(StaticStrings.StorePriceCoinsRewardForWatchVideo) + " " + StaticStrings.StoreCoinsText);
+        LabelText.Set(WatchVideoCoins?.FindChild("Price"), StaticStrings.StorePriceWatchVideo);
+        Label(Strawberry, StaticStrings.StorePriceStrawberryText, StaticStrings.StorePriceStrawberry);
+        Label(Lollipop, StaticStrings.StorePriceLollipopText, StaticStrings.StorePriceLollipop);
+        Label(ShowHiddenBlocks, StaticStrings.StorePriceShowHiddenText, StaticStrings.StorePriceShowHidden);
+
+        strawberryButton = ButtonImage(Strawberry);
+        lollipopButton = ButtonImage(Lollipop);
+        shieldButton = ButtonImage(GameObject.FindDescendant(ShieldItemName));
+        hiddenButton = ButtonImage(ShowHiddenBlocks);
+        videoButton = WatchVideoCoins?.FindChild("Button")?.GetComponent<Button>();
+        labelled = true;
+        Refresh();
+    }
+
+    public override void OnEnable()
+    {
+        if (!labelled) return;
+        shownCoins = int.MinValue;
+        Refresh();
+    }
+
+    /// <summary>A rewarded video pays its coins from outside the panel, so the panel follows the total while it is up.</summary>
+    public override void OnUpdate()
+    {
+        if (labelled && GameManager.Instance.coins != shownCoins) Refresh();
+    }
+
+    private void Refresh()
+    {
+        int coins = GameManager.Instance.coins;
+        shownCoins = coins;
+        LabelText.Set(Coins, StaticStrings.coinsText + " " + Num(coins));
+        Afford(strawberryButton, coins >= StaticStrings.StorePriceStrawberry);
+        Afford(lollipopButton, coins >= StaticStrings.StorePriceLollipop);
+        Afford(shieldButton, coins >= StaticStrings.StorePriceShield);
+        Afford(hiddenButton, coins >= StaticStrings.StorePriceShowHidden);
+        // Without an advertising service there is nothing to watch.
+        if (videoButton != null) videoButton.Interactable = AdvertisingService() != null;
+    }
+
+    private void Afford(Image? button, bool affordable)
+    {
+        if (button == null) return;
+        var look = affordable ? buttonSprite : buttonDisabledSprite;
+        if (look != null) button.Sprite = look;
+    }
+
+    private static void Label(GameObject? item, string title, int price)
+    {
+        LabelText.Set(item?.FindChild("Title"), title);
+        LabelText.Set(item?.FindChild("Button")?.FindChild("Price"), Num(price));
+    }
+
+    private static Image? ButtonImage(GameObject? item) => item?.FindChild("Button")?.GetComponent<Image>();
+
+    public void BuyStrawberry()
+    {
+        if (!Pay(StaticStrings.StorePriceStrawberry, out var player)) return;
+        if (player != null)
+        {
+            player.lifes = 2;
+            player.StartRoutine(player.GrowAnimation(true, false));
+        }
+        Complete(StaticStrings.StorePriceStrawberry);
+    }
+
+    public void BuyLollipop()
+    {
+        if (!Pay(StaticStrings.StorePriceLollipop, out var player)) return;
+        if (player != null)
+        {
+            player.lifes = 3;
+            player.canShot = true;
+            player.StartRoutine(player.GrowAnimation(true, true));
+        }
+        Complete(StaticStrings.StorePriceLollipop);
+    }
+
+    public void BuyShield()
+    {
+        if (!Pay(StaticStrings.StorePriceShield, out var player)) return;
+        player?.StartProtectedByStar(0);
+        Complete(StaticStrings.StorePriceShield);
+    }
+
+    public void BuyHiddenBlocks()
+    {
+        if (!Pay(StaticStrings.StorePriceShowHidden, out _)) return;
+        foreach (var block in Engine.FindAllWithTag(Tags.Bonus_Block_Hidden))
+        {
+            block.FindChild("Edges")?.SetActive(true);
+            block.FindChild("NearDetectors")?.SetActive(true);
+            var picture = block.FindChild(BlockTemplates.HiddenPictureName)?.GetComponent<SpriteRenderer>();
+            if (picture != null) picture.Enabled = true;
+        }
+        Complete(StaticStrings.StorePriceShowHidden);
+    }
+
+    public void ShowVideoAd()
+    {
+        var ads = AdvertisingService();
+        if (ads != null) Engine.SendMessage(ads, "ShowRewardedAd", RewardAddCoin);
+    }
+
+    private GameObject? AdvertisingService() => Engine.Find(GameMenusController.AdvertisingServiceObject);
+
+    /// <summary>Refuses with a toast when the coins fall short; exactly the price is enough.</summary>
+    private bool Pay(int price, out PlayerController? player)
+    {
+        player = GameManager.Instance.playerController;
+        if (player != null && player.IsDestroyed) player = null;
+        if (GameManager.Instance.coins >= price) return true;
+        Toast(StaticStrings.purchaseFailedText);
+        return false;
+    }
+
+    private void Complete(int price)
+    {
+        Toast(StaticStrings.purchaseCompleteText);
+        var gm = GameManager.Instance;
+        gm.coins -= price;
+        new Prefs(Engine.Prefs).Coins = gm.coins;
+        if (gm.gameCoinsObject == null || gm.storeCoinsObject == null)
+            Engine.Log.Info("StoreGUIController: a coin label is missing; the coins (" + Num(gm.coins) + ") are stored");
+        LabelText.Set(gm.gameCoinsObject, StaticStrings.coinsText + "\n" + Num(gm.coins));
+        LabelText.Set(gm.storeCoinsObject, StaticStrings.coinsText + " " + Num(gm.coins));
+        Refresh();
+    }
+
+    /// <summary>Toasts go on the canvas above the panel, so one still fades out after the panel closes.</summary>
+    private void Toast(string text)
+    {
+        var template = toastPrefab ?? GameManager.Instance.gameMenusController?.ToastGUI;
+        if (template == null) return;
+        var toast = Instantiate(template, System.Numerics.Vector3.Zero, GameObject.Parent ?? GameObject);
+        toast.GetComponent<ToastController>()?.SetText(text);
+    }
+}

@@ -1,0 +1,46 @@
+using Hopscape.Engine.Objects;
+
+namespace Hopscape.Game;
+
+/// <summary>
+/// The cookies notice on the menu. Either button dismisses it for good on this install; the menu's
+/// layout only shows it while that has not happened.
+/// </summary>
+public sealed class CookiesGUIController : Component
+{
+    public GameObject? TitleText;
+    public GameObject? messageText;
+    public GameObject? okButton;
+    public GameObject? readmoreButton;
+    public GameObject? gui;
+
+    private bool textsSet;
+
+    public override void OnEnable()
+    {
+        if (textsSet) return;
+        textsSet = true;
+        LabelText.Set(TitleText, StaticStrings.cookiesDialogTitle);
+        LabelText.Set(messageText, StaticStrings.cookiesDialogMessage);
+        DialogsLayout.SetCaption(okButton, StaticStrings.cookiesOkButton);
+        DialogsLayout.SetCaption(readmoreButton, StaticStrings.cookiesReadMoreButton);
+    }
+
+    public void CloseDialog() => Dismiss();
+
+    public void OpenBrowserAndReadMore()
+    {
+        Engine.Platform.OpenUrl(StaticStrings.cookiesPolicyUrl);
+        Dismiss();
+    }
+
+    /// <summary>True once the player has answered the notice on this install.</summary>
+    public static bool WasDisplayed(Hopscape.Engine.Storage.SettingsStore store) =>
+        store.GetInt(StaticStrings.PrefsCookiesDialogDisplayed) != 0;
+
+    private void Dismiss()
+    {
+        gui?.SetActive(false);
+        Engine.Prefs.SetInt(StaticStrings.PrefsCookiesDialogDisplayed, 1);
+    }
+}
