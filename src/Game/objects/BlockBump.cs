@@ -16,6 +16,20 @@ public static class BlockBump
     /// <summary>The balloon appears at this world height, above the top of the view, and floats down.</summary>
     public const float BaloonStartY = 14f;
 
+    /// <summary>
+    /// True when <paramref name="other"/> is the head of a living player moving up into the block. A rising
+    /// player is always enough; <paramref name="levelCounts"/> also lets a player moving level hit it.
+    /// </summary>
+    public static bool HitFromBelow(Collider other, bool levelCounts)
+    {
+        if (other.Tag != Tags.PlayerHead) return false;
+        var gm = GameManager.Instance;
+        if (gm.playerController == null || gm.playerController.isDead) return false;
+        var body = gm.player?.GetComponent<Rigidbody>();
+        if (body == null) return false;
+        return levelCounts ? body.Velocity.Y >= 0f : body.Velocity.Y > 0f;
+    }
+
     public static void SetPath(List<Vector3> path, Vector3 p)
     {
         path[0] = new Vector3(p.X, p.Y + Height, p.Z);

@@ -36,12 +36,8 @@ public class Block_Bonus_Hidden : Component
 
     public void TriggerEnter2D(Collider other)
     {
-        if (!active || other.Tag != Tags.PlayerHead) return;
-        var gm = GameManager.Instance;
-        if (gm.playerController == null || gm.playerController.isDead) return;
-        var body = gm.player?.GetComponent<Rigidbody>();
         // Only a rising player finds it: standing or falling into the empty cell reveals nothing.
-        if (body == null || body.Velocity.Y <= 0f) return;
+        if (!active || !BlockBump.HitFromBelow(other, levelCounts: false)) return;
         Collision();
     }
 

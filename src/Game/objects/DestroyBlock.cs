@@ -59,11 +59,7 @@ public class DestroyBlock : Component
     /// <summary>The relay's report: only the player's head rising (or resting) under the block counts.</summary>
     public void TriggerEnter2D(Collider other)
     {
-        if (!active || other.Tag != Tags.PlayerHead) return;
-        var gm = GameManager.Instance;
-        if (gm.playerController == null || gm.playerController.isDead) return;
-        var body = gm.player?.GetComponent<Rigidbody>();
-        if (body == null || body.Velocity.Y < 0f) return;
+        if (!active || !BlockBump.HitFromBelow(other, levelCounts: true)) return;
         Collision();
     }
 
