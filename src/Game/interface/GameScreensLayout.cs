@@ -3,6 +3,7 @@ using Hopscape.Engine;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
+using static Hopscape.Game.UiKit;
 
 namespace Hopscape.Game;
 
@@ -14,13 +15,8 @@ namespace Hopscape.Game;
 /// </summary>
 public static class GameScreensLayout
 {
-    private static readonly Color Dim = new(0, 0, 0, 0.6f);
-    private static readonly Color Panel = new(1f, 0.95f, 0.8f, 0.96f);
-    private static readonly Color ButtonFace = new(0.95f, 0.62f, 0.15f, 1f);
     private static readonly Color Band = new(0.08f, 0.08f, 0.14f, 1f);
-    private static readonly Color Gold = new(1f, 0.85f, 0.2f, 1f);
     /// <summary>Text on the light panels.</summary>
-    private static readonly Color Ink = new(0.36f, 0.2f, 0.1f, 1f);
 
     public static GameMenusController Build(GameEngine engine)
     {
@@ -226,17 +222,6 @@ public static class GameScreensLayout
 
     // ---- small building blocks ----
 
-    private static Sprite? Art(GameEngine engine, string name) => engine.Graphics.Sprites.TryGet(name, out var s) ? s : null;
-
-    private static void Place(UiElement e, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        e.AnchorMin = anchor;
-        e.AnchorMax = anchor;
-        e.Pivot = new Vector2(0.5f, 0.5f);
-        e.AnchoredPosition = position;
-        e.SizeDelta = size;
-    }
-
     /// <summary>A full-canvas screen with a backdrop colour (clear for none).</summary>
     private static GameObject Screen(GameObject parent, string name, Color backdrop)
     {
@@ -256,20 +241,6 @@ public static class GameScreensLayout
         img.Sprite = Art(engine, "panel");
         img.Color = img.Sprite != null ? Color.White : Panel;
         Place(img, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        return o;
-    }
-
-    private static GameObject Text(GameObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 rect, Color? color = null)
-    {
-        var o = parent.CreateChild(name);
-        var label = o.AddComponent<Label>();
-        label.Color = color ?? Color.White;
-        // White text sits over the sky and clouds as well as over buttons: a shadow keeps it readable.
-        label.Shadow = color == null;
-        label.Text = text;
-        label.FontSize = size;
-        label.Alignment = TextAlign.Center;
-        Place(label, anchor, position, rect);
         return o;
     }
 

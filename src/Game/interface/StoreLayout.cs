@@ -3,6 +3,7 @@ using Hopscape.Engine;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
+using static Hopscape.Game.UiKit;
 
 namespace Hopscape.Game;
 
@@ -12,10 +13,6 @@ namespace Hopscape.Game;
 /// </summary>
 public static class StoreLayout
 {
-    private static readonly Color Ink = new(0.36f, 0.2f, 0.1f, 1f);
-    private static readonly Color ButtonFace = new(0.95f, 0.62f, 0.15f, 1f);
-    private static readonly Color Gold = new(1f, 0.85f, 0.2f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private const float ColumnStep = 118f;
 
     /// <summary>Fills <paramref name="box"/> (the panel under the title) and puts the controller on <paramref name="screen"/>, whose backdrop becomes the world's picture.</summary>
@@ -74,29 +71,10 @@ public static class StoreLayout
         return item;
     }
 
-    private static Sprite? Art(GameEngine engine, string name) => engine.Graphics.Sprites.TryGet(name, out var s) ? s : null;
+    private static void Place(UiElement e, Vector2 position, Vector2 size) => UiKit.Place(e, Centre, position, size);
 
-    private static void Place(UiElement e, Vector2 position, Vector2 size)
-    {
-        e.AnchorMin = Centre;
-        e.AnchorMax = Centre;
-        e.Pivot = Centre;
-        e.AnchoredPosition = position;
-        e.SizeDelta = size;
-    }
-
-    private static GameObject Text(GameObject parent, string name, string text, float size, Vector2 position, Vector2 rect, Color? color)
-    {
-        var o = parent.CreateChild(name);
-        var label = o.AddComponent<Label>();
-        label.Color = color ?? Color.White;
-        label.Shadow = color == null;
-        label.Text = text;
-        label.FontSize = size;
-        label.Alignment = TextAlign.Center;
-        Place(label, position, rect);
-        return o;
-    }
+    private static GameObject Text(GameObject parent, string name, string text, float size, Vector2 position, Vector2 rect, Color? color) =>
+        UiKit.Text(parent, name, text, size, Centre, position, rect, color);
 
     private static void Icon(GameEngine engine, GameObject parent, string art, string name, Vector2 position, Vector2 size)
     {

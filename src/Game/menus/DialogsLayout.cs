@@ -3,6 +3,7 @@ using Hopscape.Engine;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
+using static Hopscape.Game.UiKit;
 
 namespace Hopscape.Game;
 
@@ -13,10 +14,6 @@ namespace Hopscape.Game;
 /// </summary>
 public static class DialogsLayout
 {
-    private static readonly Color Dim = new(0, 0, 0, 0.6f);
-    private static readonly Color Panel = new(1f, 0.95f, 0.8f, 0.96f);
-    private static readonly Color ButtonFace = new(0.95f, 0.62f, 0.15f, 1f);
-    private static readonly Color Ink = new(0.36f, 0.2f, 0.1f, 1f);
     private static readonly Vector2 DialogButton = new(120, 46);
 
     /// <summary>
@@ -65,17 +62,6 @@ public static class DialogsLayout
         LabelText.Set(button.FindChild("Caption") ?? button, text);
     }
 
-    private static Sprite? Art(GameEngine engine, string name) => engine.Graphics.Sprites.TryGet(name, out var s) ? s : null;
-
-    private static void Place(UiElement e, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        e.AnchorMin = anchor;
-        e.AnchorMax = anchor;
-        e.Pivot = new Vector2(0.5f, 0.5f);
-        e.AnchoredPosition = position;
-        e.SizeDelta = size;
-    }
-
     private static GameObject Box(GameEngine engine, GameObject parent, Vector2 size)
     {
         var o = parent.CreateChild("Panel");
@@ -83,19 +69,6 @@ public static class DialogsLayout
         img.Sprite = Art(engine, "panel");
         img.Color = img.Sprite != null ? Color.White : Panel;
         Place(img, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        return o;
-    }
-
-    private static GameObject Text(GameObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 rect, Color? color = null)
-    {
-        var o = parent.CreateChild(name);
-        var label = o.AddComponent<Label>();
-        label.Color = color ?? Color.White;
-        label.Shadow = color == null;
-        label.Text = text;
-        label.FontSize = size;
-        label.Alignment = TextAlign.Center;
-        Place(label, anchor, position, rect);
         return o;
     }
 

@@ -4,6 +4,7 @@ using Hopscape.Engine.Audio;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
+using static Hopscape.Game.UiKit;
 
 namespace Hopscape.Game;
 
@@ -17,9 +18,6 @@ public static class MenuScene
     public const string Name = StartGame.SceneName;
     public const float MusicVolume = 0.6f;
 
-    private static readonly Color ButtonFace = new(0.95f, 0.62f, 0.15f, 1f);
-    private static readonly Color Gold = new(1f, 0.85f, 0.2f, 1f);
-    private static readonly Color Ink = new(0.36f, 0.2f, 0.1f, 1f);
 
     public static StartGame Build(GameEngine engine)
     {
@@ -195,17 +193,6 @@ public static class MenuScene
 
     // ---- small building blocks ----
 
-    private static Sprite? Art(GameEngine engine, string name) => engine.Graphics.Sprites.TryGet(name, out var s) ? s : null;
-
-    private static void Place(UiElement e, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        e.AnchorMin = anchor;
-        e.AnchorMax = anchor;
-        e.Pivot = new Vector2(0.5f, 0.5f);
-        e.AnchoredPosition = position;
-        e.SizeDelta = size;
-    }
-
     private static void Bind(GameObject button, GameObject target, string operation, GameObject sounds)
     {
         var b = button.GetComponent<Button>()!;
@@ -239,19 +226,6 @@ public static class MenuScene
         clip.AddScaleKey(0.5f, new Vector3(0.6f, 0.6f, 1), null);
         animator.AddState(MenuEffect.StateName, clip);
         o.AddComponent<MenuEffect>();
-    }
-
-    private static GameObject Text(GameObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 rect, Color? color = null)
-    {
-        var o = parent.CreateChild(name);
-        var label = o.AddComponent<Label>();
-        label.Color = color ?? Color.White;
-        label.Shadow = color == null;
-        label.Text = text;
-        label.FontSize = size;
-        label.Alignment = TextAlign.Center;
-        Place(label, anchor, position, rect);
-        return o;
     }
 
     private static GameObject IconButton(GameEngine engine, GameObject parent, string name, string art, Vector2 anchor, Vector2 position, float size)

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Hopscape.Engine;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+
+namespace Hopscape.Game;
+
+/// <summary>
+/// The look and the small building steps every screen layout shares (game screens, store, dialogs, menu):
+/// one palette, pictures by name, centred placement on the 800 x 480 canvas and centred labels.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Color Dim = new(0, 0, 0, 0.6f);
+    public static readonly Color Panel = new(1f, 0.95f, 0.8f, 0.96f);
+    public static readonly Color ButtonFace = new(0.95f, 0.62f, 0.15f, 1f);
+    public static readonly Color Gold = new(1f, 0.85f, 0.2f, 1f);
+    public static readonly Color Ink = new(0.36f, 0.2f, 0.1f, 1f);
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>The interface picture, or null when the atlas lacks it (callers then fall back to a flat colour).</summary>
+    public static Sprite? Art(GameEngine engine, string name) => engine.Graphics.Sprites.TryGet(name, out var s) ? s : null;
+
+    /// <summary>Pins the element's centre to <paramref name="anchor"/> of its parent, offset by <paramref name="position"/>.</summary>
+    public static void Place(UiElement e, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        e.AnchorMin = anchor;
+        e.AnchorMax = anchor;
+        e.Pivot = Centre;
+        e.AnchoredPosition = position;
+        e.SizeDelta = size;
+    }
+
+    /// <summary>A centred label. White text (no colour given) sits over scenery, so it gets the dark outline.</summary>
+    public static GameObject Text(GameObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 rect, Color? color = null)
+    {
+        var o = parent.CreateChild(name);
+        var label = o.AddComponent<Label>();
+        label.Color = color ?? Color.White;
+        label.Shadow = color == null;
+        label.Text = text;
+        label.FontSize = size;
+        label.Alignment = TextAlign.Center;
+        Place(label, anchor, position, rect);
+        return o;
+    }
+}
