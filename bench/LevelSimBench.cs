@@ -3,6 +3,8 @@ using Hopscape.Engine;
 using Hopscape.Engine.Headless;
 using Hopscape.Engine.Input;
 using Hopscape.Game;
+using Hopscape.Game.Core;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Bench;
 

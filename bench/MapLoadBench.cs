@@ -4,6 +4,9 @@ using System.Text;
 using Hopscape.Engine;
 using Hopscape.Engine.Headless;
 using Hopscape.Game;
+using Hopscape.Game.Core;
+using Hopscape.Game.Level;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Bench;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hopscape.Engine.Input;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.App;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Hopscape.Engine.Input;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.App;
 

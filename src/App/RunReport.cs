@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Hopscape.Engine;
 using Hopscape.Game;
+using Hopscape.Game.Core;
 
 namespace Hopscape.App;
 

@@ -4,6 +4,10 @@ using System.Text.Json;
 using Hopscape.Engine;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
+using Hopscape.Game.Level;
+using Hopscape.Game.Menus;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game;
 

@@ -1,4 +1,4 @@
-namespace Hopscape.Game;
+namespace Hopscape.Game.Core;
 
 /// <summary>Holder of the two enumerations the level objects and the game state share.</summary>
 public static class Enums

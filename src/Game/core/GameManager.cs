@@ -3,8 +3,11 @@ using System.Reflection;
 using Hopscape.Engine.Audio;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Player;
+using Hopscape.Game.Presentation;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Core;
 
 /// <summary>
 /// The game state that outlives every scene: the chosen level, the running level's score, coins,

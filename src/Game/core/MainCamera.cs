@@ -1,7 +1,7 @@
 using Hopscape.Engine;
 using Hopscape.Engine.Graphics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Core;
 
 /// <summary>Finds the game camera: the object tagged "MainCamera", else the camera the engine draws through.</summary>
 public static class MainCamera

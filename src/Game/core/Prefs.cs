@@ -1,6 +1,6 @@
 using Hopscape.Engine.Storage;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Core;
 
 /// <summary>
 /// Typed access to the game's keys in the persistent settings store. Each write goes straight to the

@@ -1,4 +1,4 @@
-namespace Hopscape.Game;
+namespace Hopscape.Game.Core;
 
 /// <summary>
 /// Tuning numbers, texts shown to the player and the names of the stored keys that more than one

@@ -2,7 +2,7 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Tweens;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>A bee bobbing slowly between its spawn height and a little above it, once its base has woken up.</summary>
 public class EnemyBee : Component

@@ -1,6 +1,6 @@
 using Hopscape.Engine.Objects;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>The bird flies with the base's walk and turns at both ends of a stretch that ends at its spawn x.</summary>
 public class EnemyBird : Component

@@ -3,8 +3,10 @@ using Hopscape.Engine.Audio;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>
 /// The jumping boss: every few seconds it crouches, leaps the way it faces and, once down, keeps going at the

@@ -2,8 +2,9 @@ using System.Numerics;
 using Hopscape.Engine.Audio;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Tweens;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>
 /// The swooping boss: it rests, then dives through a valley to a spot far to its left, rests again and

@@ -1,7 +1,8 @@
 using Hopscape.Engine.Audio;
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>
 /// Turns a boss's arrival into a boss fight (the clock stops, the boss track plays) and its death into the

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>
 /// A boss's fireball: it flies level towards the side the player is on and is gone when it hits the ground or

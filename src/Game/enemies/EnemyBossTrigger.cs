@@ -1,7 +1,7 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>The jumping boss's feet: reports what they land on to the boss.</summary>
 public class EnemyBossTrigger : Component

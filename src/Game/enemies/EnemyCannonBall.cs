@@ -3,8 +3,9 @@ using Hopscape.Engine.Audio;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>
 /// A cannon's shot: it flies left spinning from the moment it is made and is gone once no camera sees it.

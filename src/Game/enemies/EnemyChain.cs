@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>
 /// A spiked ball on a chain turning about its anchor. Each chain picks its own speed and sense at set-up,

@@ -4,8 +4,11 @@ using Hopscape.Engine.Tweens;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
+using Hopscape.Game.Player;
+using Hopscape.Game.Templates;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>
 /// What every enemy has in common: lives, the shell state, the death styles and the walk-and-shoot

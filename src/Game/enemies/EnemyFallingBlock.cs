@@ -2,8 +2,11 @@ using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
+using Hopscape.Game.Player;
+using Hopscape.Game.Templates;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>
 /// A block that hangs with an angry face until the player passes under it, drops, and on reaching the ground

@@ -1,6 +1,7 @@
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>The sea fish swims with the base's walk and vanishes a little before the water room's left end.</summary>
 public class EnemyFish : Component

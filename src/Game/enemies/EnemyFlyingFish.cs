@@ -1,8 +1,9 @@
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Tweens;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>
 /// A fish waiting deep in a pit that leaps up when the player comes near, hangs at the top of its leap, falls

@@ -1,7 +1,7 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>The frog's feet: a trigger under it that tells the frog what it lands on.</summary>
 public class EnemyFrogTrigger : Component

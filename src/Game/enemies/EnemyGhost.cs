@@ -2,8 +2,9 @@ using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Timing;
 using Hopscape.Engine.Tweens;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>
 /// The ghost drifts down from above until it is level with a player who is not falling, hangs there a moment

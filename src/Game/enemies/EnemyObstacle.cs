@@ -1,7 +1,8 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>
 /// A turn marker: walking enemies turn round when they meet one. Where two ground pieces meet, their facing

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>A blade that turns in place by a fixed step every frame; it needs nothing but its own object.</summary>
 public class EnemySaw : Component

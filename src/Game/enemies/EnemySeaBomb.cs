@@ -1,8 +1,9 @@
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Tweens;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>A floating mine that bobs up and down without a pause and goes off with a bang when it dies.</summary>
 public class EnemySeaBomb : Component

@@ -2,8 +2,10 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Tweens;
+using Hopscape.Game.Core;
+using Hopscape.Game.Templates;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>
 /// A spider that climbs its thread to near the top of the view and lets itself down again. It hangs with two

@@ -2,8 +2,10 @@ using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>
 /// The thread a spider hangs from, running from its back up to a web in the top row of the view. A player's

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>A dropped stone: it falls straight down from the moment it is made.</summary>
 public class EnemyStone : Component

@@ -1,7 +1,7 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>The trigger relay on an enemy's child: every contact the enemy reacts to comes through here.</summary>
 public class EnemyTriggerController : Component

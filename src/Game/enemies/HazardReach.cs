@@ -1,6 +1,7 @@
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Enemies;
 
 /// <summary>Whether a projectile's launch is close enough to the camera to be heard.</summary>
 internal static class HazardReach

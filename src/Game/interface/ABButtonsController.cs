@@ -1,8 +1,10 @@
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
+using Hopscape.Game.Core;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>
 /// The holder of the two action buttons, A (shoot and run fast) and B (jump), and the state they share:

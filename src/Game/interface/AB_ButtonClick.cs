@@ -1,7 +1,7 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>One action button: hands its pointer events to the holder, which knows both buttons.</summary>
 public sealed class AB_ButtonClick : Component, IPointerHandler

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>
 /// The get-ready screen. Shortly after the level appears it freezes play and starts its animation

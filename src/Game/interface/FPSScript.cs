@@ -3,7 +3,7 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>An optional frame-rate label, refreshed twice a second and coloured by how healthy the rate is.</summary>
 public sealed class FPSScript : Component

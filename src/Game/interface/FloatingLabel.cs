@@ -1,8 +1,9 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>
 /// A text label that stands at a point of the level, such as the flag bonus above the pole. The text and

@@ -2,8 +2,11 @@ using System.Globalization;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
+using Hopscape.Game.Core;
+using Hopscape.Game.Menus;
+using Hopscape.Game.Presentation;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>
 /// Every screen of the game scene that is not the level itself: the heads-up display, loading and

@@ -3,9 +3,11 @@ using Hopscape.Engine;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
-using static Hopscape.Game.UiKit;
+using static Hopscape.Game.Interface.UiKit;
+using Hopscape.Game.Core;
+using Hopscape.Game.Menus;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>
 /// The game scene's interface on the 800 x 480 canvas: the heads-up display and every screen, each

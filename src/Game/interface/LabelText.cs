@@ -2,7 +2,7 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>Writing to the text label an object carries; an object without one is left alone.</summary>
 public static class LabelText

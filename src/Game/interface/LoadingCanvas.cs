@@ -1,8 +1,9 @@
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>The loading screen: the current world's picture and the loading text.</summary>
 public sealed class LoadingCanvas : Component

@@ -2,8 +2,11 @@ using System.Globalization;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
+using Hopscape.Game.Core;
+using Hopscape.Game.Player;
+using Hopscape.Game.Templates;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>
 /// The in-game store: trades the coins collected in play for power-ups that act on the player at once,

@@ -3,9 +3,10 @@ using Hopscape.Engine;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
-using static Hopscape.Game.UiKit;
+using static Hopscape.Game.Interface.UiKit;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>
 /// The store panel's contents: the coins owned under the title and a row of five items, each a picture,

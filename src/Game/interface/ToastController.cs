@@ -2,7 +2,7 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Timing;
 using Hopscape.Engine.UI;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>A short message that fades in, stays a moment and removes itself; it runs on real time, so it also shows on frozen screens.</summary>
 public sealed class ToastController : Component

@@ -4,7 +4,7 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>
 /// The touch pads inside the heads-up display's controls screen: the direction pad in the bottom-left

@@ -2,7 +2,7 @@ using Hopscape.Engine.Input;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Interface;
 
 /// <summary>
 /// On the desktop most players steer with the keyboard or a gamepad, and the pads would only hide the

@@ -1,4 +1,4 @@
-namespace Hopscape.Game;
+namespace Hopscape.Game.Level;
 
 /// <summary>
 /// One level's TMX document: its name and where its text comes from. The text is read on first use,

@@ -3,8 +3,11 @@ using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Tmx;
+using Hopscape.Game.Core;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Objects;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Level;
 
 // The level-file convention: which object layers a map holds and what each object becomes.
 public sealed partial class MapLoader

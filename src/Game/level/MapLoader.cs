@@ -4,8 +4,9 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Tmx;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Level;
 
 /// <summary>
 /// Builds the current level: on the game scene's first frame it has the map reader draw the level's

@@ -1,6 +1,8 @@
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Menus;
 
 /// <summary>
 /// The cookies notice on the menu. Either button dismisses it for good on this install; the menu's

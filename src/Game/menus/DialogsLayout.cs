@@ -3,9 +3,12 @@ using Hopscape.Engine;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
-using static Hopscape.Game.UiKit;
+using static Hopscape.Game.Interface.UiKit;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Presentation;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Menus;
 
 /// <summary>
 /// The rate dialog's buttons on the game scene's "RateGUI" screen and the whole "CookiesGUI" panel of

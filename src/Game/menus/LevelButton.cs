@@ -3,8 +3,10 @@ using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Menus;
 
 /// <summary>One level of the level select: its number (or a castle), its stars, or a lock.</summary>
 public sealed class LevelButton : Component

@@ -3,8 +3,10 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Tweens;
 using Hopscape.Engine.UI;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Menus;
 
 /// <summary>One world page of the level select: its background, its 4 x 5 level buttons and the slide buttons.</summary>
 public sealed class LevelSelectWorldView : Component

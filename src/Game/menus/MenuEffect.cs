@@ -2,7 +2,7 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Menus;
 
 /// <summary>A decorative twinkle on the menu: each starts after its own random delay and runs at its own pace, so a group never blinks in step.</summary>
 public sealed class MenuEffect : Component

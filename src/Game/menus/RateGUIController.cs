@@ -1,6 +1,8 @@
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Menus;
 
 /// <summary>
 /// The rate dialog over the level-finish screen. Going to the store or declining for good both stop it

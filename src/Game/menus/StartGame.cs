@@ -3,8 +3,10 @@ using Hopscape.Engine.Input;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 using Hopscape.Engine.Graphics;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Menus;
 
 /// <summary>
 /// The main menu: its screens, the sound switch, the strip of world pages it builds from the stored

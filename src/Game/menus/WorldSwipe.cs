@@ -2,7 +2,7 @@ using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Menus;
 
 /// <summary>A horizontal swipe over the level select slides to the next or previous world, as its slide buttons do.</summary>
 public sealed class WorldSwipe : Component, IPointerHandler

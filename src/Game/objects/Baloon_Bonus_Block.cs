@@ -1,8 +1,9 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Tweens;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>The balloon that floats down from above its block and can be caught only once it has arrived.</summary>
 public class Baloon_Bonus_Block : Component

@@ -2,8 +2,11 @@ using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Tweens;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>
 /// What every kind of bonus-giving block does alike: the short hop of its picture when it is hit, and the

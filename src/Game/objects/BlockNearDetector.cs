@@ -1,7 +1,7 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>A side detector of a hidden block; a revealed block turns walking enemies round through it.</summary>
 public class BlockNearDetector : Component

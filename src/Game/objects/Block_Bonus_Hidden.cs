@@ -2,8 +2,9 @@ using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>An invisible bonus block that appears when the rising player hits it.</summary>
 public class Block_Bonus_Hidden : Component

@@ -1,7 +1,8 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Tweens;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>The coin that jumps out of a block: the player never touches it, so it counts itself.</summary>
 public class Coin_Bonus_Block : Component

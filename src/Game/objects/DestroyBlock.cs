@@ -3,8 +3,9 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Timing;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>A block that a big player shatters, or that gives coins or its bonus when hit.</summary>
 public class DestroyBlock : Component

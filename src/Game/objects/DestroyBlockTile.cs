@@ -2,7 +2,7 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>One flying piece of a shattered block: thrown up spinning, gone once it has fallen out of the level.</summary>
 public class DestroyBlockTile : Component

@@ -1,7 +1,7 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>Relay under a destroyable block: hands entering colliders to the block on <see cref="parent"/>.</summary>
 public class DestroyBlockTrigger : Component

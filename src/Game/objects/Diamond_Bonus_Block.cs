@@ -3,7 +3,7 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Timing;
 using Hopscape.Engine.Tweens;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>The diamond that rises out of its block, hovers, and is gone ten seconds later if nobody takes it.</summary>
 public class Diamond_Bonus_Block : Component

@@ -1,7 +1,8 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Tweens;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>The flower a grown player gets instead of the mushroom: it rises out of the block and waits there.</summary>
 public class Flower_Bonus_Block : Component

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>
 /// What the moving platforms share: their body, their direction, waiting for the camera and carrying the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>A platform that travels right from its start by <see cref="distance"/> and back, over and over.</summary>
 public class MovingPlatformHorizontal : MovingPlatformBase

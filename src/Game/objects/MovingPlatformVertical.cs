@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>A lift: rises from its start to the fixed height <see cref="TopY"/> and sinks back, over and over.</summary>
 public class MovingPlatformVertical : MovingPlatformBase

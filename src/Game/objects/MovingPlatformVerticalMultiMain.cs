@@ -1,6 +1,7 @@
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>The root of an endless column of platforms sinking at constant speed; starts them all when the camera comes near.</summary>
 public class MovingPlatformVerticalMultiMain : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>One platform of a sinking column: falls at constant speed and, once below the level, re-enters on top.</summary>
 public class MovingPlatformVerticalMultiSub : MovingPlatformBase

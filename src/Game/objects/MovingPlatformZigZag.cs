@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>
 /// A platform that zigzags up a column four legs high and back down the same path. Each leg is a

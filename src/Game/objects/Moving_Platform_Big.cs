@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>
 /// One of the four platforms turning clockwise round their group's centre along an octagon of eight

@@ -3,8 +3,10 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Tweens;
+using Hopscape.Game.Core;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>The mushroom that rises out of its block, then walks, turns at walls and hops off bumped blocks.</summary>
 public class MushroomBonus : Component

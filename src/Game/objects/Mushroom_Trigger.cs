@@ -2,7 +2,7 @@ using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>
 /// The mushroom's side feeler and the part the player collects: as wide as the body and a little shorter,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>A solid ground piece from the map's "physics" layer, with a turn marker at each top corner.</summary>
 public class PhysicsColliderObject : Component

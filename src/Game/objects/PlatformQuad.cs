@@ -1,6 +1,7 @@
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>The centre of four platforms turning round it; sets them going when the camera comes near.</summary>
 public class PlatformQuad : Component

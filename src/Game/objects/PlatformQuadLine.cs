@@ -1,8 +1,9 @@
 using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Templates;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>The rope from one turning platform to its centre, following the platform every frame.</summary>
 public class PlatformQuadLine : Component

@@ -1,7 +1,9 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Player;
+using Hopscape.Game.Templates;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>A platform that drops shortly after the player steps on it, and is gone once below the level.</summary>
 public class Platform_Gravity : Component, IPlatformFeet

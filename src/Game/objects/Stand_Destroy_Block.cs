@@ -2,8 +2,10 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Timing;
+using Hopscape.Game.Core;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>A block that crumbles stage by stage while the player stands on it.</summary>
 public class Stand_Destroy_Block : Component

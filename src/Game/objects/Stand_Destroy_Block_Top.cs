@@ -1,7 +1,7 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>Relay on top of a crumbling block: hands the feet contacts to the block on <see cref="parent"/>.</summary>
 public class Stand_Destroy_Block_Top : Component

@@ -1,7 +1,7 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Tweens;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>The bubble of a swim stroke: rises at a steady pace to the top of the world and is gone.</summary>
 public class SwimBubble : Component

@@ -3,8 +3,10 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Timing;
+using Hopscape.Game.Core;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Objects;
 
 /// <summary>Sinks under the player for a few frames, then launches the player upwards.</summary>
 public class Trampoline : Component

@@ -1,6 +1,6 @@
 using Hopscape.Engine.Graphics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Player;
 
 /// <summary>One colour variant of a frame set: the sprites of that variant in order.</summary>
 public sealed class ArraySprite2D

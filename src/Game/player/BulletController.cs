@@ -2,8 +2,10 @@ using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
+using Hopscape.Game.Templates;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Player;
 
 /// <summary>
 /// The player's projectile: it flies level at a fixed speed, hops wherever it touches a solid, and

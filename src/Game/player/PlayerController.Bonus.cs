@@ -4,8 +4,13 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Timing;
 using Hopscape.Engine.Tweens;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Level;
+using Hopscape.Game.Presentation;
+using Hopscape.Game.Templates;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Player;
 
 // The level clock, the pipes into and out of the bonus room, the balloon ride, and the level finish.
 public sealed partial class PlayerController

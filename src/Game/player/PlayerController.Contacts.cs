@@ -1,8 +1,11 @@
 using System.Numerics;
 using Hopscape.Engine.Audio;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Presentation;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Player;
 
 // Ground contact through the feet trigger, and everything the body trigger touches, decided by tag.
 public sealed partial class PlayerController

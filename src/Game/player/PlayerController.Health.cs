@@ -3,8 +3,11 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Timing;
 using Hopscape.Engine.Tweens;
+using Hopscape.Game.Core;
+using Hopscape.Game.Presentation;
+using Hopscape.Game.Templates;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Player;
 
 // Power state, hearts, the post-hit blink, star protection and the death routine.
 public sealed partial class PlayerController

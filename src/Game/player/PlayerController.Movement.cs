@@ -1,8 +1,10 @@
 using System.Numerics;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Timing;
+using Hopscape.Game.Core;
+using Hopscape.Game.Templates;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Player;
 
 // Walking, running, jumping, squatting, swimming, facing, the frames and the per-step movement rules.
 public sealed partial class PlayerController

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Player;
 
 // Throwing the projectile: free with the shooting power, five coins a throw without it.
 public sealed partial class PlayerController

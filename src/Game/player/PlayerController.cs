@@ -3,8 +3,11 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Input;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Presentation;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Player;
 
 /// <summary>
 /// The player character. This file holds its fields, the first-frame set-up and the keyboard; the

@@ -1,7 +1,7 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Player;
 
 /// <summary>The feet trigger: hands ground contacts to the player's feet handlers.</summary>
 public sealed class PlayerFeetController : Component

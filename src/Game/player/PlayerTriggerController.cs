@@ -1,7 +1,7 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Player;
 
 /// <summary>The body trigger: takes the player's box shape and hands every touch to the player's contact handlers.</summary>
 public sealed class PlayerTriggerController : Component

@@ -1,4 +1,5 @@
-namespace Hopscape.Game;
+using Hopscape.Game.Enemies;
+namespace Hopscape.Game.Player;
 
 /// <summary>
 /// The contact tags. What a touch does is decided by the other collider's tag alone, never by its

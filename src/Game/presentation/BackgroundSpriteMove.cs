@@ -1,8 +1,9 @@
 using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Presentation;
 
 /// <summary>
 /// One background piece. It shows the current far or near picture and, once it falls more than its

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Presentation;
 
 /// <summary>
 /// The main camera: a fixed 19/11 view of the level that scrolls only sideways after the player,

@@ -1,7 +1,8 @@
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Presentation;
 
 /// <summary>
 /// The background picture pair in use (<see cref="back1"/> for the far pieces, <see cref="back2"/> for

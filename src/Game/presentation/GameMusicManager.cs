@@ -1,7 +1,8 @@
 using Hopscape.Engine.Audio;
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Presentation;
 
 /// <summary>
 /// The game scene's music and every sound effect. One track plays at a time on the manager's own

@@ -4,7 +4,7 @@ using Hopscape.Engine.Audio;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Presentation;
 
 /// <summary>
 /// The game scene's presentation objects: the follow and background components on the main camera,

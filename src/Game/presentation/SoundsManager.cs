@@ -1,7 +1,7 @@
 using Hopscape.Engine.Audio;
 using Hopscape.Engine.Objects;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Presentation;
 
 /// <summary>The interface's button click, bound in the scenes to their buttons.</summary>
 public sealed class SoundsManager : Component

@@ -2,8 +2,13 @@ using System.Numerics;
 using Hopscape.Engine;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Level;
+using Hopscape.Game.Presentation;
+using Hopscape.Game.Templates;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Scenes;
 
 /// <summary>
 /// The layout of "GameScene": one method per part, called in the order the parts must start

@@ -4,9 +4,13 @@ using Hopscape.Engine.Audio;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
-using static Hopscape.Game.UiKit;
+using static Hopscape.Game.Interface.UiKit;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Menus;
+using Hopscape.Game.Presentation;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Scenes;
 
 /// <summary>
 /// The layout of "MenuScene" on the 800 x 480 canvas: the main menu over the first world's landscape,

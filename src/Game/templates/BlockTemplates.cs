@@ -1,8 +1,13 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Objects;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Templates;
 
 /// <summary>
 /// Blocks and coins. A block's origin is the centre of its one-unit cell; its picture is a child at the

@@ -2,8 +2,10 @@ using System.Numerics;
 using Hopscape.Engine.Audio;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Templates;
 
 /// <summary>
 /// What makes the eight boss templates bosses: the fight-and-finish component, their pace and shooting, the

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Interface;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Templates;
 
 /// <summary>
 /// The enemy templates. Each is one object tagged "Enemy" with a body, a solid box, a picture and an

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Templates;
 
 /// <summary>
 /// Projectiles that shooters spawn and that move by themselves: the cannon ball and the falling stone. Each is

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Objects;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Templates;
 
 /// <summary>
 /// The items bonus blocks release. Each starts at the centre of its block, behind it, and makes its own way

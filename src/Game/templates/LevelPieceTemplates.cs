@@ -1,8 +1,11 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Objects;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Templates;
 
 /// <summary>
 /// Ground pieces, markers, traps, checkpoints, trampolines and the finish. The loader sizes the boxes of

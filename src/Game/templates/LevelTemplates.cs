@@ -1,6 +1,9 @@
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Level;
+using Hopscape.Game.Objects;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Templates;
 
 /// <summary>
 /// Fills every template field of a <see cref="MapLoader"/>. Templates are recipes, cheap to make, so each

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Objects;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Templates;
 
 /// <summary>
 /// The moving platforms. Each platform is a kinematic body with a solid box tagged "Physics" (the player

@@ -2,8 +2,10 @@ using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Objects;
+using Hopscape.Game.Player;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Templates;
 
 /// <summary>
 /// The player object: a dynamic body with a solid box and <see cref="PlayerController"/> on the root

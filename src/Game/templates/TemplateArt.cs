@@ -3,7 +3,7 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 
-namespace Hopscape.Game;
+namespace Hopscape.Game.Templates;
 
 /// <summary>
 /// Drawing orders of the level's pieces on the "Default" sorting layer, back to front. The tile layers sit

@@ -1,3 +1,4 @@
+using Hopscape.Game.Interface;
 namespace Hopscape.Tools.Art;
 
 /// <summary>Every baked picture, grouped by the atlas it goes into, in a fixed order.</summary>

@@ -1,3 +1,4 @@
+using Hopscape.Game.Interface;
 namespace Hopscape.Tools.Art;
 
 /// <summary>

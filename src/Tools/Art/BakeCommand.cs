@@ -1,4 +1,5 @@
 using System.Text;
+using Hopscape.Game.Interface;
 
 namespace Hopscape.Tools.Art;
 

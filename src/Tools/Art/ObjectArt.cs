@@ -1,3 +1,4 @@
+using Hopscape.Game.Objects;
 namespace Hopscape.Tools.Art;
 
 /// <summary>Blocks, coins, items, platforms, the checkpoint, the finish and the hero's projectile.</summary>

@@ -1,3 +1,4 @@
+using Hopscape.Game.Menus;
 namespace Hopscape.Tools.Art;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Hopscape.Game.Templates;
 namespace Hopscape.Tools.Levels;
 
 // The segments a course is strung from. Each starts and ends on flat ground at the current height.
@@ -446,7 +447,7 @@ public sealed partial class CourseBuilder
         int top = TopHere;
         float bossY = TemplateProbe.StandingMapY("skeleton", top, S(spec.Boss));
         // The swooping boss rests high over its floor, so its dive comes down to the player instead of far below the floor.
-        if (spec.Boss == Hopscape.Game.BossTemplates.SwoopingBoss) bossY -= SwoopingBossRest;
+        if (spec.Boss == Hopscape.Game.Templates.BossTemplates.SwoopingBoss) bossY -= SwoopingBossRest;
         Enemy("skeleton", c0 + 20.5f, bossY, S(spec.Boss));
         CoinRow(c0 + 2, top - 2, 4);
         EndWall();

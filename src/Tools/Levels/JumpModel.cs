@@ -1,5 +1,7 @@
 using System.Numerics;
 using Hopscape.Game;
+using Hopscape.Game.Player;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Tools.Levels;
 

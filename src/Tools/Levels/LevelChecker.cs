@@ -5,6 +5,13 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Tmx;
 using Hopscape.Game;
+using Hopscape.Game.Core;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Level;
+using Hopscape.Game.Objects;
+using Hopscape.Game.Player;
+using Hopscape.Game.Scenes;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Tools.Levels;
 

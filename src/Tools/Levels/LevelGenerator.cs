@@ -1,4 +1,5 @@
 using Hopscape.Engine.Tmx;
+using Hopscape.Game.Level;
 
 namespace Hopscape.Tools.Levels;
 
@@ -14,7 +15,7 @@ public static class LevelGenerator
 
     public sealed record Result(int Level, LevelMap Map, string Tmx, int Attempts, LevelAnalysis Analysis);
 
-    public static string FileName(int level) => Hopscape.Game.MapDocument.LevelFileName(level);
+    public static string FileName(int level) => Hopscape.Game.Level.MapDocument.LevelFileName(level);
 
     public static Result Generate(int level, string tilesetFolder)
     {

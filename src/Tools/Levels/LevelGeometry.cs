@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Tools.Levels;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hopscape.Engine.Tmx;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Tools.Levels;
 
@@ -24,7 +25,7 @@ public readonly record struct Box(float X0, float Y0, float X1, float Y1)
 public sealed class MapModel
 {
     /// <summary>World y of the map's top edge: the camera's half-height.</summary>
-    public const float TopY = Hopscape.Game.GameScene.CameraHalfHeight;
+    public const float TopY = Hopscape.Game.Scenes.GameScene.CameraHalfHeight;
 
     public MapModel(string name, int width, int height, List<MapObject> objects)
     {

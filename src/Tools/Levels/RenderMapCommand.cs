@@ -1,4 +1,5 @@
 using Hopscape.Engine.Tmx;
+using Hopscape.Game.Interface;
 
 namespace Hopscape.Tools.Levels;
 

@@ -4,6 +4,9 @@ using Hopscape.Engine.Headless;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Level;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Tools.Levels;
 

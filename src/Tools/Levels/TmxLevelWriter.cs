@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security;
 using System.Text;
 using System.Xml.Linq;
+using Hopscape.Game.Level;
 
 namespace Hopscape.Tools.Levels;
 
@@ -52,7 +53,7 @@ public static class TmxLevelWriter
     private const int Px = 32;
 
     /// <summary>The object layers, in the order the loader processes them.</summary>
-    public static readonly string[] ObjectLayers = Hopscape.Game.MapLoader.LayerOrder;
+    public static readonly string[] ObjectLayers = Hopscape.Game.Level.MapLoader.LayerOrder;
 
     public static string Write(LevelMap map, string tilesetFolder)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hopscape.Engine.Audio;
 using Hopscape.Engine.Headless;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Engine.Tests.Audio;
 

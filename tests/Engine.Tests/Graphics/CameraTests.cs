@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hopscape.Engine.Graphics;
+using Hopscape.Game.Core;
 
 namespace Hopscape.Engine.Tests.Graphics;
 

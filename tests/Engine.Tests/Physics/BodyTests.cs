@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Engine.Tests.Physics;
 

@@ -5,6 +5,10 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Objects;
+using Hopscape.Game.Player;
 
 namespace Hopscape.Game.Tests.Blocks;
 

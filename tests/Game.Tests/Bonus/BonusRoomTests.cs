@@ -4,6 +4,8 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Player;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Game.Tests.Bonus;
 

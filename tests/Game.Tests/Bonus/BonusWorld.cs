@@ -2,6 +2,8 @@ using System.Numerics;
 using Hopscape.Engine.Audio;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Core;
+using Hopscape.Game.Presentation;
 
 namespace Hopscape.Game.Tests.Bonus;
 

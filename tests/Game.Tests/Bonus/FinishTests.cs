@@ -4,6 +4,9 @@ using Hopscape.Engine.Physics;
 using Hopscape.Engine.UI;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Game.Tests.Bonus;
 

@@ -1,5 +1,8 @@
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Menus;
 
 namespace Hopscape.Game.Tests.Bonus;
 

@@ -7,6 +7,9 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Core;
+using Hopscape.Game.Level;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Game.Tests.Content;
 

@@ -1,6 +1,8 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Game.Tests.Harness;
-using static Hopscape.Game.Enums;
+using static Hopscape.Game.Core.Enums;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
 
 namespace Hopscape.Game.Tests.Core;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Tests.Core;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Core;
+using Hopscape.Game.Presentation;
 
 namespace Hopscape.Game.Tests.Enemies;
 

@@ -4,6 +4,9 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Core;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Level;
 
 namespace Hopscape.Game.Tests.Enemies;
 

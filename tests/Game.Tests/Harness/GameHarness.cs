@@ -2,6 +2,9 @@ using Hopscape.Engine;
 using Hopscape.Engine.Headless;
 using Hopscape.Engine.Input;
 using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
+using Hopscape.Game.Level;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Tests.Harness;
 

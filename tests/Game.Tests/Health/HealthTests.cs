@@ -3,6 +3,11 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Core;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Player;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Game.Tests.Health;
 

@@ -2,7 +2,12 @@ using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Tests.Harness;
-using static Hopscape.Game.Enums;
+using static Hopscape.Game.Core.Enums;
+using Hopscape.Game.Core;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Level;
+using Hopscape.Game.Objects;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Tests.Level;
 

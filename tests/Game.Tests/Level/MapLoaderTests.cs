@@ -2,6 +2,8 @@ using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Tmx;
 using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Level;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Tests.Level;
 

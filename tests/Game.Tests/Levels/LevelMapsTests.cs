@@ -4,6 +4,7 @@ using Hopscape.Engine.Tmx;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Tools.Levels;
 using Xunit.Abstractions;
+using Hopscape.Game.Level;
 
 namespace Hopscape.Game.Tests.Levels;
 

@@ -3,6 +3,10 @@ using Hopscape.Engine.Input;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Menus;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Tests.Menus;
 

@@ -3,6 +3,8 @@ using Hopscape.Engine.Input;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Core;
+using Hopscape.Game.Objects;
 
 namespace Hopscape.Game.Tests.Pieces;
 

@@ -3,6 +3,7 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Objects;
 
 namespace Hopscape.Game.Tests.Pieces;
 

@@ -4,6 +4,9 @@ using Hopscape.Engine.Physics;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
 using Xunit;
+using Hopscape.Game.Objects;
+using Hopscape.Game.Player;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Game.Tests.Platforms;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Player;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Game.Tests.Player;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Input;
 using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Player;
 
 namespace Hopscape.Game.Tests.Player;
 

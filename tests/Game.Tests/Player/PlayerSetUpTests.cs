@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hopscape.Game.Core;
 
 namespace Hopscape.Game.Tests.Player;
 

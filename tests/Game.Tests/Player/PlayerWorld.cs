@@ -1,5 +1,7 @@
 using Hopscape.Engine.Input;
 using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Level;
+using Hopscape.Game.Player;
 
 namespace Hopscape.Game.Tests.Player;
 

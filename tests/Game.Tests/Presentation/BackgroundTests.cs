@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Core;
+using Hopscape.Game.Presentation;
 
 namespace Hopscape.Game.Tests.Presentation;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Presentation;
 
 namespace Hopscape.Game.Tests.Presentation;
 

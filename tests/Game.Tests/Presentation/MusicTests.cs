@@ -1,5 +1,6 @@
 using Hopscape.Engine.Audio;
 using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Presentation;
 
 namespace Hopscape.Game.Tests.Presentation;
 

@@ -1,6 +1,8 @@
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Input;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Core;
+using Hopscape.Game.Presentation;
 
 namespace Hopscape.Game.Tests.Presentation;
 

@@ -3,6 +3,9 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Objects;
 
 namespace Hopscape.Game.Tests.Store;
 

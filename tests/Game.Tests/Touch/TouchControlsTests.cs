@@ -2,6 +2,9 @@ using System.Numerics;
 using Hopscape.Engine.UI;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Player;
 
 namespace Hopscape.Game.Tests.Touch;
 

@@ -1,6 +1,8 @@
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Core;
+using Hopscape.Game.Enemies;
 
 namespace Hopscape.Game.Tests.Enemies.Bosses;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Enemies;
 
 namespace Hopscape.Game.Tests.Enemies.Hazards;
 

@@ -1,4 +1,6 @@
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Game.Tests.Enemies.JumpersAndFlyers;
 

@@ -1,5 +1,6 @@
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Enemies;
 
 namespace Hopscape.Game.Tests.Enemies.JumpersAndFlyers;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Game.Tests.Enemies.UpDownMovers;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Tests.Player;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Templates;
 
 namespace Hopscape.Game.Tests.Enemies.UpDownMovers;
 
