@@ -7,6 +7,7 @@ using Hopscape.Engine.Physics;
 using Hopscape.Game.Core;
 using Hopscape.Game.Player;
 using Hopscape.Game.Templates;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Enemies;
 
@@ -66,8 +67,6 @@ public class EnemyControllerBase : Component
 
     /// <summary>How far from the camera's x, in view widths, an enemy wakes up and its sounds are heard.</summary>
     public const float CameraReach = 0.55f;
-    /// <summary>Anything at or below this height has fallen out of the level.</summary>
-    public const float FallOutY = -14f;
     public const int KillPoints = 100;
     public const int BossKillPoints = 7000;
     /// <summary>The knock-out toss of an enemy facing left; mirrored for one facing right.</summary>
@@ -159,7 +158,7 @@ public class EnemyControllerBase : Component
 
     private void FallOut()
     {
-        if (Position.Y <= FallOutY) DisableEnemy();
+        if (Position.Y <= GameScene.FallOutY) DisableEnemy();
     }
 
     /// <summary>Within reach of the main camera: at most <see cref="CameraReach"/> view widths away along x.</summary>

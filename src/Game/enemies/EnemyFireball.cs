@@ -3,6 +3,7 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Tweens;
 using Hopscape.Game.Core;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Enemies;
 
@@ -30,7 +31,7 @@ public class EnemyFireball : Component
     {
         baseScript = GetComponent<EnemyControllerBase>();
         render = GetComponent<SpriteRenderer>();
-        float h = Engine.Graphics.MainCamera?.OrthographicSize ?? 7.5f;
+        float h = GameScene.ViewHalfHeight(Engine);
         Position = new Vector3(Position.X, LowFactor * h, 0f);
         initY = Position.Y;
         moveTo = HighFactor * h;

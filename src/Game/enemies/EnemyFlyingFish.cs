@@ -2,6 +2,7 @@ using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Tweens;
 using Hopscape.Game.Core;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Enemies;
 
@@ -32,7 +33,7 @@ public class EnemyFlyingFish : Component
         baseScript = GetComponent<EnemyControllerBase>();
         render = GetComponent<SpriteRenderer>();
         initY = Position.Y;
-        moveTo = HighFactor * (Engine.Graphics.MainCamera?.OrthographicSize ?? 7.5f);
+        moveTo = HighFactor * GameScene.ViewHalfHeight(Engine);
     }
 
     public override void OnUpdate()

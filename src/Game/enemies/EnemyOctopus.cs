@@ -4,6 +4,7 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Core;
 using Hopscape.Game.Templates;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Enemies;
 
@@ -83,5 +84,5 @@ public class EnemyOctopus : Component
         if (rigid != null) rigid.Kind = BodyKind.Dynamic;
     }
 
-    private float HalfHeight() => Engine.Graphics.MainCamera?.OrthographicSize ?? 7.5f;
+    private float HalfHeight() => GameScene.ViewHalfHeight(Engine);
 }

@@ -4,6 +4,7 @@ using Hopscape.Engine.Physics;
 using Hopscape.Engine.Tweens;
 using Hopscape.Game.Core;
 using Hopscape.Game.Templates;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Enemies;
 
@@ -32,7 +33,7 @@ public class EnemySpider : Component
         baseScript = GetComponent<EnemyControllerBase>();
         render = GetComponent<SpriteRenderer>();
         initY = Position.Y;
-        moveTo = HighFactor * (Engine.Graphics.MainCamera?.OrthographicSize ?? 7.5f);
+        moveTo = HighFactor * GameScene.ViewHalfHeight(Engine);
         // Each spider keeps its own pace, so a row of them never climbs in step.
         time = Engine.Random.Range(1f, 2f) + 1f;
     }

@@ -4,6 +4,7 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Core;
 using Hopscape.Game.Player;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Enemies;
 
@@ -40,7 +41,7 @@ public class EnemySpiderWeb : Component
     // After the tweens have moved the spider: the thread reaches from it to the web, which stays where it hangs.
     private void Stretch()
     {
-        float anchor = (Engine.Graphics.MainCamera?.OrthographicSize ?? 7.5f) - WebBelowTop;
+        float anchor = GameScene.ViewHalfHeight(Engine) - WebBelowTop;
         float y = GameObject.Position.Y;
         float length = MathF.Max(0f, anchor - (y + ThreadStart));
         if (length == shownLength) return;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Core;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Enemies;
 
@@ -20,6 +21,6 @@ public class EnemyStone : Component
     public override void OnUpdate()
     {
         // A stone dropped where the camera never comes would fall for ever; it ends where everything ends.
-        if (Position.Y <= EnemyControllerBase.FallOutY) Destroy(GameObject);
+        if (Position.Y <= GameScene.FallOutY) Destroy(GameObject);
     }
 }

@@ -1,14 +1,13 @@
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Objects;
 
 /// <summary>One flying piece of a shattered block: thrown up spinning, gone once it has fallen out of the level.</summary>
 public class DestroyBlockTile : Component
 {
-    /// <summary>Below this height a piece has left the level for good.</summary>
-    public const float FallenY = -14f;
 
     /// <param name="vel">Starting velocity, world units per second.</param>
     /// <param name="angVel">Spin in degrees per second, counter-clockwise.</param>
@@ -25,6 +24,6 @@ public class DestroyBlockTile : Component
 
     public override void OnUpdate()
     {
-        if (Position.Y <= FallenY) Destroy(GameObject);
+        if (Position.Y <= GameScene.FallOutY) Destroy(GameObject);
     }
 }

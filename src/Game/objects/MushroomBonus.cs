@@ -5,6 +5,7 @@ using Hopscape.Engine.Physics;
 using Hopscape.Engine.Tweens;
 using Hopscape.Game.Core;
 using Hopscape.Game.Player;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Objects;
 
@@ -16,7 +17,6 @@ public class MushroomBonus : Component
     /// <summary>Below this squared speed a walking mushroom is taken to be stuck.</summary>
     public const float StuckSpeedSquared = 1e-10f;
     public const int FrontOrder = 5;
-    public const float FallOutY = -14f;
 
     /// <summary>The child that carries <see cref="Mushroom_Trigger"/>.</summary>
     public GameObject? child;
@@ -72,7 +72,7 @@ public class MushroomBonus : Component
     {
         if (Time.TimeScale == 0f || GameObject.IsDestroyed) return;
         if (started && rigid != null && rigid.Velocity.LengthSquared() < StuckSpeedSquared) Destroy(GameObject);
-        else if (Position.Y <= FallOutY) Destroy(GameObject);
+        else if (Position.Y <= GameScene.FallOutY) Destroy(GameObject);
     }
 
     public void TriggerEnter2D(Collider other)

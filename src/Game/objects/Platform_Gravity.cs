@@ -2,6 +2,7 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Player;
 using Hopscape.Game.Templates;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Objects;
 
@@ -10,7 +11,6 @@ public class Platform_Gravity : Component, IPlatformFeet
 {
     /// <summary>The short grace between the feet landing and the drop.</summary>
     public const float DropDelay = 0.05f;
-    public const float RemoveY = -14f;
 
     public void FeetEnter(Collider feet)
     {
@@ -28,6 +28,6 @@ public class Platform_Gravity : Component, IPlatformFeet
 
     public override void OnUpdate()
     {
-        if (Position.Y <= RemoveY && !GameObject.IsDestroyed) Destroy(GameObject);
+        if (Position.Y <= GameScene.FallOutY && !GameObject.IsDestroyed) Destroy(GameObject);
     }
 }

@@ -3,6 +3,7 @@ using Hopscape.Engine.Physics;
 using Hopscape.Engine.Timing;
 using Hopscape.Game.Core;
 using Hopscape.Game.Templates;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Player;
 
@@ -15,8 +16,6 @@ public sealed partial class PlayerController
     public const float ExtraFallPerStep = 1.5f;
     /// <summary>Upward speed of the small hop when running off an edge.</summary>
     public const float RunOffEdgeHop = 3.8f;
-    /// <summary>Anything at or below this height has fallen out of the level.</summary>
-    public const float FallOutY = -14f;
 
     private float Vx => rigid?.Velocity.X ?? 0f;
     private float Vy => rigid?.Velocity.Y ?? 0f;
@@ -234,7 +233,7 @@ public sealed partial class PlayerController
                 MoveCameraWall(gm.mapBoundsMin);
             }
 
-            if (!isEnteringBonus && Position.Y <= FallOutY) StartRoutine(Die(false));
+            if (!isEnteringBonus && Position.Y <= GameScene.FallOutY) StartRoutine(Die(false));
 
             if (!growingUp)
             {

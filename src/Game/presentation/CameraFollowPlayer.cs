@@ -2,6 +2,7 @@ using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Game.Core;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Presentation;
 
@@ -32,7 +33,7 @@ public sealed class CameraFollowPlayer : Component
     public override void OnStart()
     {
         var cam = GetComponent<Camera>();
-        orthographicSize = cam?.OrthographicSize ?? 7.5f;
+        orthographicSize = cam?.OrthographicSize ?? GameScene.CameraHalfHeight;
         cam?.SetProjection(-aspect * orthographicSize, aspect * orthographicSize, -orthographicSize, orthographicSize);
         screenWidth = aspect * orthographicSize * 2f;
         var gm = GameManager.Instance;

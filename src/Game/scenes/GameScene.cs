@@ -21,6 +21,15 @@ public static class GameScene
     public const float CameraHalfHeight = 7.5f;
     /// <summary>Every window shows the same 25.9 x 15 units of the level, stretched to fit.</summary>
     public const float ViewAspect = 19f / 11f;
+    /// <summary>
+    /// Anything at or below this height has fallen out of the level: the player dies, enemies, items,
+    /// falling platforms and block pieces are removed. Well under the map's bottom edge (-7.5) so a
+    /// fall is seen to its end.
+    /// </summary>
+    public const float FallOutY = -14f;
+
+    /// <summary>Half the height of the view the main camera shows, or the map's own half-height before there is one.</summary>
+    public static float ViewHalfHeight(GameEngine engine) => engine.Graphics.MainCamera?.OrthographicSize ?? CameraHalfHeight;
 
     /// <summary>Lays out the scene; <paramref name="maps"/> are the level documents in level order.</summary>
     public static void Build(GameEngine engine, IReadOnlyList<MapDocument> maps, string mapsPath)

@@ -240,7 +240,7 @@ public sealed class PathFinder
             }
             feet = ny;
             trace?.Add(feet);
-            if (feet.Y <= -14f || feet.X < minX - 1 || feet.X > maxX + 1) return -1;
+            if (feet.Y <= Hopscape.Game.Scenes.GameScene.FallOutY || feet.X < minX - 1 || feet.X > maxX + 1) return -1;
             if (g.InTrap(PlayerBox(feet))) return -1;
             if (holding && feet.Y - y0 < jm.BoostHeight * jm.BoostMargin && v.Y > 3f) v.Y = jm.JumpSpeed;
         }

@@ -16,19 +16,19 @@ public class TimerTests
         var menus = game.Game.gameMenusController!;
         Assert.Equal(StaticStrings.TimeForLevel, p.time);
         p.time = 51;
-        while (p.time > 50) game.Step();
+        game.StepUntil(() => p.time <= 50);
         Assert.False(menus.HurryUpGUI!.ActiveSelf);
-        while (p.time > 49) game.Step();
+        game.StepUntil(() => p.time <= 49);
         Assert.True(menus.HurryUpGUI.ActiveSelf);
         Assert.Equal(1, game.Audio().PlayCount("runningTimeClip"));
         Assert.Equal("Time:\n49", menus.TimeTextText!.Text);
 
         double hurry = game.Engine.Time.GameTime;
-        while (!p.isDead) game.Step();
+        game.StepUntil(() => p.isDead);
         Assert.Equal(25.0, game.Engine.Time.GameTime - hurry, 1);
         Assert.Equal(0, p.time);
         double death = game.Engine.Time.GameTime;
-        while (!menus.TimeoutGUI!.ActiveSelf) game.Step();
+        game.StepUntil(() => menus.TimeoutGUI!.ActiveSelf);
         Assert.Equal(2.8, game.Engine.Time.GameTime - death, 1);
         Assert.Equal(StaticStrings.timeoutText, LabelText.Of(menus.TimeoutText)!.Text);
         Assert.Equal("", game.Prefs.PlayerState);

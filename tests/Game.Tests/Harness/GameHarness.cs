@@ -77,6 +77,21 @@ public sealed class GameHarness : IDisposable
         for (int i = 0; i < frames; i++) Engine.RunFrame();
     }
 
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds, failing the test instead of hanging when it never
+    /// does within <paramref name="maxFrames"/> frames (a minute of game time by default).
+    /// </summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 3600,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Engine.RunFrame();
+        }
+        if (!condition()) throw new Xunit.Sdk.XunitException($"still not true after {maxFrames} frames: {what}");
+    }
+
     public void Press(Key key) => Backend.Script.Press(key);
     public void Release(Key key) => Backend.Script.Release(key);
 

@@ -8,6 +8,7 @@ using Hopscape.Game.Enemies;
 using Hopscape.Game.Interface;
 using Hopscape.Game.Player;
 using Hopscape.Game.Templates;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Tests.Health;
 
@@ -75,7 +76,7 @@ public class HealthTests
         p.Position = new Vector3(30, 0, 0);
         StepUntil(game, () => p.isDead, 300);
         float y = p.Position.Y;
-        Assert.True(y <= PlayerController.FallOutY + 0.5f);
+        Assert.True(y <= GameScene.FallOutY + 0.5f);
         double screen = StepUntil(game, () => EndScreenShown(game));
         Assert.InRange(screen, 1.48, 1.54);
         Assert.Equal(StaticStrings.gameOverText, EndScreenText(game));
@@ -178,7 +179,7 @@ public class HealthTests
         game.Step(150);
         p.StartProtectedByStar(0);
 
-        while (game.Engine.Time.GameTime - t0 < length - 0.02) game.Step();
+        game.StepUntil(() => game.Engine.Time.GameTime - t0 >= length - 0.02);
         Assert.True(p.isProtectedByStar);
         Assert.True(p.isProtected);
         game.Step(2);

@@ -21,6 +21,7 @@ public class PlayerMovementTests
         int boosted = 0;
         while (p.Position.Y - start < 4.9f)
         {
+            Assert.True(boosted < 60, "the jump never rose 4.9 units");
             game.Step();
             Assert.Equal(20f, p.GetYVelocity(), 2);
             boosted++;
@@ -72,7 +73,7 @@ public class PlayerMovementTests
         var p = game.Player();
         game.Press(Key.Right);
         if (run) game.Press(Key.Z);
-        while (p.feetContact > 0) game.Step();
+        game.StepUntil(() => p.feetContact == 0);
         float lift = 0, y0 = p.Position.Y;
         for (int i = 0; i < 10; i++) { game.Step(); lift = MathF.Max(lift, p.Position.Y - y0); }
         if (run) Assert.InRange(lift, 0.05f, 0.3f);
@@ -97,7 +98,7 @@ public class PlayerMovementTests
         Assert.Equal(p.Position.X + 1f, bubble.Position.X, 1);
         Assert.Equal(p.Position.Y + 1.4f, bubble.Position.Y, 1);
 
-        while (p.GetYVelocity() >= 0) game.Step();
+        game.StepUntil(() => p.GetYVelocity() < 0);
         double t0 = game.Engine.Time.FixedTime;
         float v0 = p.GetYVelocity();
         game.Step(6);

@@ -40,8 +40,9 @@ public class GhostTests
         Assert.True(ghost.started);
 
         bool passedWhileFalling = false;
-        while (!ghost.startedAttack)
+        for (int frame = 0; !ghost.startedAttack; frame++)
         {
+            Assert.True(frame < 1200, "the ghost never attacked");
             float y = ghost.Position.Y;
             bool falling = player.GetYVelocity() < 0f;
             game.Step();
