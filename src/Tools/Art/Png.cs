@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using Hopscape.Engine.Graphics;
 
 namespace Hopscape.Tools.Art;
 
@@ -99,56 +100,13 @@ public static class Png
         b[o] = (byte)(v >> 24); b[o + 1] = (byte)(v >> 16); b[o + 2] = (byte)(v >> 8); b[o + 3] = (byte)v;
     }
 
-    /// <summary>Reads back a PNG written by <see cref="Encode"/> (RGBA, 8 bit, any filter). Used by checks and the contact sheet.</summary>
-    public static Image Decode(byte[] png)
+    /// <summary>Reads a PNG into an image (the engine's decoder does the work). Used by checks, the contact sheet and map pictures.</summary>
+    public static Image Decode(byte[] png, string label = "the image")
     {
-        int p = 8, w = 0, h = 0;
-        var idat = new MemoryStream();
-        while (p < png.Length)
-        {
-            int len = (png[p] << 24) | (png[p + 1] << 16) | (png[p + 2] << 8) | png[p + 3];
-            string type = System.Text.Encoding.ASCII.GetString(png, p + 4, 4);
-            if (type == "IHDR")
-            {
-                w = (png[p + 8] << 24) | (png[p + 9] << 16) | (png[p + 10] << 8) | png[p + 11];
-                h = (png[p + 12] << 24) | (png[p + 13] << 16) | (png[p + 14] << 8) | png[p + 15];
-                if (png[p + 16] != 8 || png[p + 17] != 6) throw new InvalidDataException("only 8-bit RGBA PNG is read");
-            }
-            else if (type == "IDAT") idat.Write(png, p + 8, len);
-            p += 12 + len;
-        }
-        var raw = new MemoryStream();
-        idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress)) z.CopyTo(raw);
-        var d = raw.ToArray();
-        int stride = w * 4;
-        var cur = new byte[stride];
-        var prev = new byte[stride];
-        var img = new Image(w, h);
-        for (int y = 0; y < h; y++)
-        {
-            int f = d[y * (stride + 1)];
-            Array.Copy(d, y * (stride + 1) + 1, cur, 0, stride);
-            for (int i = 0; i < stride; i++)
-            {
-                int a = i >= 4 ? cur[i - 4] : 0, b = prev[i], c = i >= 4 ? prev[i - 4] : 0;
-                int pr = f switch
-                {
-                    1 => a, 2 => b, 3 => (a + b) / 2,
-                    4 => Paeth(a, b, c),
-                    _ => 0,
-                };
-                cur[i] = (byte)(cur[i] + pr);
-            }
-            for (int x = 0; x < w; x++) img.Px[y * w + x] = new Rgba(cur[x * 4], cur[x * 4 + 1], cur[x * 4 + 2], cur[x * 4 + 3]);
-            (cur, prev) = (prev, cur);
-        }
+        var pixels = PngDecoder.Decode(png, label);
+        var img = new Image(pixels.Width, pixels.Height);
+        var b = pixels.Rgba;
+        for (int i = 0; i < img.Px.Length; i++) img.Px[i] = new Rgba(b[i * 4], b[i * 4 + 1], b[i * 4 + 2], b[i * 4 + 3]);
         return img;
-    }
-
-    static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 }

@@ -50,7 +50,7 @@ public static class LevelPicture
                     if (ts == null || !ts.TryGetSource(local, out var image, out int sx, out int sy, out int sw, out int sh)) continue;
                     if (!cache.TryGetValue(image.Path, out var sheet))
                     {
-                        try { sheet = PngReader.Read(image.Path); }
+                        try { sheet = Png.Decode(File.ReadAllBytes(image.Path), image.Path); }
                         catch (Exception ex) when (ex is IOException or InvalidDataException) { sheet = new Image(1, 1); }
                         cache[image.Path] = sheet;
                     }
