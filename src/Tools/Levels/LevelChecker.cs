@@ -35,9 +35,33 @@ public static class LevelChecker
     private static bool IsArtNotice(string line) =>
         line.Contains("in no atlas", StringComparison.Ordinal) || line.Contains("no frames", StringComparison.Ordinal);
 
-    public static List<Report> CheckAll(IEnumerable<string> files, string contentRoot) => files.Select(f => Check(f, contentRoot)).ToList();
+    /// <summary>
+    /// Checks many levels: the game's loader runs one level at a time (the game state is one object per
+    /// process), the path analyses, which are most of the work and share nothing, run side by side.
+    /// </summary>
+    public static List<Report> CheckAll(IEnumerable<string> files, string contentRoot)
+    {
+        var loaded = files.Select(f => Load(f, contentRoot)).ToList();
+        var reports = new Report[loaded.Count];
+        Parallel.For(0, loaded.Count, i => reports[i] = loaded[i].Analyse());
+        return reports.ToList();
+    }
 
-    public static Report Check(string path, string contentRoot)
+    public static Report Check(string path, string contentRoot) => Load(path, contentRoot).Analyse();
+
+    /// <summary>A level the game's loader has built, waiting for its path analysis.</summary>
+    private sealed record Loaded(Report? Refused, string File, List<string> Faults, TmxMap? Map, MapModel? Model = null)
+    {
+        public Report Analyse()
+        {
+            if (Refused != null) return Refused;
+            var analysis = LevelAnalysis.Run(Model!);
+            Faults.AddRange(analysis.Faults);
+            return new Report(File, Map!.Width, Faults, analysis, Map);
+        }
+    }
+
+    private static Loaded Load(string path, string contentRoot)
     {
         string file = Path.GetFileName(path);
         var faults = new List<string>();
@@ -56,7 +80,7 @@ public static class LevelChecker
         errors.Clear();
         engine.Start(GameScene.Name);
         var loader = engine.FindComponent<MapLoader>();
-        if (loader == null) return new Report(file, 0, ["the game scene has no map loader"], null, null);
+        if (loader == null) return new Loaded(new Report(file, 0, ["the game scene has no map loader"], null, null), file, faults, null);
         loader.Maps = new List<MapDocument> { MapDocument.FromFile(Path.GetFullPath(path)) };
         loader.MapsPath = folder;
         engine.RunFrame();
@@ -66,17 +90,14 @@ public static class LevelChecker
         if (map == null)
         {
             if (faults.Count == 0) faults.Add("the game's loader built no map");
-            return new Report(file, 0, faults, null, null);
+            return new Loaded(new Report(file, 0, faults, null, null), file, faults, null);
         }
         if (gm.mapWidth != map.Width && errors.Count == 0) faults.Add("the game's loader stopped before the last layer");
 
         var model = MapModel.FromTmx(map);
         var geometry = LevelGeometry.From(model);
         CheckSpawned(engine, geometry, faults);
-
-        var analysis = LevelAnalysis.Run(model);
-        faults.AddRange(analysis.Faults);
-        return new Report(file, map.Width, faults, analysis, map);
+        return new Loaded(null, file, faults, map, model);
     }
 
     private static string At(float x, float y) =>

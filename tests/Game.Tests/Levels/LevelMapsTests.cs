@@ -77,7 +77,9 @@ public class LevelMapsTests
         Directory.CreateDirectory(temp);
         try
         {
-            foreach (var file in LevelChecker.LevelFiles(Maps))
+            // One editor process a level, several at a time: each opens its map alone.
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount };
+            Parallel.ForEach(LevelChecker.LevelFiles(Maps), options, file =>
             {
                 string json = Path.Combine(temp, Path.ChangeExtension(Path.GetFileName(file), ".json"));
                 var start = new ProcessStartInfo(TiledPath()!, ["--embed-tilesets", "--export-map", "json", file, json])
@@ -95,7 +97,7 @@ public class LevelMapsTests
                 Assert.Equal(15, doc.RootElement.GetProperty("height").GetInt32());
                 foreach (var ts in doc.RootElement.GetProperty("tilesets").EnumerateArray())
                     Assert.True(ts.GetProperty("tilecount").GetInt32() > 0, $"tiled found no tiles in a tileset of {file}");
-            }
+            });
         }
         finally
         {
