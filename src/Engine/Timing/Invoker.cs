@@ -38,7 +38,9 @@ public sealed class Invoker
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
         MethodInfo[] methods;
         var all = new List<MethodInfo>();
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        // Stops below Component: its helpers (Destroy, Invoke, ...) are not operations, and a call meant for a
+        // game's own "Destroy" must not reach them on the other components of the object.
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
             all.AddRange(t.GetMethods(flags | BindingFlags.DeclaredOnly).Where(m => m.Name == name && !m.IsGenericMethod && m.GetParameters().Length <= 1));
         methods = all.ToArray();
         if (methods.Length == 0) return null;

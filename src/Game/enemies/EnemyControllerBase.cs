@@ -219,6 +219,9 @@ public class EnemyControllerBase : Component
                 shotCountDone = 0;
                 Invoke(nameof(WalkAnimation), animationSpeed);
             }
+            // A turn of several shots goes straight on to its next one; left unscheduled, the enemy would
+            // freeze on its shot picture for good.
+            else Invoke(nameof(ShotAnimation), animationSpeed);
         }
         else Invoke(nameof(ShotAnimation), animationSpeed);
     }

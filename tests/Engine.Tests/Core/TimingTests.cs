@@ -238,5 +238,20 @@ public class TimingTests
         Assert.Contains("second 3", b.got);
         Assert.Contains("first 3", a.got);
         Assert.Contains("first 1.5", a.got);
+
+        // The engine's own helpers are not operations: a call named like one reaches only the components
+        // that declare it, and the others are left alone instead of failing.
+        var own = go.AddComponent<Popper>();
+        int errors = 0;
+        f.Engine.Log.LineWritten += (_, isError) => { if (isError) errors++; };
+        Assert.Equal(1, f.Engine.SendMessage(go, "Destroy"));
+        Assert.Equal(1, own.popped);
+        Assert.Equal(0, errors);
+    }
+
+    private sealed class Popper : Component
+    {
+        public int popped;
+        public void Destroy() => popped++;
     }
 }

@@ -202,8 +202,11 @@ public class EnemyLifeTests
         Assert.Equal(2, worm.lifes);
     }
 
-    [Fact]
-    public void A_shooter_shoots_after_its_third_walk_cycle_then_every_second_one_from_the_shared_frame_counter()
+    [Theory]
+    [InlineData(1, "W1 W2 W3 W0 W1 W2 W3 W0 W1 W2 W3 S1 S2 W1 W2 W3 W0 W1 W2 W3 S1 S2 W1 W2 W3 W0", new[] { 14, 23 })]
+    // Two shot cycles a turn: the turn goes on after its first shot instead of freezing on the shot picture.
+    [InlineData(2, "W1 W2 W3 W0 W1 W2 W3 W0 W1 W2 W3 S1 S2 S1 S2 W1 W2 W3 W0 W1 W2 W3 S1 S2 S1 S2", new[] { 14, 16, 25 })]
+    public void A_shooter_shoots_after_its_third_walk_cycle_then_every_second_one_from_the_shared_frame_counter(int shotCount, string frames, int[] bullets)
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat(40, playerX: 2));
         var sprites = game.Engine.Graphics.Sprites;
@@ -216,7 +219,7 @@ public class EnemyLifeTests
             c.ShotSprites = shot;
             c.canShot = true;
             c.shotEveryLoopCount = 2;
-            c.shotCount = 1;
+            c.shotCount = shotCount;
             c.animationSpeed = 0.05f;
             c.movementVelocity = 0;
             c.BulletPrefab = bullet;
@@ -237,8 +240,8 @@ public class EnemyLifeTests
             int count = game.Named("TestShot").Count;
             while (bulletsAt.Count < count) bulletsAt.Add(seen.Count);
         }
-        Assert.Equal("W1 W2 W3 W0 W1 W2 W3 W0 W1 W2 W3 S1 S2 W1 W2 W3 W0 W1 W2 W3 S1 S2 W1 W2 W3 W0", string.Join(" ", seen));
-        // Each bullet appears together with the first walk frame after the shot frames.
-        Assert.Equal(new[] { 14, 23 }, bulletsAt);
+        Assert.Equal(frames, string.Join(" ", seen));
+        // Each bullet appears together with the frame that follows its shot frame.
+        Assert.Equal(bullets, bulletsAt);
     }
 }
