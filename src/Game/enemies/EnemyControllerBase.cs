@@ -256,10 +256,21 @@ public class EnemyControllerBase : Component
         }
         if (tag == Tags.EnemyObstacle)
         {
-            if (rigid != null && rigid.Velocity.Y == 0f && (rigid.Kind == BodyKind.Dynamic || isBoss)) Flip();
+            if (rigid != null && rigid.Velocity.Y == 0f && (rigid.Kind == BodyKind.Dynamic || isBoss) && HeadsFor(other)) Flip();
             return;
         }
         if (tag == Tags.BlockTrigger && !IsBodyKinematic()) DieFlipVertical();
+    }
+
+    /// <summary>
+    /// Whether this enemy moves towards <paramref name="marker"/>. Two markers can stand on the same spot (the ground
+    /// markers either side of a one-tile pit); turning once for each would cancel out and walk the enemy into the pit.
+    /// </summary>
+    private bool HeadsFor(Collider marker)
+    {
+        float vx = rigid?.Velocity.X ?? 0f;
+        float dx = marker.Bounds.Center.X - Position.X;
+        return vx == 0f || dx * vx > 0f;
     }
 
     public void TriggerStay2D(Collider other)

@@ -5,7 +5,7 @@ using Hopscape.Game.Player;
 namespace Hopscape.Game.Enemies;
 
 /// <summary>
-/// A turn marker: walking enemies turn round when they meet one. Where two ground pieces meet, their facing
+/// A turn marker: walking enemies turn round when they meet one. Where two ground pieces meet flush, their facing
 /// markers meet too and both step aside, so walkers cross the joint instead of turning on it.
 /// </summary>
 public class EnemyObstacle : Component
@@ -25,11 +25,24 @@ public class EnemyObstacle : Component
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == Tags.EnemyObstacle) GameObject.SetActive(false);
+        if (Joins(other)) GameObject.SetActive(false);
     }
 
     public override void OnTriggerExit(Collider other)
     {
-        if (other.Tag == Tags.EnemyObstacle) GameObject.SetActive(true);
+        if (Joins(other)) GameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="other"/> is the facing marker of a ground piece this marker's own piece really meets:
+    /// this marker then stands on that piece's top, at the height of its own piece's top. The markers of pieces a
+    /// tile or two apart also overlap, but there the marker stands over the pit and must stay.
+    /// </summary>
+    private bool Joins(Collider other)
+    {
+        if (other.Tag != Tags.EnemyObstacle || other.GetComponent<EnemyObstacle>() == null) return false;
+        var theirs = other.GameObject.Parent?.GetComponent<Objects.PhysicsColliderObject>();
+        var mine = GameObject.Parent?.GetComponent<Objects.PhysicsColliderObject>();
+        return mine != null && theirs != null && theirs != mine && theirs.Carries(Position, mine.Top);
     }
 }

@@ -15,6 +15,25 @@ public class PhysicsColliderObject : Component
     /// Puts the two markers half a unit outside and above the top corners, where an enemy walking on
     /// the piece reaches its edge. The loader calls this right after sizing the box.
     /// </summary>
+    /// <summary>Height of the piece's top surface.</summary>
+    public float Top => Box is { } b ? GameObject.Position.Y + b.Offset.Y + b.Size.Y * 0.5f : GameObject.Position.Y;
+
+    private BoxCollider? Box => coll ??= GetComponent<BoxCollider>();
+
+    /// <summary>
+    /// Whether a turn marker at <paramref name="marker"/>, belonging to a piece whose top is at <paramref name="top"/>,
+    /// stands on this piece: its x over this piece's top and both tops level, so a walker goes on from one to the other.
+    /// </summary>
+    public bool Carries(Vector3 marker, float top)
+    {
+        if (Box is not { } b) return false;
+        float left = GameObject.Position.X + b.Offset.X - b.Size.X * 0.5f;
+        return MathF.Abs(Top - top) < LevelEpsilon && marker.X > left && marker.X < left + b.Size.X;
+    }
+
+    /// <summary>Map rectangles are whole or half tiles; anything closer than this is the same height.</summary>
+    private const float LevelEpsilon = 0.01f;
+
     public void setEnemyObstaclesPositions()
     {
         coll = GetComponent<BoxCollider>();

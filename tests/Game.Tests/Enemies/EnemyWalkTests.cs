@@ -64,12 +64,17 @@ public class EnemyWalkTests
     [InlineData("marker", false, 13.45f)]
     [InlineData("marker", true, float.NaN)]
     [InlineData("joint", false, float.NaN)]
+    // Pieces a tile or two apart do not meet: the walker turns at the pit's edge instead of falling in.
+    [InlineData("pit1", false, 14.45f)]
+    [InlineData("pit2", false, 14.45f)]
     public void A_walker_turns_at_walls_and_markers_but_crosses_a_joint_of_flush_ground(string obstacle, bool kinematic, float turnX)
     {
         var map = obstacle switch
         {
             "wall" => new FixtureMap(40).Objects("physics", o => o.At(0, 13).Size(40, 2), o => o.At(10, 11).Size(1, 2)).WithPlayer(2, 13),
             "marker" => PlayerWorld.Flat(40, playerX: 2).Objects("enemies_obstacles", o => o.At(12, 12)),
+            "pit1" => new FixtureMap(40).Objects("physics", o => o.At(0, 13).Size(13, 2), o => o.At(14, 13).Size(26, 2)).WithPlayer(2, 13),
+            "pit2" => new FixtureMap(40).Objects("physics", o => o.At(0, 13).Size(12, 2), o => o.At(14, 13).Size(26, 2)).WithPlayer(2, 13),
             _ => new FixtureMap(40).Objects("physics", o => o.At(0, 13).Size(14, 2), o => o.At(14, 13).Size(26, 2)).WithPlayer(2, 13),
         };
         using var game = PlayerWorld.Play(map);
