@@ -165,6 +165,11 @@ public sealed partial class PlayerController
 
     private void FinishFlagReached(GameObject flag)
     {
+        if (flag.Name == LevelPieceTemplates.CastleDoorName)
+        {
+            CastleDoorReached(flag);
+            return;
+        }
         var gm = GameManager.Instance;
         Music?.MuteMusic(true);
         Music?.PlayFlagDownSound();
@@ -209,24 +214,51 @@ public sealed partial class PlayerController
 
     public void LevelFinish(float x)
     {
+        TakeOverForFinish();
+        SetJumpFrame();
+        var p = Position;
+        Position = new Vector3(lifes <= 1 ? x - 0.75f : x - 1.0f, MathF.Min(p.Y, PoleTopY), 0);
+        TweenY(GameObject, poleFootY, PoleSlideSeconds, nameof(MoveToCastle), x);
+        if (flagObject != null) TweenY(flagObject, flagObject.Position.Y - FlagDropTo(flagObject, poleFootY), FlagDropSeconds, null);
+    }
+
+    /// <summary>The clock stops, the HUD goes, and the finish moves the player from here on.</summary>
+    private void TakeOverForFinish()
+    {
         CancelInvoke("CountDown");
         Menus?.HideMainGUI();
         walkActivated = false;
         isEnteringBonus = true;
         levelFinished = true;
         isProtected = true;
-        SetJumpFrame();
         if (rigid != null)
         {
             rigid.Kind = BodyKind.Kinematic;
             rigid.Velocity = Vector2.Zero;
         }
         animationSpeed = animationSpeedSlow;
-        var p = Position;
-        Position = new Vector3(lifes <= 1 ? x - 0.75f : x - 1.0f, MathF.Min(p.Y, PoleTopY), 0);
         if (coll != null) coll.Enabled = false;
-        TweenY(GameObject, poleFootY, PoleSlideSeconds, nameof(MoveToCastle), x);
-        if (flagObject != null) TweenY(flagObject, flagObject.Position.Y - FlagDropTo(flagObject, poleFootY), FlagDropSeconds, null);
+    }
+
+    /// <summary>Walking pace into the castle, the same as the walk from the foot of the pole.</summary>
+    private const float CastleWalkSpeed = CastleDistance / CastleWalkSeconds;
+
+    /// <summary>
+    /// A player who got past the pole without touching it (through a gap the pole's reach cannot close) still finishes
+    /// at the castle door: the lowest flag bonus, and in through the door from wherever the player is.
+    /// </summary>
+    private void CastleDoorReached(GameObject door)
+    {
+        Music?.MuteMusic(true);
+        Music?.PlayFlagDownSound();
+        GameManager.Instance.score += FlagBonus(0f);
+        TakeOverForFinish();
+        var d = door.Position;
+        poleFootY = d.Y;
+        float seconds = MathF.Max(MathF.Abs(d.X - Position.X), MathF.Abs(d.Y - Position.Y)) / CastleWalkSpeed;
+        WalkAnimation();
+        Engine.Tweens.MoveY(GameObject, d.Y, new TweenArgs(seconds) { Ease = Ease.Linear });
+        Engine.Tweens.MoveX(GameObject, d.X, new TweenArgs(seconds) { Ease = Ease.Linear, OnComplete = nameof(FinishCastle) });
     }
 
     /// <summary>

@@ -76,17 +76,25 @@ public static class LevelPieceTemplates
     /// <summary>The castle door, where the walk from the pole ends.</summary>
     public const float CastleDistance = 14.6f;
     public const float FlagFramesPerSecond = 8f;
+    /// <summary>
+    /// How far the finish's triggers reach above the ground: far past anything a jump, a trampoline or a run up a
+    /// staircase can reach, so nobody passes over the pole (or, having missed it, over the castle).
+    /// </summary>
+    public const float FinishReach = 200f;
+    /// <summary>The castle's own trigger, at its door: a player who somehow got past the pole finishes there.</summary>
+    public const string CastleDoorName = "CastleDoor";
 
     /// <summary>
     /// The flag pole and the castle, both standing on the ground <see cref="FinishGroundDepth"/> below the root.
     /// The nine-unit pole reaches 2.7 above the root and the waving flag hangs from its top; the trigger runs from
-    /// the ground to the top of the map, so no jump clears the finish; the castle door is <see cref="CastleDistance"/> to the right.
+    /// the ground to <see cref="FinishReach"/> above it, so no jump clears the finish; the castle door is
+    /// <see cref="CastleDistance"/> to the right, with a trigger of the same reach.
     /// </summary>
     public static Template LevelFinish() => new("LevelFinish", root =>
     {
         root.Tag = "FinishFlag";
         TemplateArt.Body(root, BodyKind.Static);
-        TemplateArt.Box(root, new Vector2(0.5f, 13f), new Vector2(0f, 6.5f - FinishGroundDepth), trigger: true);
+        TemplateArt.Box(root, new Vector2(0.5f, FinishReach), new Vector2(0f, FinishReach * 0.5f - FinishGroundDepth), trigger: true);
         var pole = root.CreateChild("Pole");
         pole.LocalPosition = new Vector3(0f, -FinishGroundDepth, 0f);
         float poleTop = TemplateArt.Picture(pole, "finish_pole_0", DrawOrder.Scenery).Sprite!.Size.Y - FinishGroundDepth;
@@ -103,6 +111,11 @@ public static class LevelPieceTemplates
         var castle = root.CreateChild("Castle");
         castle.LocalPosition = new Vector3(CastleDistance, -FinishGroundDepth, 0f);
         TemplateArt.Picture(castle, "castle_0", DrawOrder.Scenery);
+        // Its origin on the ground at the door, where the walk from the pole ends.
+        var door = root.CreateChild(CastleDoorName);
+        door.Tag = "FinishFlag";
+        door.LocalPosition = new Vector3(CastleDistance, -FinishGroundDepth, 0f);
+        TemplateArt.Box(door, new Vector2(0.5f, FinishReach), new Vector2(0f, FinishReach * 0.5f), trigger: true);
     });
 
     private static GameObject Marker(GameObject o, bool yieldsAtJoints = true)

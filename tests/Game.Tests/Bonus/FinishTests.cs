@@ -112,6 +112,30 @@ public class FinishTests
     }
 
     [Theory]
+    // Far over the top of the map, as a jump off a tall staircase or a trampoline goes: the pole still catches it.
+    [InlineData(20f, 2500)]
+    // Past the pole on the ground (as a bonus room's way out may put the player): the castle door finishes the level.
+    [InlineData(-5.5f, 500)]
+    public void Nobody_gets_past_the_finish_without_finishing(float y, int bonus)
+    {
+        using var game = PlayerWorld.Play(FinishMap());
+        var p = game.Player();
+        p.Position = new Vector3(y > 0 ? 29f : 33f, y, 0);
+        p.rigid!.Velocity = Vector2.Zero;
+        game.Press(Key.Right);
+        for (int i = 0; i < 240 && !p.levelFinished; i++) game.Step();
+        Assert.True(p.levelFinished, $"passed the finish at x {p.Position.X}");
+        Assert.Equal(bonus, game.Game.score);
+        Assert.False(p.IsInvoking("CountDown"));
+        game.Step(300);
+        game.Release(Key.Right);
+        Assert.True(game.Game.gameMenusController!.LevelFinishGUI!.ActiveSelf);
+        Assert.Equal(30f + 14.6f, p.Position.X, 1);
+        Assert.Equal(-5.5f, p.Position.Y, 2);
+        Assert.True(game.Prefs.IsLevelUnlocked(2));
+    }
+
+    [Theory]
     [InlineData(550, 1)]
     [InlineData(590, 1)]
     [InlineData(600, 2)]
