@@ -9,11 +9,13 @@ namespace Hopscape.App;
 /// <summary>The executable's work: read the command line, pick the backend, run the loop, write what was asked for at exit.</summary>
 public static class AppHost
 {
-    public const int ExitOk = 0, ExitNoDisplay = 1, ExitUsage = 2, ExitFailure = 3;
+    public const int ExitOk = 0, ExitNoDisplay = 1, ExitNoContent = 1, ExitUsage = 2, ExitFailure = 3;
     public const string NoDisplayHelp = "no display found: run with --headless, or under xvfb-run (xvfb-run -a dotnet run --project src/App)";
 
     /// <param name="environment">Reads environment variables (tests pass their own to play a machine without a display).</param>
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?>? environment = null)
+    /// <param name="executableFolder">Where the content is looked for; the executable's own folder unless a test moves it.</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?>? environment = null,
+        string? executableFolder = null)
     {
         if (!CommandLine.TryParse(args, out var options, out string error))
         {
@@ -41,6 +43,12 @@ public static class AppHost
                 stderr.WriteLine($"hopscape: --input {options.InputScript}: {ex.Message}");
                 return ExitUsage;
             }
+        }
+
+        if (ContentFolder.Find(executableFolder ?? AppContext.BaseDirectory, out string contentError) is not { } content)
+        {
+            stderr.WriteLine($"hopscape: {contentError}");
+            return ExitNoContent;
         }
 
         if (!options.Headless && Backends.DisplayProblem(environment) is { } problem)
@@ -74,6 +82,7 @@ public static class AppHost
             engine = new GameEngine(backend, new EngineOptions
             {
                 Seed = options.Seed,
+                ContentRoot = content,
                 DataDir = dataDir,
                 Log = log,
                 Version = typeof(AppHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
