@@ -167,6 +167,7 @@ internal sealed class MutedBackend(IBackend inner) : IBackend
         }
 
         public bool Available => inner.Available;
+        public bool NeedsSamples => false;
         public float MasterVolume { get => requested; set => requested = value; }
         public int Upload(Engine.Audio.AudioClip clip) => inner.Upload(clip);
         public int Play(int clip, float volume, bool loop) => inner.Play(clip, volume, loop);

@@ -57,6 +57,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     }
 
     public bool Available => device;
+    public bool NeedsSamples => device;
 
     public float MasterVolume
     {
@@ -64,7 +65,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         set => mixer.MasterVolume = value;
     }
 
-    public int Upload(AudioClip clip) => mixer.Register(clip.Samples);
+    public int Upload(AudioClip clip) => mixer.Register(clip);
     public int Play(int clip, float volume, bool loop) => mixer.Play(clip, volume, loop);
     public void Stop(int voice) => mixer.Stop(voice);
     public void SetVolume(int voice, float volume) => mixer.SetVolume(voice, volume);

@@ -13,7 +13,10 @@ public sealed class AudioMixer
     private struct Voice
     {
         public int Id;
-        public float[] Data;
+        /// <summary>Null for a clip whose samples are not needed (no device): it sounds as silence of its length.</summary>
+        public float[]? Data;
+        public int Length;
+        public int LoopStart;
         public int Pos;
         public float Target;
         public float Gain;
@@ -23,7 +26,7 @@ public sealed class AudioMixer
     }
 
     private readonly Lock gate = new();
-    private readonly List<float[]> clips = new();
+    private readonly List<AudioClip> clips = new();
     private readonly Voice[] voices = new Voice[MaxVoices];
     private int nextId = 1;
     private float master = 1f;
@@ -36,11 +39,14 @@ public sealed class AudioMixer
     }
 
     /// <summary>Takes a clip's samples (they are not copied) and returns its handle.</summary>
-    public int Register(float[] samples)
+    public int Register(float[] samples) => Register(new AudioClip("", samples));
+
+    /// <summary>Takes a clip (its samples are read when a voice starts) and returns its handle.</summary>
+    public int Register(AudioClip clip)
     {
         lock (gate)
         {
-            clips.Add(samples);
+            clips.Add(clip);
             return clips.Count;
         }
     }
@@ -50,11 +56,16 @@ public sealed class AudioMixer
     {
         lock (gate)
         {
-            if (clip < 1 || clip > clips.Count || clips[clip - 1].Length == 0) return 0;
+            if (clip < 1 || clip > clips.Count || clips[clip - 1].SampleCount == 0) return 0;
+            var c = clips[clip - 1];
             int slot = FreeSlot();
             int id = nextId++;
             if (nextId == int.MaxValue) nextId = 1;
-            voices[slot] = new Voice { Id = id, Data = clips[clip - 1], Target = Clamp(volume), Gain = Clamp(volume), Loop = loop };
+            voices[slot] = new Voice
+            {
+                Id = id, Data = c.IsReady ? c.Samples : null, Length = c.SampleCount, LoopStart = c.LoopStart,
+                Target = Clamp(volume), Gain = Clamp(volume), Loop = loop,
+            };
             return id;
         }
     }
@@ -162,10 +173,10 @@ public sealed class AudioMixer
                         ended = voice.Stopping;
                         break;
                     }
-                    output[i] += data[pos] * gain;
-                    if (++pos >= data.Length)
+                    if (data != null) output[i] += data[pos] * gain;
+                    if (++pos >= voice.Length)
                     {
-                        if (voice.Loop) pos = 0;
+                        if (voice.Loop) pos = voice.LoopStart;
                         else { ended = true; break; }
                     }
                 }
@@ -198,10 +209,11 @@ public sealed class AudioMixer
                 voice.Gain = voice.Paused ? 0f : voice.Target;
                 if (voice.Paused) continue;
                 long pos = voice.Pos + (long)samples;
-                if (pos >= voice.Data.Length)
+                if (pos >= voice.Length)
                 {
                     if (!voice.Loop) { voice = default; continue; }
-                    pos %= voice.Data.Length;
+                    long loopLength = voice.Length - voice.LoopStart;
+                    pos = voice.LoopStart + (pos - voice.LoopStart) % loopLength;
                 }
                 voice.Pos = (int)pos;
             }

@@ -15,6 +15,7 @@ public sealed class AudioSource : Component
     private int voice;
     private bool paused;
     private bool warnedNoClip;
+    private bool waitingForClip;
     private readonly List<int> oneShots = new();
 
     /// <summary>Changing the clip stops what the source was playing.</summary>
@@ -75,6 +76,22 @@ public sealed class AudioSource : Component
             return;
         }
         voice = Engine.Audio.StartVoice(clip, volume, loop);
+        if (voice == 0 && loop && !clip.IsReady)
+        {
+            waitingForClip = true;
+            Engine.Audio.StartWhenReady(this);
+        }
+    }
+
+    /// <summary>True when the source no longer waits: it started its clip, or stopped wanting it.</summary>
+    internal bool StartIfReady()
+    {
+        if (!waitingForClip || IsDestroyed || clip == null) return true;
+        if (!clip.IsReady) return false;
+        waitingForClip = false;
+        voice = Engine.Audio.StartVoice(clip, volume, loop);
+        if (paused && voice != 0) Engine.Audio.SetVoicePaused(voice, true);
+        return true;
     }
 
     public void Stop()
@@ -86,14 +103,14 @@ public sealed class AudioSource : Component
 
     public void Pause()
     {
-        if (voice == 0 || paused) return;
+        if ((voice == 0 && !waitingForClip) || paused) return;
         paused = true;
         Engine.Audio.SetVoicePaused(voice, true);
     }
 
     public void UnPause()
     {
-        if (voice == 0 || !paused) return;
+        if ((voice == 0 && !waitingForClip) || !paused) return;
         paused = false;
         Engine.Audio.SetVoicePaused(voice, false);
     }
@@ -118,6 +135,7 @@ public sealed class AudioSource : Component
 
     private void StopMain()
     {
+        waitingForClip = false;
         if (voice != 0) Engine.Audio.StopVoice(voice);
         voice = 0;
         paused = false;

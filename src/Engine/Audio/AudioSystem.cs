@@ -12,6 +12,7 @@ public sealed class AudioSystem : IDisposable
     private readonly GameEngine engine;
     private readonly Dictionary<AudioClip, int> handles = new(ReferenceEqualityComparer.Instance);
     private SoundLibrary? clips;
+    private readonly List<AudioSource> waiting = new();
     private float globalVolume;
     private bool failureLogged;
 
@@ -25,8 +26,27 @@ public sealed class AudioSystem : IDisposable
 
     public IAudioOutput Output { get; }
 
-    /// <summary>Every clip of the game by name, from the sounds folder under the content root.</summary>
-    public SoundLibrary Clips => clips ??= new SoundLibrary(Path.Combine(engine.Options.ContentRoot, "sounds"), engine.Log);
+    /// <summary>
+    /// Every clip of the game by name, from the sounds folder under the content root. Where sound is heard the
+    /// clips are made on a background thread; where it is not, only their lengths are worked out.
+    /// </summary>
+    public SoundLibrary Clips => clips ??= new SoundLibrary(Path.Combine(engine.Options.ContentRoot, "sounds"), engine.Log,
+        NeedsSamples ? ClipMaking.Background : ClipMaking.LengthOnly);
+
+    public bool NeedsSamples
+    {
+        get
+        {
+            try { return Output.NeedsSamples; }
+            catch (Exception ex) { Failed(ex); return false; }
+        }
+    }
+
+    /// <summary>Asks for a clip to be made before the others still waiting: it will be played soon.</summary>
+    public void Prefetch(AudioClip? clip)
+    {
+        if (clip != null && !clip.IsReady) clips?.Request(clip);
+    }
 
     /// <summary>Applies on top of every source and one-shot; 0 mutes everything.</summary>
     public float GlobalVolume
@@ -48,8 +68,14 @@ public sealed class AudioSystem : IDisposable
         StartVoice(clip, volume, false);
     }
 
+    /// <summary>Starts a voice, or skips the sound (0) when its clip is still being made: nothing waits for a sound.</summary>
     internal int StartVoice(AudioClip clip, float volume, bool loop)
     {
+        if (!clip.IsReady && NeedsSamples)
+        {
+            Prefetch(clip);
+            return 0;
+        }
         try
         {
             if (!handles.TryGetValue(clip, out int h))
@@ -97,8 +123,16 @@ public sealed class AudioSystem : IDisposable
         catch (Exception ex) { Failed(ex); return false; }
     }
 
+    /// <summary>A looping source asked to play a clip not made yet starts it as soon as it is (music begins late, not never).</summary>
+    internal void StartWhenReady(AudioSource source)
+    {
+        if (!waiting.Contains(source)) waiting.Add(source);
+    }
+
     internal void Update()
     {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+            if (waiting[i].StartIfReady()) waiting.RemoveAt(i);
         try { Output.Advance(engine.Time.FrameDeltaTime); }
         catch (Exception ex) { Failed(ex); }
     }
@@ -110,5 +144,9 @@ public sealed class AudioSystem : IDisposable
         engine.Log.Error($"sound output failed, the game goes on without it: {ex.Message}");
     }
 
-    public void Dispose() => handles.Clear();
+    public void Dispose()
+    {
+        handles.Clear();
+        waiting.Clear();
+    }
 }

@@ -25,6 +25,8 @@ public sealed class HeadlessAudio : IAudioOutput
     private double pendingSamples;
 
     public bool Available => true;
+    /// <summary>False: nothing is heard. A test sets it to play a machine whose sound must wait for its clips.</summary>
+    public bool NeedsSamples { get; set; }
 
     public float MasterVolume
     {
@@ -71,7 +73,7 @@ public sealed class HeadlessAudio : IAudioOutput
 
     public int Upload(AudioClip clip)
     {
-        int h = mixer.Register(clip.Samples);
+        int h = mixer.Register(clip);
         clipNames[h] = clip.Name;
         return h;
     }

@@ -9,6 +9,8 @@ public interface IAudioOutput
 {
     /// <summary>True when sound actually reaches a device (or, headless, is recorded).</summary>
     bool Available { get; }
+    /// <summary>False when nothing is ever heard (headless, no device, muted): clips are then never synthesised, only their lengths count.</summary>
+    bool NeedsSamples => true;
     /// <summary>Applies on top of every voice; 0 silences everything.</summary>
     float MasterVolume { get; set; }
     /// <summary>Makes a clip playable and returns its handle; the same clip uploaded again gets a new handle.</summary>

@@ -2,10 +2,22 @@ using System.Collections.Concurrent;
 
 namespace Hopscape.Engine.Audio;
 
+/// <summary>How a library makes the samples of the clips it hands out.</summary>
+public enum ClipMaking
+{
+    /// <summary>Every clip is synthesised when it is first asked for (tools and tests).</summary>
+    Now,
+    /// <summary>Clips come back at once with their length and are synthesised on a background thread: effects
+    /// first, then the tracks that are asked to play or prefetched. Nothing waits for them.</summary>
+    Background,
+    /// <summary>Only lengths: nothing is ever heard, so nothing is synthesised (headless runs, no sound device).</summary>
+    LengthOnly,
+}
+
 /// <summary>
-/// Every clip of the game by name, baked from the text sources under a sounds folder on first use:
-/// the effects of <c>effects.txt</c> (by section name) and the scores of <c>music/NAME.txt</c>, called
-/// "NAMEMusic" with the first letter raised ("music/main.txt" is "MainMusic").
+/// Every clip of the game by name, made from the text sources under a sounds folder: the effects of
+/// <c>effects.txt</c> (by section name) and the scores of <c>music/NAME.txt</c>, called "NAMEMusic" with the
+/// first letter raised ("music/main.txt" is "MainMusic").
 /// </summary>
 public sealed class SoundLibrary
 {
@@ -14,27 +26,35 @@ public sealed class SoundLibrary
     /// <summary>What a missing name gets: a short silence, so callers never hold a null clip.</summary>
     public const float MissingClipSeconds = 0.05f;
 
-    // Baking a track takes a noticeable moment; the same source text always bakes to the same clip, so
+    // Synthesising a track takes a noticeable moment; the same source text always gives the same samples, so
     // one process-wide cache keyed by the text serves every engine instance (tests make many).
-    private static readonly ConcurrentDictionary<string, AudioClip> Baked = new();
+    private static readonly ConcurrentDictionary<string, float[]> Made = new();
 
     private readonly Platform.Log? log;
-    private readonly Dictionary<string, AudioClip> missing = new();
+    private readonly Dictionary<string, AudioClip> clips = new();
+    private readonly Dictionary<AudioClip, Recipe> recipes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Recipe> queue = new();
     private Dictionary<string, SoundEffect>? effects;
     private Dictionary<string, string>? musicFiles;
-    private readonly object gate = new();
+    private readonly Lock gate = new();
+    private bool working;
 
-    public SoundLibrary(string soundsFolder, Platform.Log? log = null)
+    public SoundLibrary(string soundsFolder, Platform.Log? log = null, ClipMaking making = ClipMaking.Now)
     {
         Folder = soundsFolder;
         this.log = log;
+        Making = making;
     }
 
     public string Folder { get; }
+    public ClipMaking Making { get; }
 
     public IReadOnlyList<string> EffectNames { get { Load(); return effects!.Keys.ToList(); } }
     public IReadOnlyList<string> MusicNames { get { Load(); return musicFiles!.Keys.ToList(); } }
     public IReadOnlyList<string> Names => EffectNames.Concat(MusicNames).ToList();
+
+    /// <summary>Clips handed out whose samples are still to come.</summary>
+    public int Pending { get { lock (gate) return queue.Count + (working ? 1 : 0); } }
 
     public bool Contains(string name)
     {
@@ -42,66 +62,80 @@ public sealed class SoundLibrary
         return effects!.ContainsKey(name) || musicFiles!.ContainsKey(name);
     }
 
-    /// <summary>The clip called <paramref name="name"/>; a missing or broken one is logged once and comes back silent.</summary>
+    /// <summary>
+    /// The clip called <paramref name="name"/>, always the same object for a name; a missing or broken one is
+    /// logged once and comes back silent. Made in the background, it may not be <see cref="AudioClip.IsReady"/> yet.
+    /// </summary>
     public AudioClip Get(string name)
     {
         Load();
         lock (gate)
+            if (clips.TryGetValue(name, out var known)) return known;
+        Recipe? recipe = null;
+        try
         {
-            if (missing.TryGetValue(name, out var silent)) return silent;
-            try
+            if (effects!.TryGetValue(name, out var fx)) recipe = EffectRecipe(fx);
+            else if (musicFiles!.TryGetValue(name, out var path)) recipe = MusicRecipe(name, File.ReadAllText(path), path);
+            else log?.Error($"sound \"{name}\" does not exist in {Folder}; it plays as silence");
+        }
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"sound \"{name}\" cannot be made: {ex.Message}; it plays as silence");
+        }
+        var clip = recipe == null ? Silence(name)
+            : Making == ClipMaking.Now || recipe.Known ? Bake(recipe)
+            : new AudioClip(recipe.Name, recipe.Samples, recipe.LoopStart);
+        lock (gate)
+        {
+            // Two threads asking at once both made it; the first one stored is the one everybody gets.
+            if (clips.TryGetValue(name, out var known)) return known;
+            clips[name] = clip;
+            if (recipe != null && !clip.IsReady && Making == ClipMaking.Background)
             {
-                if (effects!.TryGetValue(name, out var fx)) return BakeEffect(fx);
-                if (musicFiles!.TryGetValue(name, out var path)) return BakeMusic(name, File.ReadAllText(path), path);
-                log?.Error($"sound \"{name}\" does not exist in {Folder}; it plays as silence");
+                recipe.Clip = clip;
+                recipes[clip] = recipe;
+                queue.Add(recipe);
+                // Effects are short and any of them may be wanted within the second, so they go at once;
+                // a track waits until it is asked to play.
+                if (recipe.Effect) Promote(recipe);
             }
-            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
-            {
-                log?.Error($"sound \"{name}\" cannot be made: {ex.Message}; it plays as silence");
-            }
-            silent = new AudioClip(name, new float[(int)(MissingClipSeconds * AudioClip.SampleRate)]);
-            missing[name] = silent;
-            return silent;
+            return clip;
         }
     }
 
-    public static AudioClip BakeEffect(SoundEffect fx)
+    /// <summary>Moves a clip to the front of the background work: it is about to play, or soon will.</summary>
+    public void Request(AudioClip? clip)
     {
-        string key = "fx\n" + fx.Name + "\n" + Describe(fx);
-        return Baked.GetOrAdd(key, _ =>
-        {
-            var s = fx.Render();
-            Loudness.Normalise(s, Loudness.EffectLevelDb, shortTerm: true);
-            return new AudioClip(fx.Name, s);
-        });
+        if (clip == null || clip.IsReady) return;
+        lock (gate)
+            if (recipes.TryGetValue(clip, out var r)) Promote(r);
     }
 
-    public static AudioClip BakeMusic(string name, string scoreText, string source)
+    // Called under the gate: effects stay ahead of tracks, and among each, the one asked for last waits longest.
+    private void Promote(Recipe r)
     {
-        string key = "music\n" + name + "\n" + scoreText;
-        if (Baked.TryGetValue(key, out var clip)) return clip;
-        var score = Score.Parse(scoreText, source);
-        var s = score.Render();
-        Loudness.Normalise(s, Loudness.MusicLevelDb, shortTerm: false, Loudness.MusicShortTermCeilingDb);
-        return Baked.GetOrAdd(key, new AudioClip(name, s));
+        int at = queue.IndexOf(r);
+        if (at < 0) return;
+        queue.RemoveAt(at);
+        int insert = r.Effect ? queue.FindIndex(q => !q.Effect || !q.Queued) : queue.FindIndex(q => !q.Queued);
+        queue.Insert(insert < 0 ? queue.Count : insert, r);
+        r.Queued = true;
+        StartWorker();
     }
 
-    /// <summary>Bakes every clip now, several at a time, so later <see cref="Get"/> calls are instant (a loading screen calls this).</summary>
+    /// <summary>Makes every clip handed out and not made yet on the calling thread (a loading screen, a test).</summary>
+    public void MakeRemaining()
+    {
+        List<Recipe> left;
+        lock (gate) left = recipes.Values.ToList();
+        foreach (var r in left) if (!r.Clip!.IsReady) r.Clip.Fill(r.Make());
+    }
+
+    /// <summary>Makes every clip at once, several at a time (tools call this).</summary>
     public void Preload()
     {
         var names = Names;
-        Parallel.For(0, names.Count, i =>
-        {
-            try
-            {
-                if (effects!.TryGetValue(names[i], out var fx)) BakeEffect(fx);
-                else BakeMusic(names[i], File.ReadAllText(musicFiles![names[i]]), musicFiles[names[i]]);
-            }
-            catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
-            {
-                // Get reports it, once, when the clip is asked for.
-            }
-        });
+        Parallel.For(0, names.Count, i => Get(names[i]));
     }
 
     /// <summary>"main.txt" is "MainMusic".</summary>
@@ -110,6 +144,75 @@ public sealed class SoundLibrary
         string stem = Path.GetFileNameWithoutExtension(fileName);
         return stem.Length == 0 ? "Music" : char.ToUpperInvariant(stem[0]) + stem[1..] + "Music";
     }
+
+    public static AudioClip BakeEffect(SoundEffect fx) => Bake(EffectRecipe(fx));
+
+    public static AudioClip BakeMusic(string name, string scoreText, string source) => Bake(MusicRecipe(name, scoreText, source));
+
+    private static AudioClip Bake(Recipe r) => new(r.Name, r.Make(), r.LoopStart);
+
+    private sealed class Recipe(string name, string key, int samples, int loopStart, bool effect, Func<float[]> render)
+    {
+        public string Name => name;
+        public int Samples => samples;
+        public int LoopStart => loopStart;
+        public bool Effect => effect;
+        /// <summary>Tracks join the background work only once they are asked for; effects at once.</summary>
+        public bool Queued;
+        public AudioClip? Clip;
+        public float[] Make() => Made.GetOrAdd(key, _ => render());
+        public bool Known => Made.ContainsKey(key);
+    }
+
+    private static Recipe EffectRecipe(SoundEffect fx) =>
+        new(fx.Name, "fx\n" + fx.Name + "\n" + Describe(fx), fx.SampleCount, 0, effect: true, () =>
+        {
+            var s = fx.Render();
+            Loudness.Normalise(s, Loudness.EffectLevelDb, shortTerm: true);
+            return s;
+        });
+
+    private static Recipe MusicRecipe(string name, string scoreText, string source)
+    {
+        var score = Score.Parse(scoreText, source);
+        return new(name, "music\n" + name + "\n" + scoreText, score.SampleCount, score.LoopStartSample, effect: false, () =>
+        {
+            var s = score.Render();
+            Loudness.Normalise(s, Loudness.MusicLevelDb, shortTerm: false, Loudness.MusicShortTermCeilingDb);
+            return s;
+        });
+    }
+
+    // Called under the gate. One worker at a time keeps the other cores for the frame loop and the window.
+    private void StartWorker()
+    {
+        if (working) return;
+        working = true;
+        new Thread(Work) { IsBackground = true, Name = "sound maker", Priority = ThreadPriority.BelowNormal }.Start();
+    }
+
+    private void Work()
+    {
+        while (true)
+        {
+            Recipe r;
+            lock (gate)
+            {
+                int next = queue.FindIndex(q => q.Queued);
+                if (next < 0) { working = false; return; }
+                r = queue[next];
+                queue.RemoveAt(next);
+            }
+            try { r.Clip!.Fill(r.Make()); }
+            catch (Exception ex)
+            {
+                log?.Error($"sound \"{r.Name}\" could not be made: {ex.Message}; it stays silent");
+            }
+            lock (gate) recipes.Remove(r.Clip!);
+        }
+    }
+
+    private static AudioClip Silence(string name) => new(name, new float[(int)(MissingClipSeconds * AudioClip.SampleRate)]);
 
     private void Load()
     {

@@ -61,6 +61,9 @@ public sealed class GameMusicManager : Component
         GameManager.Instance.MusicManager = this;
         savedVolume = audioSource?.Volume ?? 1f;
         mainClip = GameManager.Instance.CurrentLevel % 10 == 0 ? CastleMusic : MainMusic;
+        // The level's track and the star track are made first; a room's track is made when the room is entered.
+        Engine.Audio.Prefetch(mainClip);
+        Engine.Audio.Prefetch(StarMusic);
     }
 
     public void PlayMainMusic() => SwitchTo(MainMusic);

@@ -25,7 +25,7 @@ public class GameClipsTests
     private static readonly Log TestLog = new();
     private static readonly SoundLibrary Library = new(Path.Combine(RepoRoot(), "content", "sounds"), TestLog);
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Platformer.slnx"))) return d.FullName;

@@ -49,6 +49,9 @@ public sealed class Score
     public float StepSeconds => 60f / Tempo / StepsPerBeat;
     public int TotalSteps => Song.Sum(p => PatternSteps[p]);
     public double LengthSeconds => TotalSteps * (double)StepSeconds;
+    public int SampleCount => (int)Math.Round(TotalSteps * (StepSeconds * (double)AudioClip.SampleRate));
+    /// <summary>Where a looping voice goes on after the end: after the intro.</summary>
+    public int LoopStartSample => 0;
 
     public static Score Parse(string text, string name)
     {
@@ -244,8 +247,7 @@ public sealed class Score
     public float[] Render()
     {
         double stepSamples = StepSeconds * (double)AudioClip.SampleRate;
-        int total = (int)Math.Round(TotalSteps * stepSamples);
-        var buf = new float[total];
+        var buf = new float[SampleCount];
         uint seed = Oscillator.Seed(Name);
         int songStep = 0;
         int hit = 0;

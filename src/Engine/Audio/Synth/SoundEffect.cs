@@ -92,11 +92,13 @@ public sealed class SoundEffect
 
     public float Length => Layers.Count == 0 ? 0f : Layers.Max(l => l.Delay + l.Length);
 
+    /// <summary>Samples of the rendered effect: a few silent ones at the end make the last exactly zero whatever the envelope did.</summary>
+    public int SampleCount => (int)MathF.Ceiling(Length * AudioClip.SampleRate) + 8;
+
     /// <summary>Renders the effect, unscaled; the same parameters always give the same samples.</summary>
     public float[] Render()
     {
-        // A few silent samples at the end make the last one exactly zero whatever the envelope did.
-        var buf = new float[(int)MathF.Ceiling(Length * AudioClip.SampleRate) + 8];
+        var buf = new float[SampleCount];
         uint seed = Oscillator.Seed(Name);
         for (int i = 0; i < Layers.Count; i++)
         {
