@@ -197,7 +197,6 @@ public sealed class GameEngine : IDisposable
         c.IsDestroyed = true;
         SafeCall(c, static x => x.OnDestroyed(), "destruction");
         Scheduler.OnObjectDestroyed(c);
-        Tweens.OnComponentDestroyed(c);
         c.GameObject.RemoveComponentInternal(c);
         pendingStart.Remove(c);
         runningDirty = true;
@@ -405,7 +404,7 @@ public sealed class GameEngine : IDisposable
     private void RunStarts()
     {
         // Components created by a first-frame call start in the same pass.
-        for (int guard = 0; pendingStart.Count > 0 && guard < 16; guard++)
+        for (int guard = 0; pendingStart.Count > 0 && guard < MaxStartPasses; guard++)
         {
             var batch = pendingStart.ToArray();
             pendingStart.Clear();
@@ -433,7 +432,13 @@ public sealed class GameEngine : IDisposable
             foreach (var c in deferred)
                 if (!c.IsDestroyed && c.IsActiveAndEnabled && !c.Started && !c.QueuedStart) { c.QueuedStart = true; pendingStart.Add(c); }
         }
+        // Sixteen passes means first-frame calls keep creating components that create more: the rest start
+        // next frame, and a line in the log points at the chain instead of the frame hanging.
+        if (pendingStart.Count > 0)
+            Log.Error($"first-frame calls still creating components after {MaxStartPasses} passes; {pendingStart.Count} wait for the next frame (first: {pendingStart[0]})");
     }
+
+    private const int MaxStartPasses = 16;
 
     private static readonly Comparison<Component> byOrder = (a, b) =>
     {

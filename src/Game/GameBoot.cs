@@ -5,8 +5,10 @@ using Hopscape.Engine;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
 using Hopscape.Game.Level;
 using Hopscape.Game.Menus;
+using Hopscape.Game.Player;
 using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game;
@@ -62,13 +64,13 @@ public static class GameBoot
             WriteVector(json, "position", player.Position);
             var body = player.GetComponent<Rigidbody>();
             WriteVector(json, "velocity", body?.Velocity ?? Vector2.Zero);
-            var controller = FindComponentNamed(player, "PlayerController");
+            var controller = player.GetComponent<PlayerController>();
             if (controller != null) WritePlainFields(json, controller, numbersAndFlagsOnly: true);
             json.WriteEndObject();
         }
 
         json.WriteStartArray("screens");
-        var menus = FindComponentInScene(engine, "GameMenusController") ?? FindComponentInScene(engine, nameof(StartGame));
+        var menus = (Component?)FindInScene<GameMenusController>(engine) ?? FindInScene<StartGame>(engine);
         if (menus != null)
             foreach (var f in menus.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
                 // Screens are the controller's "...GUI" objects; its labels and buttons are not screens, nor is
@@ -87,18 +89,11 @@ public static class GameBoot
         return engine.FindWithTag("Player");
     }
 
-    private static Component? FindComponentNamed(GameObject o, string typeName)
-    {
-        foreach (var c in o.Components)
-            if (!c.IsDestroyed && c.GetType().Name == typeName) return c;
-        return null;
-    }
-
-    private static Component? FindComponentInScene(GameEngine engine, string typeName)
+    /// <summary>The first component of that type anywhere in the active scene, shown or hidden.</summary>
+    private static T? FindInScene<T>(GameEngine engine) where T : class
     {
         foreach (var root in engine.Scenes.Active.Roots)
-            foreach (var o in root.SelfAndDescendants())
-                if (FindComponentNamed(o, typeName) is { } c) return c;
+            if (root.GetComponentInChildren<T>(includeInactive: true) is { } c) return c;
         return null;
     }
 

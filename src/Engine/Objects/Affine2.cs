@@ -30,7 +30,6 @@ public readonly struct Affine2
     public float Determinant => A * D - B * C;
 
     public Vector2 Transform(Vector2 p) => new(A * p.X + B * p.Y + Tx, C * p.X + D * p.Y + Ty);
-    public Vector2 TransformVector(Vector2 v) => new(A * v.X + B * v.Y, C * v.X + D * v.Y);
 
     public Affine2 Inverse()
     {

@@ -76,8 +76,6 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
-    // ---- scheduled calls by operation name ----
-
     /// <summary>Calls the operation <paramref name="operation"/> of this component after <paramref name="delay"/> game seconds.</summary>
     public void Invoke(string operation, float delay) => Engine.Scheduler.Schedule(this, operation, delay, -1f);
     public void InvokeRepeating(string operation, float delay, float rate) => Engine.Scheduler.Schedule(this, operation, delay, rate);
@@ -86,13 +84,9 @@ public abstract class Component
     public bool IsInvoking(string operation) => Engine.Scheduler.IsPending(this, operation);
     public bool IsInvoking() => Engine.Scheduler.IsPending(this, null);
 
-    // ---- routines ----
-
     public Routine StartRoutine(IEnumerator<Wait> routine) => Engine.Scheduler.StartRoutine(this, routine);
     public void StopRoutine(Routine? routine) => Engine.Scheduler.StopRoutine(routine);
     public void StopAllRoutines() => Engine.Scheduler.StopAllRoutines(this);
-
-    // ---- messages and object life ----
 
     public void SendMessage(string operation, object? argument = null) => Engine.SendMessage(GameObject, operation, argument);
     public GameObject Instantiate(Template template, Vector3 position, GameObject? parent = null) => Engine.Instantiate(template, position, parent);

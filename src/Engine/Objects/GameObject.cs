@@ -54,8 +54,6 @@ public sealed class GameObject
         if (IsLive && wasActive != nowActive) Engine.OnActiveChanged(this, nowActive);
     }
 
-    // ---- hierarchy ----
-
     public GameObject CreateChild(string name)
     {
         var child = Engine.CreateObject(name, this);
@@ -119,8 +117,6 @@ public sealed class GameObject
             foreach (var d in c.SelfAndDescendants())
                 yield return d;
     }
-
-    // ---- components ----
 
     public T AddComponent<T>() where T : Component, new()
     {
@@ -194,8 +190,6 @@ public sealed class GameObject
     internal void RemoveComponentInternal(Component c) => components.Remove(c);
     internal void RemoveChildInternal(GameObject c) => children.Remove(c);
 
-    // ---- transform ----
-
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -266,7 +260,6 @@ public sealed class GameObject
     public bool IsMirroredX => WorldMatrix.Determinant < 0;
 
     public Vector2 TransformPoint(Vector2 local) => WorldMatrix.Transform(local);
-    public Vector2 InverseTransformPoint(Vector2 world) => WorldMatrix.Inverse().Transform(world);
 
     public void Translate(Vector3 delta) => LocalPosition += delta;
 

@@ -60,7 +60,6 @@ public sealed class SceneManager
             if (root.SurvivesSceneLoads && !root.IsDestroyed) survivors.Add(root);
             else engine.DestroyImmediate(root);
         }
-        engine.Scheduler.OnSceneUnloaded();
         Active = new Scene(name);
         foreach (var s in survivors) { s.Scene = Active; Active.AddRoot(s); }
         engine.Log.Info($"scene \"{name}\" loading");

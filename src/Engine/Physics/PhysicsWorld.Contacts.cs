@@ -76,8 +76,6 @@ public sealed partial class PhysicsWorld
     private static long KeyOf(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
-    // ---- solid contacts, from Aether ----
-
     private void FindSolidContacts()
     {
         int s = ++stamp;
@@ -117,9 +115,6 @@ public sealed partial class PhysicsWorld
             reports.Add(new Report { A = p.A, B = p.B, Kind = ReportKind.CollisionEnter, Sides = 3, Normal = p.Normal, Point = p.Point });
         }
     }
-
-    // ---- trigger overlaps, our own pass ----
-
 
     /// <summary>
     /// Only colliders that moved or changed since the last pass look for partners: a trigger among all colliders,
@@ -224,8 +219,6 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    // ---- leaving the world ----
-
     private void RemovePairsOf(Collider c)
     {
         var target = dispatching ? reports : pendingExits;
@@ -248,8 +241,6 @@ public sealed partial class PhysicsWorld
         }
         active.RemoveRange(w, active.Count - w);
     }
-
-    // ---- delivery ----
 
     internal void DispatchReports()
     {
@@ -307,8 +298,6 @@ public sealed partial class PhysicsWorld
             }
         }
     }
-
-    // ---- contact tuning inside the Aether step ----
 
     /// <summary>A contact normal with a vertical part below this is a wall: no friction there.</summary>
     private const float WallNormalY = 0.5f;

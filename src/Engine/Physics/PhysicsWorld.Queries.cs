@@ -33,14 +33,6 @@ public sealed partial class PhysicsWorld
         return results.Count - before;
     }
 
-    /// <summary>The oldest collider overlapping the box (centre, size, rotation in degrees), or null.</summary>
-    public Collider? OverlapBox(Vector2 centre, Vector2 size, float angleDegrees = 0, bool includeTriggers = true)
-    {
-        queryResults = null;
-        QueryBox(centre, size, angleDegrees, includeTriggers);
-        return queryBest;
-    }
-
     public int OverlapBoxAll(Vector2 centre, Vector2 size, List<Collider> results, float angleDegrees = 0, bool includeTriggers = true)
     {
         int before = results.Count;

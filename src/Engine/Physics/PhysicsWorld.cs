@@ -48,8 +48,6 @@ public sealed partial class PhysicsWorld
     public int ColliderCount => colliders.Count;
     public int BodyCount => bodies.Count;
 
-    // ---- layer matrix ----
-
     /// <summary>Whether solids on layers <paramref name="a"/> and <paramref name="b"/> collide. Triggers see every layer.</summary>
     public bool LayersCollide(int a, int b) => (layerMasks[a & 31] & (1u << (b & 31))) != 0;
 
@@ -61,8 +59,6 @@ public sealed partial class PhysicsWorld
         foreach (var c in colliders)
             if (c.Fixture != null) c.Fixture.CollidesWith = (Category)(int)layerMasks[c.AppliedLayer];
     }
-
-    // ---- registration ----
 
     private void OnActivated(Component c)
     {
@@ -208,8 +204,6 @@ public sealed partial class PhysicsWorld
             if (ce.Other.BodyType == BodyType.Dynamic && !ce.Other.Awake) ce.Other.Awake = true;
         }
     }
-
-    // ---- conversions ----
 
     internal static AVec ToA(Vector2 v) => new(v.X, v.Y);
     internal static Vector2 ToN(AVec v) => new(v.X, v.Y);

@@ -70,13 +70,6 @@ public sealed class SettingsStore
         if (values.Remove(key)) Save();
     }
 
-    public void DeleteAll()
-    {
-        if (values.Count == 0) return;
-        values.Clear();
-        Save();
-    }
-
     /// <summary>Every key in ordinal order, with its value (int or string).</summary>
     public IEnumerable<KeyValuePair<string, object>> All
     {
@@ -88,8 +81,6 @@ public sealed class SettingsStore
     }
 
     public int Count => values.Count;
-
-    // ---- the file ----
 
     private void Load()
     {

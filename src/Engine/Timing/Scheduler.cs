@@ -117,8 +117,6 @@ public sealed class Scheduler
         // keep insertion order irrelevant: due calls are sorted by (due, sequence) before running
     }
 
-    // ---- routines ----
-
     internal Routine StartRoutine(Component owner, IEnumerator<Wait> body)
     {
         var r = new Routine(owner, body);
@@ -143,8 +141,6 @@ public sealed class Scheduler
         StopAllRoutines(c);
         CancelAll(c);
     }
-
-    internal void OnSceneUnloaded() { }
 
     internal void OnPhysicsStepDone()
     {

@@ -60,8 +60,6 @@ public sealed class TweenRunner
         }
     }
 
-    // ---- starting tweens ----
-
     /// <summary>Moves the object's x to <paramref name="x"/>, leaving y and z to whatever else moves them.</summary>
     public void MoveX(GameObject target, float x, TweenArgs args) => Add(TweenKind.MoveX, target, args).To = new Vector3(x, 0, 0);
 
@@ -95,8 +93,6 @@ public sealed class TweenRunner
 
     /// <summary>Fades the opacity of every sprite renderer and interface graphic of the object and its children.</summary>
     public void FadeTo(GameObject target, float alpha, TweenArgs args) => Add(TweenKind.Fade, target, args).ToAlpha = alpha;
-
-    // ---- stopping and asking ----
 
     /// <summary>Stops every tween of the object, without their completion calls.</summary>
     public void Stop(GameObject target)
@@ -132,11 +128,7 @@ public sealed class TweenRunner
         return n;
     }
 
-    internal void OnComponentDestroyed(Component c) { }
-
     internal void OnObjectDestroyed(GameObject o) => Stop(o);
-
-    // ---- the frame ----
 
     private Tween Add(TweenKind kind, GameObject target, in TweenArgs args)
     {
@@ -365,8 +357,6 @@ public sealed class TweenRunner
         if (local) go.LocalPosition = p;
         else go.Position = p;
     }
-
-    // ---- paths ----
 
     /// <summary>Chord lengths of the segments, so the object crosses the curve at an even pace.</summary>
     private static void MeasurePath(Tween t)

@@ -85,8 +85,6 @@ public sealed class UiSystem
         e.CanvasScale.X * Scale, 0, 0, -e.CanvasScale.Y * Scale,
         (e.CanvasPivot.X + CanvasSize.X * 0.5f) * Scale, (CanvasSize.Y * 0.5f - e.CanvasPivot.Y) * Scale);
 
-    // ---- layout ----
-
     private static readonly Comparison<Canvas> canvasOrder = (a, b) =>
     {
         int o = a.SortingOrder.CompareTo(b.SortingOrder);
@@ -163,8 +161,6 @@ public sealed class UiSystem
         if (!dispatching || e.LayoutFrame != layoutSerial) Layout();
         return e.LayoutFrame == layoutSerial && e.GameObject.ActiveInHierarchy;
     }
-
-    // ---- pointer ----
 
     /// <summary>The object that would receive a press at <paramref name="screen"/>: the topmost hit element's object or its
     /// nearest parent with a pointer handler; null over empty space or an element that only blocks.</summary>
@@ -306,8 +302,6 @@ public sealed class UiSystem
         }
         handlerBuffer.Clear();
     }
-
-    // ---- drawing ----
 
     internal void Emit(DrawList list)
     {

@@ -25,7 +25,7 @@ public sealed class AnimateStartGame : Component
     public override void OnStart()
     {
         LabelText.Set(text, StaticStrings.getReadyText + " " + GameManager.Instance.CurrentLevel.ToString(CultureInfo.InvariantCulture));
-        Invoke("Begin", 0.4f);
+        Invoke(nameof(Begin), 0.4f);
     }
 
     public void Begin()

@@ -112,7 +112,7 @@ public sealed class GameMenusController : Component
     public void ShowHurryUpText()
     {
         HurryUpGUI?.SetActive(true);
-        Invoke("HideHurryUp", 5f);
+        Invoke(nameof(HideHurryUp), 5f);
     }
 
     public void HideHurryUp() => HurryUpGUI?.SetActive(false);

@@ -222,8 +222,6 @@ public static class GameScreensLayout
         toast.text = Text(root, "Text", "", 20, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 40));
     });
 
-    // ---- small building blocks ----
-
     /// <summary>A full-canvas screen with a backdrop colour (clear for none).</summary>
     private static GameObject Screen(GameObject parent, string name, Color backdrop)
     {

@@ -84,8 +84,8 @@ public sealed class GameMusicManager : Component
     {
         PlayNow(StarMusic);
         float length = StarMusic?.Length ?? 0f;
-        Invoke("PlaySavedClip", length);
-        Invoke("DisablePlayerProtected", length);
+        Invoke(nameof(PlaySavedClip), length);
+        Invoke(nameof(DisablePlayerProtected), length);
     }
 
     public void PlaySavedClip()
@@ -185,7 +185,7 @@ public sealed class GameMusicManager : Component
     public void PlayFlagDownSound()
     {
         PlayClip(flagDownClip);
-        Invoke("PlayLevelClearSound", flagDownClip?.Length ?? 0f);
+        Invoke(nameof(PlayLevelClearSound), flagDownClip?.Length ?? 0f);
     }
 
     /// <summary>Fills every clip field from the sound library, where each clip carries its field's name.</summary>

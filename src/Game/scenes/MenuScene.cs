@@ -22,7 +22,6 @@ public static class MenuScene
     public const string Name = StartGame.SceneName;
     public const float MusicVolume = 0.6f;
 
-
     public static StartGame Build(GameEngine engine)
     {
         var controller = engine.CreateObject(StartGame.MenuControllerName);
@@ -194,8 +193,6 @@ public static class MenuScene
         var toast = root.AddComponent<ToastController>();
         toast.text = Text(root, "Text", "", 18, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 40), Ink);
     });
-
-    // ---- small building blocks ----
 
     private static void Bind(GameObject button, GameObject target, string operation, GameObject sounds)
     {

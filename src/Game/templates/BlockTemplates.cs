@@ -27,7 +27,7 @@ public static class BlockTemplates
 
     public static Template BonusBlock() => new("BonusBlock", root =>
     {
-        root.Tag = "Physics";
+        root.Tag = Tags.Physics;
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, Cell);
         var block = root.AddComponent<Block_Bonus>();
@@ -71,7 +71,7 @@ public static class BlockTemplates
     /// </summary>
     public static Template HiddenBlock() => new("HiddenBlock", root =>
     {
-        root.Tag = "Bonus_Block_Hidden";
+        root.Tag = Tags.Bonus_Block_Hidden;
         TemplateArt.Body(root, BodyKind.Static);
         var block = root.AddComponent<Block_Bonus_Hidden>();
         var picture = root.CreateChild(HiddenPictureName);
@@ -87,7 +87,7 @@ public static class BlockTemplates
         block.flower = ItemTemplates.Flower;
         block.baloon = ItemTemplates.Baloon;
         var edges = root.CreateChild("Edges");
-        edges.Tag = "Physics";
+        edges.Tag = Tags.Physics;
         TemplateArt.Box(edges, Cell);
         edges.SetActive(false);
         block.edges = edges;
@@ -118,7 +118,7 @@ public static class BlockTemplates
     /// <summary>The three picture lists hold one entry per picture set (the map's <c>spriteType</c>), indexed alike.</summary>
     public static Template DestroyBlock() => new("DestroyBlock", root =>
     {
-        root.Tag = "Physics";
+        root.Tag = Tags.Physics;
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, Cell);
         var block = root.AddComponent<DestroyBlock>();
@@ -156,7 +156,7 @@ public static class BlockTemplates
     /// <summary>The crumbling block: solid, with a feet trigger on its top; its pictures are the crumbling stages.</summary>
     public static Template StandBlock() => new("StandBlock", root =>
     {
-        root.Tag = "Physics";
+        root.Tag = Tags.Physics;
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, Cell);
         var block = root.AddComponent<Stand_Destroy_Block>();
@@ -170,7 +170,7 @@ public static class BlockTemplates
 
     public static Template Coin() => new("Coin", root =>
     {
-        root.Tag = "Coin";
+        root.Tag = Tags.Coin;
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, new Vector2(0.6f, 0.8f), trigger: true);
         TemplateArt.Animated(root, "coin", CoinFramesPerSecond, DrawOrder.Items);

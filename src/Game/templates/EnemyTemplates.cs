@@ -3,6 +3,7 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Enemies;
 using Hopscape.Game.Interface;
+using Hopscape.Game.Player;
 
 namespace Hopscape.Game.Templates;
 
@@ -304,7 +305,7 @@ public static class EnemyTemplates
 
     private static Template Build(Kind kind) => new(kind.Name, root =>
     {
-        root.Tag = "Enemy";
+        root.Tag = Tags.Enemy;
         root.Layer = EnemyLayer;
         var physics = root.Engine.Physics;
         if (physics.LayersCollide(EnemyLayer, EnemyLayer)) physics.SetLayersCollide(EnemyLayer, EnemyLayer, false);

@@ -4,6 +4,7 @@ using Hopscape.Engine.Physics;
 using Hopscape.Game.Enemies;
 using Hopscape.Game.Interface;
 using Hopscape.Game.Objects;
+using Hopscape.Game.Player;
 
 namespace Hopscape.Game.Templates;
 
@@ -16,7 +17,7 @@ public static class LevelPieceTemplates
     /// <summary>Solid ground with its two turn markers as children; the map rectangle gives its box.</summary>
     public static Template Physics() => new("Physics", root =>
     {
-        root.Tag = "Physics";
+        root.Tag = Tags.Physics;
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, Vector2.One, new Vector2(0.5f, -0.5f));
         var ground = root.AddComponent<PhysicsColliderObject>();
@@ -33,7 +34,7 @@ public static class LevelPieceTemplates
 
     public static Template Trap() => new("Trap", root =>
     {
-        root.Tag = "Trap";
+        root.Tag = Tags.Trap;
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, Vector2.One, new Vector2(0.5f, -0.5f), trigger: true);
     });
@@ -41,7 +42,7 @@ public static class LevelPieceTemplates
     /// <summary>The checkpoint's origin is the foot of its post; the trigger covers the two-unit picture above it.</summary>
     public static Template Checkpoint() => new("Checkpoint", root =>
     {
-        root.Tag = "Checkpoint";
+        root.Tag = Tags.Checkpoint;
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, new Vector2(1f, 2f), new Vector2(0f, 1f), trigger: true);
         TemplateArt.Picture(root, "checkpoint_0", DrawOrder.Checkpoint);
@@ -49,7 +50,7 @@ public static class LevelPieceTemplates
 
     public static Template Trampoline() => new("Trampoline", root =>
     {
-        root.Tag = "Physics";
+        root.Tag = Tags.Physics;
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, new Vector2(1f, 0.8f));
         // The feet trigger sits on the surface, so a compression that lowers the box lowers it too.
@@ -66,7 +67,7 @@ public static class LevelPieceTemplates
 
     public static Template BonusCloudsExit() => new("BonusCloudsExit", root =>
     {
-        root.Tag = "BonusCloudsExit";
+        root.Tag = Tags.BonusCloudsExit;
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, Vector2.One, new Vector2(0.5f, -0.5f), trigger: true);
     });
@@ -92,7 +93,7 @@ public static class LevelPieceTemplates
     /// </summary>
     public static Template LevelFinish() => new("LevelFinish", root =>
     {
-        root.Tag = "FinishFlag";
+        root.Tag = Tags.FinishFlag;
         TemplateArt.Body(root, BodyKind.Static);
         TemplateArt.Box(root, new Vector2(0.5f, FinishReach), new Vector2(0f, FinishReach * 0.5f - FinishGroundDepth), trigger: true);
         var pole = root.CreateChild("Pole");
@@ -120,7 +121,7 @@ public static class LevelPieceTemplates
 
     private static GameObject Marker(GameObject o, bool yieldsAtJoints = true)
     {
-        o.Tag = "EnemyObstacle";
+        o.Tag = Tags.EnemyObstacle;
         TemplateArt.Body(o, BodyKind.Static);
         TemplateArt.Box(o, Vector2.One, trigger: true);
         if (yieldsAtJoints) o.AddComponent<EnemyObstacle>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Game.Objects;
+using Hopscape.Game.Player;
 
 namespace Hopscape.Game.Templates;
 
@@ -100,7 +101,7 @@ public static class PlatformTemplates
     /// <summary>The plank, a solid box as big as its picture, and the feet trigger just above its top.</summary>
     private static void Platform(GameObject o, string sprite)
     {
-        o.Tag = "Physics";
+        o.Tag = Tags.Physics;
         var size = TemplateArt.Picture(o, sprite, DrawOrder.Platforms).Sprite!.Size;
         TemplateArt.Body(o, BodyKind.Kinematic, 0f);
         TemplateArt.Box(o, size);

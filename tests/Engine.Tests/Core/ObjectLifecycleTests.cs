@@ -225,4 +225,32 @@ public class ObjectLifecycleTests
         // (it waited one frame) after the updates and before the after-frame updates.
         Assert.Equal(new[] { "p:create", "p:enable", "p:start", "p:step", "p:update", "p:scheduled", "p:tween", "p:late", "p:update", "p:routine", "p:late" }, f.Trace);
     }
+
+    /// <summary>Each first-frame call makes one more of itself: an endless chain of creations.</summary>
+    private sealed class Breeder : Component
+    {
+        public static int Starts;
+        public override void OnStart()
+        {
+            Starts++;
+            Engine.CreateObject("Breeder").AddComponent<Breeder>();
+        }
+    }
+
+    [Fact]
+    public void A_chain_of_first_frame_creations_is_cut_after_sixteen_passes_with_a_log_line_and_goes_on_next_frame()
+    {
+        using var f = new CoreFixture();
+        var errors = new List<string>();
+        f.Engine.Log.LineWritten += (line, isError) => { if (isError) errors.Add(line); };
+        Breeder.Starts = 0;
+        f.Engine.CreateObject("Breeder").AddComponent<Breeder>();
+
+        f.Engine.RunFrame(0.02f);
+        int first = Breeder.Starts;
+        Assert.InRange(first, 16, 32);
+        Assert.Contains(errors, e => e.Contains("still creating components"));
+        f.Engine.RunFrame(0.02f);
+        Assert.True(Breeder.Starts > first, "the waiting components never started");
+    }
 }
