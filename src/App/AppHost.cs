@@ -91,7 +91,7 @@ public static class AppHost
             var screenBackend = backend;
             engine.Input.Filter = (raw, frame) => replay.Apply(raw, frame, screenBackend.ScreenSize);
 
-            var boot = new GameBootOptions { Level = options.Level, MapsDir = options.MapsDir };
+            var boot = new GameBootOptions { Level = options.Level, MapsDir = options.MapsDir, DisplayFromCommandLine = options.Fullscreen || options.WindowGiven };
             GameBoot.Register(engine, boot);
             engine.Start(GameBoot.FirstScene(boot));
 
@@ -153,6 +153,10 @@ internal sealed class MutedBackend(IBackend inner) : IBackend
     public bool CloseRequested => inner.CloseRequested;
     public Vector2 ScreenSize => inner.ScreenSize;
     public void SetTargetFrameRate(int framesPerSecond) => inner.SetTargetFrameRate(framesPerSecond);
+    public bool Fullscreen { get => inner.Fullscreen; set => inner.Fullscreen = value; }
+    public void SetWindowSize(int width, int height) => inner.SetWindowSize(width, height);
+    public void SetVSync(bool on) => inner.SetVSync(on);
+    public Vector2 DesktopSize => inner.DesktopSize;
     public void Dispose() => inner.Dispose();
 
     private sealed class MutedAudio : Engine.Audio.IAudioOutput

@@ -15,6 +15,8 @@ public sealed class AppOptions
     public bool Fullscreen;
     public int WindowWidth = 1280;
     public int WindowHeight = 720;
+    /// <summary>--window was given (the stored window size is not used then).</summary>
+    public bool WindowGiven;
     public bool Mute;
     public string? Record;
     public string? Report;
@@ -93,6 +95,7 @@ public static class CommandLine
                         return Fail(out error, $"--window needs a size like 1280x720 (each side 64 to 16384){Got(v)}");
                     options.WindowWidth = w;
                     options.WindowHeight = h;
+                    options.WindowGiven = true;
                     break;
                 }
                 case "--screenshot": if (!TakePath(a, Value(), out options.Screenshot, out error)) return false; break;

@@ -13,12 +13,14 @@ public sealed class InputReplay
     private readonly List<InputEvent> script;
     private int next;
     private readonly bool[] held = new bool[(int)Key.Count];
+    private readonly bool[] padHeld = new bool[(int)PadButton.Count];
     private bool scriptOwnsPointer;
     private Vector2 pointerCanvas;
     private bool pointerDown;
 
     private readonly TextWriter? record;
     private readonly bool[] recordedKeys = new bool[(int)Key.Count];
+    private readonly bool[] recordedPads = new bool[(int)PadButton.Count];
     private bool recordedPointerDown;
     private Vector2 recordedPointerCanvas = new(float.NaN, float.NaN);
 
@@ -45,12 +47,16 @@ public sealed class InputReplay
                 case InputEventKind.PointerDown: scriptOwnsPointer = true; pointerCanvas = e.Canvas; pointerDown = true; break;
                 case InputEventKind.PointerUp: scriptOwnsPointer = true; pointerCanvas = e.Canvas; pointerDown = false; break;
                 case InputEventKind.PointerMove: scriptOwnsPointer = true; pointerCanvas = e.Canvas; break;
+                case InputEventKind.PadDown: padHeld[(int)e.Pad] = true; break;
+                case InputEventKind.PadUp: padHeld[(int)e.Pad] = false; break;
                 case InputEventKind.FocusLost: raw.FocusLost = true; break;
                 case InputEventKind.FocusGained: raw.FocusGained = true; break;
             }
         }
         // Scripted keys add to the live ones; once the script moves the pointer it owns it.
         for (int k = 0; k < held.Length; k++) raw.KeysDown[k] |= held[k];
+        for (int b = 0; b < padHeld.Length; b++)
+            if (padHeld[b]) { raw.PadButtonsDown[b] = true; raw.PadConnected = true; }
         if (scriptOwnsPointer)
         {
             raw.PointerScreen = InputScript.CanvasToScreen(pointerCanvas, screen);
@@ -69,6 +75,13 @@ public sealed class InputReplay
             if (down == recordedKeys[k]) continue;
             recordedKeys[k] = down;
             Write(new InputEvent(frame, down ? InputEventKind.KeyDown : InputEventKind.KeyUp, (Key)k));
+        }
+        for (int b = 0; b < recordedPads.Length; b++)
+        {
+            bool down = raw.PadButtonsDown[b];
+            if (down == recordedPads[b]) continue;
+            recordedPads[b] = down;
+            Write(new InputEvent(frame, down ? InputEventKind.PadDown : InputEventKind.PadUp, Pad: (PadButton)b));
         }
         var canvas = InputScript.ScreenToCanvas(raw.PointerScreen, screen);
         canvas = new Vector2(MathF.Round(canvas.X, 2), MathF.Round(canvas.Y, 2));

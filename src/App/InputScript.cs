@@ -6,10 +6,10 @@ using Hopscape.Game.Templates;
 
 namespace Hopscape.App;
 
-public enum InputEventKind { KeyDown, KeyUp, PointerDown, PointerUp, PointerMove, FocusLost, FocusGained }
+public enum InputEventKind { KeyDown, KeyUp, PointerDown, PointerUp, PointerMove, FocusLost, FocusGained, PadDown, PadUp }
 
 /// <summary>One line of an input script: at frame <see cref="Frame"/>, this happens.</summary>
-public readonly record struct InputEvent(long Frame, InputEventKind Kind, Key Key = Key.None, Vector2 Canvas = default);
+public readonly record struct InputEvent(long Frame, InputEventKind Kind, Key Key = Key.None, Vector2 Canvas = default, PadButton Pad = PadButton.A);
 
 /// <summary>A malformed input script, with the file and line that is wrong.</summary>
 public sealed class InputScriptException(string message) : Exception(message);
@@ -17,7 +17,8 @@ public sealed class InputScriptException(string message) : Exception(message);
 /// <summary>
 /// The replay text format, a line per event, frames counted from the start of the run:
 /// <c>120 down Right</c>, <c>162 up Space</c>, <c>420 pointer 400 240 down|up|move</c> (canvas coordinates,
-/// 800 x 480, origin top left), <c>600 focus lost|gained</c>; <c>#</c> starts a comment.
+/// 800 x 480, origin top left), <c>600 focus lost|gained</c>, <c>700 pad down|up A</c> (a gamepad button);
+/// <c>#</c> starts a comment.
 /// </summary>
 public static class InputScript
 {
@@ -65,6 +66,15 @@ public static class InputScript
                     events.Add(new InputEvent(frame, kind, Canvas: new Vector2(x, y)));
                     break;
                 }
+                case "pad":
+                {
+                    if (w.Length != 4 || (w[2] != "down" && w[2] != "up"))
+                        throw new InputScriptException($"{where}: \"pad\" takes down or up and a button name, like \"{frame} pad down A\"");
+                    if (!TryName(w[3], out PadButton pad) || pad == PadButton.Count)
+                        throw new InputScriptException($"{where}: unknown gamepad button \"{w[3]}\"");
+                    events.Add(new InputEvent(frame, w[2] == "down" ? InputEventKind.PadDown : InputEventKind.PadUp, Pad: pad));
+                    break;
+                }
                 case "focus":
                 {
                     if (w.Length != 3 || (w[2] != "lost" && w[2] != "gained"))
@@ -73,19 +83,21 @@ public static class InputScript
                     break;
                 }
                 default:
-                    throw new InputScriptException($"{where}: unknown event \"{w[1]}\" (down, up, pointer or focus)");
+                    throw new InputScriptException($"{where}: unknown event \"{w[1]}\" (down, up, pointer, pad or focus)");
             }
         }
         // Stable: events of one frame keep their order in the file.
         return events.OrderBy(e => e.Frame).ToList();
     }
 
-    private static bool TryKey(string name, out Key key)
+    private static bool TryKey(string name, out Key key) => TryName(name, out key) && key is not (Key.None or Key.Count);
+
+    private static bool TryName<T>(string name, out T value) where T : struct, Enum
     {
-        key = Key.None;
+        value = default;
         // Names only: the enum parser would also take numbers and comma lists.
         if (name.Length == 0 || !char.IsLetter(name[0]) || !name.All(char.IsLetterOrDigit)) return false;
-        return Enum.TryParse(name, ignoreCase: false, out key) && key is not (Key.None or Key.Count);
+        return Enum.TryParse(name, ignoreCase: false, out value);
     }
 
     public static string Format(InputEvent e)
@@ -98,6 +110,8 @@ public static class InputScript
             case InputEventKind.KeyUp: sb.Append("up ").Append(e.Key); break;
             case InputEventKind.FocusLost: sb.Append("focus lost"); break;
             case InputEventKind.FocusGained: sb.Append("focus gained"); break;
+            case InputEventKind.PadDown: sb.Append("pad down ").Append(e.Pad); break;
+            case InputEventKind.PadUp: sb.Append("pad up ").Append(e.Pad); break;
             default:
                 sb.Append("pointer ")
                   .Append(MathF.Round(e.Canvas.X, 2).ToString(CultureInfo.InvariantCulture)).Append(' ')

@@ -117,6 +117,42 @@ public sealed class RaylibBackend : IBackend
         SetTargetFPS(fps);
     }
 
+    public bool Fullscreen
+    {
+        get => IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set { if (value != Fullscreen) ToggleBorderlessWindowed(); }
+    }
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (Fullscreen) return;
+        int monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        // A preset bigger than the monitor would put the title bar out of reach.
+        if (mw > 0 && mh > 0) { width = Math.Min(width, mw); height = Math.Min(height, mh); }
+        Raylib.SetWindowSize(Math.Max(320, width), Math.Max(192, height));
+        if (mw > 0 && mh > 0)
+        {
+            var origin = GetMonitorPosition(monitor);
+            SetWindowPosition((int)origin.X + Math.Max(0, (mw - width) / 2), (int)origin.Y + Math.Max(0, (mh - height) / 2));
+        }
+    }
+
+    public void SetVSync(bool on)
+    {
+        if (on) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public Vector2 DesktopSize
+    {
+        get
+        {
+            int monitor = GetCurrentMonitor();
+            return new Vector2(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        }
+    }
+
     public void PollInput(RawInput raw)
     {
         for (int k = 1; k < keyMap.Length; k++)

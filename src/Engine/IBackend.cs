@@ -25,4 +25,13 @@ public interface IBackend : IDisposable
     Vector2 ScreenSize { get; }
     /// <summary>Frames per second to pace at from now on; 0 or less paces at the display's refresh rate.</summary>
     void SetTargetFrameRate(int framesPerSecond) { }
+
+    /// <summary>Full screen (borderless, on the window's monitor) or a window; a backend without a window ignores it.</summary>
+    bool Fullscreen { get => false; set { } }
+    /// <summary>Resizes the window (when not full screen) and centres it on its monitor.</summary>
+    void SetWindowSize(int width, int height) { }
+    /// <summary>Waits for the display's refresh before showing each frame.</summary>
+    void SetVSync(bool on) { }
+    /// <summary>The size of the monitor the window is on, in pixels.</summary>
+    Vector2 DesktopSize => ScreenSize;
 }

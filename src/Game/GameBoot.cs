@@ -10,6 +10,7 @@ using Hopscape.Game.Level;
 using Hopscape.Game.Menus;
 using Hopscape.Game.Player;
 using Hopscape.Game.Scenes;
+using Hopscape.Game.Settings;
 
 namespace Hopscape.Game;
 
@@ -20,6 +21,8 @@ public sealed class GameBootOptions
     public int? Level { get; set; }
     /// <summary>Load the level documents from this folder instead of content/maps.</summary>
     public string? MapsDir { get; set; }
+    /// <summary>The command line chose full screen or a window size, which wins over the stored display settings.</summary>
+    public bool DisplayFromCommandLine { get; set; }
 }
 
 /// <summary>The game's entry points for the app: scene registration, the first scene and the report.</summary>
@@ -40,6 +43,7 @@ public static class GameBoot
         engine.Scenes.Register(MenuScene.Name, e => MenuScene.Build(e));
         // A run that starts straight in a level never passes the menu, which is what asks for the frame rate.
         engine.Platform.TargetFrameRate = StaticStrings.TargetFrameRate;
+        SettingsRuntime.Boot(engine, options.DisplayFromCommandLine);
     }
 
     /// <summary>The scene a run starts in: the chosen level, or the menu when none was chosen.</summary>

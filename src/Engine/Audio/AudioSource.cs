@@ -57,6 +57,9 @@ public sealed class AudioSource : Component
         set => spatialBlend = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
 
+    /// <summary>Which of the player's volume settings applies: music tracks or effects. Takes effect from the next play.</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>Starts playing by itself on the component's first frame.</summary>
     public bool PlayOnStart { get; set; }
 
@@ -75,7 +78,7 @@ public sealed class AudioSource : Component
             warnedNoClip = true;
             return;
         }
-        voice = Engine.Audio.StartVoice(clip, volume, loop);
+        voice = Engine.Audio.StartVoice(clip, volume, loop, Bus);
         if (voice == 0 && loop && !clip.IsReady)
         {
             waitingForClip = true;
@@ -89,7 +92,7 @@ public sealed class AudioSource : Component
         if (!waitingForClip || IsDestroyed || clip == null) return true;
         if (!clip.IsReady) return false;
         waitingForClip = false;
-        voice = Engine.Audio.StartVoice(clip, volume, loop);
+        voice = Engine.Audio.StartVoice(clip, volume, loop, Bus);
         if (paused && voice != 0) Engine.Audio.SetVoicePaused(voice, true);
         return true;
     }
@@ -120,7 +123,7 @@ public sealed class AudioSource : Component
     {
         if (oneShot == null) return;
         oneShots.RemoveAll(id => !Engine.Audio.VoicePlaying(id));
-        int id = Engine.Audio.StartVoice(oneShot, volume * Math.Clamp(volumeScale, 0f, 1f), false);
+        int id = Engine.Audio.StartVoice(oneShot, volume * Math.Clamp(volumeScale, 0f, 1f), false, Bus);
         if (id != 0) oneShots.Add(id);
     }
 

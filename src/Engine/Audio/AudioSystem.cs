@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Hopscape.Engine.Audio;
 
+/// <summary>The two groups of sounds a player can set apart: the tracks, and everything else.</summary>
+public enum AudioBus { Effects, Music }
+
 /// <summary>
 /// The engine's sound: the clip library, one-shots, the global volume, and the bookkeeping between audio
 /// sources and the backend's output. Nothing here throws into the game: a failing output is logged once and
@@ -11,6 +14,10 @@ public sealed class AudioSystem : IDisposable
 {
     private readonly GameEngine engine;
     private readonly Dictionary<AudioClip, int> handles = new(ReferenceEqualityComparer.Instance);
+    // Every voice the game started, with its bus and the volume its source asked for, so a bus change reaches it.
+    private readonly Dictionary<int, (AudioBus Bus, float Volume, bool Paused)> voices = new();
+    private readonly List<int> voiceScratch = new();
+    private readonly float[] busVolumes = { 1f, 1f };
     private SoundLibrary? clips;
     private readonly List<AudioSource> waiting = new();
     private float globalVolume;
@@ -60,6 +67,23 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
+    /// <summary>The volume of a bus (0 to 1), applied on top of each of its voices and under <see cref="GlobalVolume"/>.</summary>
+    public float GetBusVolume(AudioBus bus) => busVolumes[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        volume = Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f);
+        if (busVolumes[(int)bus] == volume) return;
+        busVolumes[(int)bus] = volume;
+        voiceScratch.Clear();
+        foreach (var (id, v) in voices) if (v.Bus == bus) voiceScratch.Add(id);
+        foreach (var id in voiceScratch)
+        {
+            try { Output.SetVolume(id, voices[id].Volume * volume); }
+            catch (Exception ex) { Failed(ex); }
+        }
+    }
+
     /// <summary>Plays a clip once, unattached to any object. The game is 2D: the position does not change how it sounds.</summary>
     public void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
@@ -69,7 +93,7 @@ public sealed class AudioSystem : IDisposable
     }
 
     /// <summary>Starts a voice, or skips the sound (0) when its clip is still being made: nothing waits for a sound.</summary>
-    internal int StartVoice(AudioClip clip, float volume, bool loop)
+    internal int StartVoice(AudioClip clip, float volume, bool loop, AudioBus bus = AudioBus.Effects)
     {
         if (!clip.IsReady && NeedsSamples)
         {
@@ -83,14 +107,29 @@ public sealed class AudioSystem : IDisposable
                 h = Output.Upload(clip);
                 handles[clip] = h;
             }
-            return Output.Play(h, volume, loop);
+            int id = Output.Play(h, volume * busVolumes[(int)bus], loop);
+            if (id != 0)
+            {
+                if (voices.Count >= 256) ForgetFinishedVoices();
+                voices[id] = (bus, volume, false);
+            }
+            return id;
         }
         catch (Exception ex) { Failed(ex); return 0; }
+    }
+
+    private void ForgetFinishedVoices()
+    {
+        voiceScratch.Clear();
+        foreach (var (id, v) in voices)
+            if (!v.Paused && !VoicePlaying(id)) voiceScratch.Add(id);
+        foreach (var id in voiceScratch) voices.Remove(id);
     }
 
     internal void StopVoice(int voice)
     {
         if (voice == 0) return;
+        voices.Remove(voice);
         try { Output.Stop(voice); }
         catch (Exception ex) { Failed(ex); }
     }
@@ -98,7 +137,13 @@ public sealed class AudioSystem : IDisposable
     internal void SetVoiceVolume(int voice, float volume)
     {
         if (voice == 0) return;
-        try { Output.SetVolume(voice, volume); }
+        float bus = 1f;
+        if (voices.TryGetValue(voice, out var v))
+        {
+            voices[voice] = (v.Bus, volume, v.Paused);
+            bus = busVolumes[(int)v.Bus];
+        }
+        try { Output.SetVolume(voice, volume * bus); }
         catch (Exception ex) { Failed(ex); }
     }
 
@@ -112,6 +157,7 @@ public sealed class AudioSystem : IDisposable
     internal void SetVoicePaused(int voice, bool paused)
     {
         if (voice == 0) return;
+        if (voices.TryGetValue(voice, out var v)) voices[voice] = (v.Bus, v.Volume, paused);
         try { Output.SetPaused(voice, paused); }
         catch (Exception ex) { Failed(ex); }
     }
@@ -148,5 +194,6 @@ public sealed class AudioSystem : IDisposable
     {
         handles.Clear();
         waiting.Clear();
+        voices.Clear();
     }
 }

@@ -3,30 +3,44 @@ using System.Numerics;
 namespace Hopscape.Engine.Input;
 
 /// <summary>
-/// This frame's input as the game reads it: keys held, pressed and released this frame, the back key,
-/// the pointer and the gamepad. Edges are computed once per frame, so they mean the same whether the
-/// frame runs zero, one or several physics steps.
-/// <para>The gamepad drives the same keys the keyboard does, merged here so every backend and every
-/// replay agree: d-pad and left stick are the arrow keys, A is Space (jump), X and B are Z (run and shoot).
-/// Start is <see cref="PausePressed"/>; it is not the back key, because Escape quits from the menus.</para>
+/// This frame's input as the game reads it: keys held, pressed and released this frame, the pointer, the
+/// gamepad, and on top of them the game's actions through <see cref="Bindings"/> and the menus' navigation.
+/// Edges are computed once per frame, so they mean the same whether the frame runs zero, one or several
+/// physics steps.
+/// <para>An action is held while its bound key or its bound pad button is down; the left stick also holds
+/// left, right and squat. Menus move their focus with the arrows, the d-pad or the stick, press with Enter,
+/// Space or A, and go back with Escape, B or the bound back key. Keys are the keyboard's alone: a pad button
+/// never shows up as a key, so rebinding one device cannot leak into the other.</para>
 /// </summary>
 public sealed class InputState
 {
     /// <summary>Stick deflection below this counts as centred.</summary>
     public const float StickDeadZone = 0.25f;
-    /// <summary>Stick deflection along an axis beyond which it holds that arrow key.</summary>
+    /// <summary>Stick deflection along an axis beyond which it holds that direction.</summary>
     public const float StickArrowThreshold = 0.5f;
+    /// <summary>A menu direction held this long starts repeating, then repeats this often (real seconds).</summary>
+    public const float NavRepeatDelay = 0.4f, NavRepeatInterval = 0.12f;
 
+    private const int ActionCount = (int)InputAction.Count;
     private readonly GameEngine engine;
     private readonly bool[] now = new bool[(int)Key.Count];
     private readonly bool[] before = new bool[(int)Key.Count];
     private readonly bool[] padNow = new bool[(int)PadButton.Count];
     private readonly bool[] padBefore = new bool[(int)PadButton.Count];
+    private readonly bool[] actNow = new bool[ActionCount];
+    private readonly bool[] actBefore = new bool[ActionCount];
+    private readonly bool[] navHeld = new bool[4];
+    private readonly bool[] navFired = new bool[4];
+    private readonly float[] navHeldFor = new float[4];
+    private bool padWasConnected;
 
     internal InputState(GameEngine engine) => this.engine = engine;
 
     /// <summary>What the backend filled in this frame; scripted input writes here too.</summary>
     public RawInput Raw { get; } = new();
+
+    /// <summary>Which key and pad button perform each action; the settings load and change them.</summary>
+    public InputBindings Bindings { get; } = new();
 
     public bool FocusLostThisFrame { get; private set; }
     public bool FocusGainedThisFrame { get; private set; }
@@ -35,6 +49,8 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
     public bool PadConnected => Raw.PadConnected;
+    /// <summary>A gamepad appeared or went away this frame (they are picked up while the game runs).</summary>
+    public bool PadConnectionChanged { get; private set; }
     public Vector2 PadStick { get; private set; }
 
     /// <summary>Optional hook that rewrites the raw state before edges are taken (replays, recorders).</summary>
@@ -49,7 +65,12 @@ public sealed class InputState
         Array.Copy(Raw.KeysDown, now, now.Length);
         Array.Copy(padNow, padBefore, padNow.Length);
         Array.Copy(Raw.PadButtonsDown, padNow, padNow.Length);
-        MergePad();
+        PadConnectionChanged = Raw.PadConnected != padWasConnected;
+        padWasConnected = Raw.PadConnected;
+        var s = Raw.PadLeftStick;
+        PadStick = s.Length() < StickDeadZone ? Vector2.Zero : s;
+        ReadActions();
+        ReadNavigation();
         bool wasHeld = PointerHeld;
         PointerHeld = Raw.PointerDown;
         PointerPressed = PointerHeld && !wasHeld;
@@ -57,36 +78,92 @@ public sealed class InputState
         PointerScreen = Raw.PointerScreen;
         FocusLostThisFrame = Raw.FocusLost;
         FocusGainedThisFrame = Raw.FocusGained;
-        var s = Raw.PadLeftStick;
-        PadStick = s.Length() < StickDeadZone ? Vector2.Zero : s;
     }
 
-    private void MergePad()
+    private void ReadActions()
     {
-        var s = Raw.PadLeftStick;
-        if (s.Length() < StickDeadZone) s = Vector2.Zero;
-        now[(int)Key.Left] |= padNow[(int)PadButton.DPadLeft] || s.X < -StickArrowThreshold;
-        now[(int)Key.Right] |= padNow[(int)PadButton.DPadRight] || s.X > StickArrowThreshold;
-        now[(int)Key.Up] |= padNow[(int)PadButton.DPadUp] || s.Y > StickArrowThreshold;
-        now[(int)Key.Down] |= padNow[(int)PadButton.DPadDown] || s.Y < -StickArrowThreshold;
-        now[(int)Key.Space] |= padNow[(int)PadButton.A];
-        now[(int)Key.Z] |= padNow[(int)PadButton.X] || padNow[(int)PadButton.B];
+        Array.Copy(actNow, actBefore, ActionCount);
+        for (int i = 0; i < ActionCount; i++)
+        {
+            var a = (InputAction)i;
+            actNow[i] = now[(int)Bindings.KeyFor(a)] || padNow[(int)Bindings.PadFor(a)];
+        }
+        actNow[(int)InputAction.Left] |= PadStick.X < -StickArrowThreshold;
+        actNow[(int)InputAction.Right] |= PadStick.X > StickArrowThreshold;
+        actNow[(int)InputAction.Squat] |= PadStick.Y < -StickArrowThreshold;
     }
 
-    /// <summary>-1 (left) to 1 (right): the arrow keys, or the stick's deflection when no arrow is held.</summary>
+    private void ReadNavigation()
+    {
+        float dt = engine.Time.UnscaledDeltaTime;
+        for (int d = 0; d < 4; d++)
+        {
+            bool held = (NavDirection)d switch
+            {
+                NavDirection.Left => now[(int)Key.Left] || padNow[(int)PadButton.DPadLeft] || PadStick.X < -StickArrowThreshold,
+                NavDirection.Right => now[(int)Key.Right] || padNow[(int)PadButton.DPadRight] || PadStick.X > StickArrowThreshold,
+                NavDirection.Up => now[(int)Key.Up] || padNow[(int)PadButton.DPadUp] || PadStick.Y > StickArrowThreshold,
+                _ => now[(int)Key.Down] || padNow[(int)PadButton.DPadDown] || PadStick.Y < -StickArrowThreshold,
+            };
+            navFired[d] = false;
+            if (!held) { navHeld[d] = false; navHeldFor[d] = 0; continue; }
+            if (!navHeld[d]) { navHeld[d] = true; navHeldFor[d] = 0; navFired[d] = true; continue; }
+            float was = navHeldFor[d];
+            navHeldFor[d] += dt;
+            // Fires when the held time crosses the delay, then each interval after it.
+            if (navHeldFor[d] >= NavRepeatDelay)
+            {
+                int a = was < NavRepeatDelay ? -1 : (int)((was - NavRepeatDelay) / NavRepeatInterval);
+                int b = (int)((navHeldFor[d] - NavRepeatDelay) / NavRepeatInterval);
+                navFired[d] = b != a;
+            }
+        }
+    }
+
+    /// <summary>-1 (left) to 1 (right): the left and right actions, or the stick's deflection when neither is held
+    /// by a key or button.</summary>
     public float Horizontal
     {
         get
         {
-            bool l = Raw.KeysDown[(int)Key.Left] || padNow[(int)PadButton.DPadLeft];
-            bool r = Raw.KeysDown[(int)Key.Right] || padNow[(int)PadButton.DPadRight];
+            bool l = now[(int)Bindings.KeyFor(InputAction.Left)] || padNow[(int)Bindings.PadFor(InputAction.Left)];
+            bool r = now[(int)Bindings.KeyFor(InputAction.Right)] || padNow[(int)Bindings.PadFor(InputAction.Right)];
             if (l != r) return l ? -1f : 1f;
             return Math.Clamp(PadStick.X, -1f, 1f);
         }
     }
 
-    /// <summary>The pause button of a gamepad (Start) went down this frame.</summary>
-    public bool PausePressed => GetPadDown(PadButton.Start);
+    public bool GetAction(InputAction a) => actNow[(int)a];
+    public bool GetActionDown(InputAction a) => actNow[(int)a] && !actBefore[(int)a];
+    public bool GetActionUp(InputAction a) => !actNow[(int)a] && actBefore[(int)a];
+
+    /// <summary>The pause action (P, or Start on a gamepad, unless rebound) went down this frame.</summary>
+    public bool PausePressed => GetActionDown(InputAction.Pause);
+
+    /// <summary>The back action (Escape, or Select on a gamepad, unless rebound) went down this frame.</summary>
+    public bool BackPressed => GetActionDown(InputAction.Back);
+
+    /// <summary>A menu's focus should move this way this frame (first press, then repeats while held).</summary>
+    public bool Nav(NavDirection d) => navFired[(int)d];
+
+    /// <summary>Presses a menu's focused button: Enter, Space or the pad's A.</summary>
+    public bool NavConfirm => GetKeyDown(Key.Enter) || GetKeyDown(Key.Space) || GetPadDown(PadButton.A);
+
+    /// <summary>Backs out of a menu: Escape, the pad's B, or the bound back key or button.</summary>
+    public bool NavCancel => GetKeyDown(Key.Escape) || GetPadDown(PadButton.B) || BackPressed;
+
+    /// <summary>Any key or pad button went down this frame (the first one found), for capturing a new binding.</summary>
+    public Key FirstKeyDown()
+    {
+        for (int k = 1; k < (int)Key.Count; k++) if (now[k] && !before[k]) return (Key)k;
+        return Key.None;
+    }
+
+    public PadButton? FirstPadDown()
+    {
+        for (int b = 0; b < (int)PadButton.Count; b++) if (padNow[b] && !padBefore[b]) return (PadButton)b;
+        return null;
+    }
 
     public bool GetKey(Key k) => now[(int)k];
     public bool GetKeyDown(Key k) => now[(int)k] && !before[(int)k];
@@ -95,7 +172,6 @@ public sealed class InputState
     public bool GetPad(PadButton b) => padNow[(int)b];
     public bool GetPadDown(PadButton b) => padNow[(int)b] && !padBefore[(int)b];
     public bool GetPadUp(PadButton b) => !padNow[(int)b] && padBefore[(int)b];
-
-    /// <summary>The device's back key: Escape on the keyboard, Back (Select) on a gamepad.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape) || GetPadDown(PadButton.Back);
 }
+
+public enum NavDirection { Left, Right, Up, Down }

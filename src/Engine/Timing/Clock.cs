@@ -1,8 +1,8 @@
 namespace Hopscape.Engine.Timing;
 
 /// <summary>
-/// The engine clock. Game time advances by the real frame time times <see cref="TimeScale"/>;
-/// physics advances in fixed steps of <see cref="FixedDeltaTime"/> game seconds.
+/// The engine clock. Game time advances by the real frame time times <see cref="TimeScale"/> and
+/// <see cref="GameSpeed"/>; physics advances in fixed steps of <see cref="FixedDeltaTime"/> game seconds.
 /// </summary>
 public sealed class Clock
 {
@@ -37,6 +37,15 @@ public sealed class Clock
         set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
+    /// <summary>A slower game for players who want one (0.1 to 1). Kept apart from <see cref="TimeScale"/>, which
+    /// screens set to 0 and back to 1 as they freeze and release play.</summary>
+    public float GameSpeed
+    {
+        get => gameSpeed;
+        set => gameSpeed = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.1f, 1f);
+    }
+
+    private float gameSpeed = 1f;
     private double accumulator;
 
     /// <summary>Starts a frame of <paramref name="realDelta"/> real seconds; returns how many fixed steps it takes.</summary>
@@ -47,7 +56,7 @@ public sealed class Clock
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealTimeSinceStartup += realDelta;
-        FrameDeltaTime = realDelta * timeScale;
+        FrameDeltaTime = realDelta * timeScale * gameSpeed;
         GameTime += FrameDeltaTime;
         accumulator += FrameDeltaTime;
         int steps = 0;

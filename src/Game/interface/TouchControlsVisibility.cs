@@ -11,7 +11,7 @@ namespace Hopscape.Game.Interface;
 /// </summary>
 public sealed class TouchControlsVisibility : Component
 {
-    private static readonly Key[] PlayKeys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Z };
+    private static readonly InputAction[] PlayActions = { InputAction.Left, InputAction.Right, InputAction.Squat, InputAction.Jump, InputAction.RunShoot };
 
     private readonly List<Image> images = new();
     private readonly List<float> alphas = new();
@@ -30,8 +30,8 @@ public sealed class TouchControlsVisibility : Component
         }
         if (Input.PointerPressed || Input.Raw.Touches.Count > 0) Show(true);
         else if (shown)
-            foreach (var k in PlayKeys)
-                if (Input.GetKeyDown(k)) { Show(false); break; }
+            foreach (var a in PlayActions)
+                if (Input.GetActionDown(a)) { Show(false); break; }
     }
 
     private void Show(bool value)

@@ -76,10 +76,10 @@ public sealed class StartGame : Component
         }
         if (LevelSelectGUI != null && LevelSelectGUI.ActiveInHierarchy)
         {
-            if (Input.GetKeyDown(Key.Right)) SlidePages(-1);
-            else if (Input.GetKeyDown(Key.Left)) SlidePages(+1);
+            if (Input.Nav(NavDirection.Right)) SlidePages(-1);
+            else if (Input.Nav(NavDirection.Left)) SlidePages(+1);
         }
-        else if (MenuGUI != null && MenuGUI.ActiveInHierarchy && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
+        else if (MenuGUI != null && MenuGUI.ActiveInHierarchy && Input.NavConfirm)
             ShowLevelSelectGUI();
     }
 

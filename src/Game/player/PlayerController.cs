@@ -192,21 +192,21 @@ public sealed partial class PlayerController : Component
     private static GameMenusController? Menus => GameManager.Instance.gameMenusController;
 
     /// <summary>
-    /// The five controls, read from the keys (the engine folds a gamepad into the same keys). Edges
+    /// The five controls, read from the bound actions (keyboard and gamepad alike). Edges
     /// are taken here from the held state, so a press that happens while the game is frozen or the
     /// player is dead is still seen once play goes on.
     /// </summary>
     private sealed class ControlState
     {
         public const int Left = 0, Right = 1, Down = 2, Jump = 3, Fire = 4;
-        private static readonly Key[] keys = { Key.Left, Key.Right, Key.Down, Key.Space, Key.Z };
+        private static readonly InputAction[] actions = { InputAction.Left, InputAction.Right, InputAction.Squat, InputAction.Jump, InputAction.RunShoot };
         private readonly bool[] now = new bool[5];
         private readonly bool[] before = new bool[5];
 
         public void Read(InputState input)
         {
             Array.Copy(now, before, now.Length);
-            for (int i = 0; i < keys.Length; i++) now[i] = input.GetKey(keys[i]);
+            for (int i = 0; i < actions.Length; i++) now[i] = input.GetAction(actions[i]);
         }
 
         public bool Pressed(int c) => now[c] && !before[c];

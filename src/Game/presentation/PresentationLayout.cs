@@ -88,6 +88,7 @@ public static class PresentationLayout
         var source = go.AddComponent<AudioSource>();
         source.Loop = true;
         source.Volume = MusicVolume;
+        source.Bus = AudioBus.Music;
         var music = go.AddComponent<GameMusicManager>();
         music.audioSource = source;
         music.LoadClips(engine.Audio.Clips);

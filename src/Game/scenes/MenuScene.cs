@@ -29,6 +29,7 @@ public static class MenuScene
         music.Clip = engine.Audio.Clips.Get("MenuMusic");
         music.Loop = true;
         music.Volume = MusicVolume;
+        music.Bus = AudioBus.Music;
         music.PlayOnStart = true;
         var menu = controller.AddComponent<StartGame>();
 

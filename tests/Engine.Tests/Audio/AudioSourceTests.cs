@@ -140,6 +140,37 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Bus_volumes_scale_their_own_voices_now_and_later_and_leave_the_other_bus_alone()
+    {
+        var music = Source();
+        music.Clip = Tone("Theme", 1f);
+        music.Loop = true;
+        music.Bus = AudioBus.Music;
+        music.Volume = 0.6f;
+        music.Play();
+        var effect = Source("Effect");
+        effect.Clip = Tone("coinClip", 0.5f);
+        effect.Play();
+        // A paused track is still on its bus: it must come back at the new level.
+        music.Pause();
+
+        engine.Audio.SetBusVolume(AudioBus.Music, 0.5f);
+        Assert.Equal(0.3f, Out.VolumeOf("Theme")!.Value, 4);
+        Assert.Equal(1f, Out.VolumeOf("coinClip")!.Value, 4);
+        music.UnPause();
+
+        music.Volume = 0f;       // the game's own muting of the track keeps the bus under it
+        music.Volume = 0.6f;
+        Assert.Equal(0.3f, Out.VolumeOf("Theme")!.Value, 4);
+
+        engine.Audio.SetBusVolume(AudioBus.Effects, 0.2f);
+        engine.Audio.PlayClipAtPoint(Tone("jumpClip", 0.2f), Vector3.Zero, 0.5f);
+        Assert.Equal(0.1f, Out.VolumeOf("jumpClip")!.Value, 4);
+        Assert.Equal(0.2f, Out.VolumeOf("coinClip")!.Value, 4);
+        Assert.Equal(0.3f, Out.VolumeOf("Theme")!.Value, 4);
+    }
+
+    [Fact]
     public void Disabling_or_destroying_the_object_silences_its_source()
     {
         var a = Source("A");

@@ -47,6 +47,8 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("10 pointer 400 2x0 down", ":2: the pointer position")]
     [InlineData("10 focus away", ":2: \"focus\" takes lost or gained")]
     [InlineData("10 down 5", ":2: unknown key \"5\"")]
+    [InlineData("10 pad down Z", ":2: unknown gamepad button \"Z\"")]
+    [InlineData("10 pad A", ":2: \"pad\" takes down or up")]
     [InlineData("10", ":2: an event is missing")]
     public void A_malformed_input_script_names_the_line_and_exits_with_2(string bad, string message)
     {
@@ -81,9 +83,10 @@ public sealed class AppCommandLineTests : IDisposable
     public void The_script_format_reads_every_event_kind_in_frame_order()
     {
         var events = InputScript.Parse(
-            "# frame event\n150 down Space   # jump\n120 down Right\n162 up Space\n420 pointer 400 240.5 down\n600 focus lost\n601 focus gained\n\n",
+            "# frame event\n150 down Space   # jump\n120 down Right\n162 up Space\n420 pointer 400 240.5 down\n600 focus lost\n601 focus gained\n700 pad down DPadDown\n\n",
             "s");
-        Assert.Equal(new long[] { 120, 150, 162, 420, 600, 601 }, events.Select(e => e.Frame));
+        Assert.Equal(new long[] { 120, 150, 162, 420, 600, 601, 700 }, events.Select(e => e.Frame));
+        Assert.Equal(new InputEvent(700, InputEventKind.PadDown, Pad: PadButton.DPadDown), events[6]);
         Assert.Equal(new InputEvent(120, InputEventKind.KeyDown, Key.Right), events[0]);
         Assert.Equal(new InputEvent(420, InputEventKind.PointerDown, Canvas: new(400, 240.5f)), events[3]);
         Assert.Equal(events, InputScript.Parse(string.Join("\n", events.Select(InputScript.Format)), "again"));
@@ -104,7 +107,7 @@ public sealed class AppCommandLineTests : IDisposable
     public void Two_headless_runs_with_the_same_seed_and_input_write_the_same_report_and_a_recording_replays_the_script()
     {
         string script = Path.Combine(dir, "in.txt");
-        File.WriteAllText(script, "5 down Right\n8 down Space\n12 up Space\n20 pointer 400 240 down\n22 pointer 410 240 move\n24 pointer 410 240 up\n30 focus lost\n31 focus gained\n40 up Right\n");
+        File.WriteAllText(script, "5 down Right\n8 down Space\n12 up Space\n14 pad down A\n16 pad up A\n20 pointer 400 240 down\n22 pointer 410 240 move\n24 pointer 410 240 up\n30 focus lost\n31 focus gained\n40 up Right\n");
         string Report(string name)
         {
             string report = Path.Combine(dir, name + ".json");

@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Text;
+
+namespace Hopscape.Engine.Input;
+
+/// <summary>What the player can do, whatever key or button does it.</summary>
+public enum InputAction
+{
+    Left, Right, Squat, Jump, RunShoot, Pause, Back,
+    Count,
+}
+
+/// <summary>
+/// Which keyboard key and which gamepad button perform each <see cref="InputAction"/>: one of each per
+/// action, never the same key for two actions. Binding a key that another action holds swaps the two, so
+/// no action is ever left without a key and no key silently does two things.
+/// </summary>
+public sealed class InputBindings
+{
+    public static readonly IReadOnlyList<Key> DefaultKeys = new[]
+    {
+        Key.Left, Key.Right, Key.Down, Key.Space, Key.Z, Key.P, Key.Escape,
+    };
+
+    public static readonly IReadOnlyList<PadButton> DefaultPads = new[]
+    {
+        PadButton.DPadLeft, PadButton.DPadRight, PadButton.DPadDown, PadButton.A, PadButton.X, PadButton.Start, PadButton.Back,
+    };
+
+    /// <summary>F11 belongs to the window (full screen) and can perform no action.</summary>
+    public static bool IsBindableKey(Key k) => k is not (Key.None or Key.Count or Key.F11);
+
+    private readonly Key[] keys = new Key[(int)InputAction.Count];
+    private readonly PadButton[] pads = new PadButton[(int)InputAction.Count];
+
+    public InputBindings() => ResetToDefaults();
+
+    /// <summary>Raised after any change, so whoever stores the bindings can write them at once.</summary>
+    public event Action? Changed;
+
+    public Key KeyFor(InputAction a) => keys[(int)a];
+    public PadButton PadFor(InputAction a) => pads[(int)a];
+
+    /// <summary>The action that key <paramref name="k"/> performs, or null.</summary>
+    public InputAction? ActionOfKey(Key k)
+    {
+        for (int i = 0; i < keys.Length; i++) if (keys[i] == k) return (InputAction)i;
+        return null;
+    }
+
+    public InputAction? ActionOfPad(PadButton b)
+    {
+        for (int i = 0; i < pads.Length; i++) if (pads[i] == b) return (InputAction)i;
+        return null;
+    }
+
+    /// <summary>Binds <paramref name="k"/> to <paramref name="a"/>; the action that had it takes <paramref name="a"/>'s old key.
+    /// Returns that other action, or null when nothing had to move.</summary>
+    public InputAction? BindKey(InputAction a, Key k)
+    {
+        if (!IsBindableKey(k) || (uint)a >= (uint)InputAction.Count) return null;
+        var other = ActionOfKey(k);
+        if (other == a) return null;
+        if (other is InputAction o) keys[(int)o] = keys[(int)a];
+        keys[(int)a] = k;
+        Changed?.Invoke();
+        return other;
+    }
+
+    public InputAction? BindPad(InputAction a, PadButton b)
+    {
+        if (b is PadButton.Count || (uint)a >= (uint)InputAction.Count) return null;
+        var other = ActionOfPad(b);
+        if (other == a) return null;
+        if (other is InputAction o) pads[(int)o] = pads[(int)a];
+        pads[(int)a] = b;
+        Changed?.Invoke();
+        return other;
+    }
+
+    public void ResetToDefaults()
+    {
+        for (int i = 0; i < keys.Length; i++) { keys[i] = DefaultKeys[i]; pads[i] = DefaultPads[i]; }
+        Changed?.Invoke();
+    }
+
+    public bool IsDefault
+    {
+        get
+        {
+            for (int i = 0; i < keys.Length; i++) if (keys[i] != DefaultKeys[i] || pads[i] != DefaultPads[i]) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Names in action order, comma-separated: "Left,Right,Down,Space,Z,P,Escape".</summary>
+    public string FormatKeys() => Join(keys);
+    public string FormatPads() => Join(pads);
+
+    /// <summary>Takes a stored key list; false (and nothing changed) when any name is unknown, one is missing or
+    /// two actions would share a key.</summary>
+    public bool TryLoadKeys(string text) => TryLoad(text, keys, IsBindableKey);
+    public bool TryLoadPads(string text) => TryLoad(text, pads, b => b != PadButton.Count);
+
+    private bool TryLoad<T>(string text, T[] target, Func<T, bool> allowed) where T : struct, Enum
+    {
+        var parts = text.Split(',');
+        if (parts.Length != target.Length) return false;
+        var read = new T[target.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            // Names only: a number would parse as any value of the enumeration.
+            string name = parts[i].Trim();
+            if (name.Length == 0 || char.IsAsciiDigit(name[0]) || name[0] == '-') return false;
+            if (!Enum.TryParse(name, ignoreCase: false, out T v) || !Enum.IsDefined(v) || !allowed(v)) return false;
+            for (int j = 0; j < i; j++) if (EqualityComparer<T>.Default.Equals(read[j], v)) return false;
+            read[i] = v;
+        }
+        if (read.AsSpan().SequenceEqual(target)) return true;
+        read.CopyTo(target, 0);
+        Changed?.Invoke();
+        return true;
+    }
+
+    private static string Join<T>(T[] values) where T : struct, Enum
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append(values[i].ToString());
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>How a key is named on screen: "LEFT ARROW", "SPACE", "Z".</summary>
+    public static string KeyName(Key k) => k switch
+    {
+        Key.Left => "LEFT ARROW",
+        Key.Right => "RIGHT ARROW",
+        Key.Up => "UP ARROW",
+        Key.Down => "DOWN ARROW",
+        Key.LeftShift => "LEFT SHIFT",
+        Key.RightShift => "RIGHT SHIFT",
+        Key.LeftControl => "LEFT CTRL",
+        Key.RightControl => "RIGHT CTRL",
+        Key.LeftAlt => "LEFT ALT",
+        Key.RightAlt => "RIGHT ALT",
+        >= Key.D0 and <= Key.D9 => ((int)(k - Key.D0)).ToString(CultureInfo.InvariantCulture),
+        _ => k.ToString().ToUpperInvariant(),
+    };
+
+    public static string PadName(PadButton b) => b switch
+    {
+        PadButton.DPadLeft => "D-PAD LEFT",
+        PadButton.DPadRight => "D-PAD RIGHT",
+        PadButton.DPadUp => "D-PAD UP",
+        PadButton.DPadDown => "D-PAD DOWN",
+        PadButton.LeftShoulder => "LB",
+        PadButton.RightShoulder => "RB",
+        PadButton.Start => "START",
+        PadButton.Back => "SELECT",
+        _ => b.ToString().ToUpperInvariant(),
+    };
+
+    public static string ActionName(InputAction a) => a switch
+    {
+        InputAction.Left => "LEFT",
+        InputAction.Right => "RIGHT",
+        InputAction.Squat => "SQUAT",
+        InputAction.Jump => "JUMP",
+        InputAction.RunShoot => "RUN / SHOOT",
+        InputAction.Pause => "PAUSE",
+        InputAction.Back => "BACK",
+        _ => a.ToString().ToUpperInvariant(),
+    };
+}
