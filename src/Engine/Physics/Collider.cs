@@ -34,6 +34,22 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// The world box at the start of the last physics step's motion: where the collider came from into the
+    /// contacts that step reported. The current <see cref="Bounds"/> when it is not in the world or was moved
+    /// by the game since.
+    /// </summary>
+    public Bounds2D PreviousBounds
+    {
+        get
+        {
+            if (!InWorld || SyncedVersion < 0) return Bounds;
+            var q = ComputeWorldQuad();
+            if (q.Min != Shape.Min || q.Max != Shape.Max) return new Bounds2D(q.Min, q.Max);
+            return new Bounds2D(PrevShape.Min, PrevShape.Max);
+        }
+    }
+
     /// <summary>True when the world point lies inside the collider (current transform).</summary>
     public bool OverlapPoint(Vector2 point) => ComputeWorldQuad().Contains(point);
 

@@ -141,17 +141,45 @@ public sealed partial class PlayerController
         if (Music?.savedClip != null) gm.audioClipCheckpoint = Music.savedClip;
     }
 
-    /// <summary>The stomp test: the two centres are closer than half the sum of the two box widths.</summary>
-    public bool isOverOtherObject(Hopscape.Engine.Objects.GameObject other)
+    /// <summary>
+    /// The stomp test: the player came down onto <paramref name="other"/>'s box from above. Both boxes are the
+    /// real, scaled world boxes; the side they met on is the axis on which they came to overlap last over the
+    /// step that brought them together (so the very edge of a top still counts as the top, and a fall past an
+    /// enemy's flank is a side touch). Boxes that already overlapped at the start of that step count as above
+    /// when the player's feet are above the other box's middle.
+    /// </summary>
+    public bool isOverOtherObject(Hopscape.Engine.Objects.GameObject other) =>
+        isOverOtherObject(other.GetComponent<BoxCollider>());
+
+    public bool isOverOtherObject(Collider? other)
     {
         var mine = coll ?? GetComponent<BoxCollider>();
-        var theirs = other.GetComponent<BoxCollider>();
-        if (mine == null || theirs == null) return false;
-        float d = Vector2.Distance(GameObject.Position2, other.Position2);
-        return d < BoxWorldWidth(mine) * 0.5f + BoxWorldWidth(theirs) * 0.5f;
+        if (mine == null || other == null) return false;
+        var a0 = mine.PreviousBounds; var a1 = mine.Bounds;
+        var b0 = other.PreviousBounds; var b1 = other.Bounds;
+        // The player's motion seen from the other box.
+        var d = (a1.Min - a0.Min) - (b1.Min - b0.Min);
+        float tx = EntryTime(a0.Min.X, a0.Max.X, b0.Min.X, b0.Max.X, d.X);
+        float ty = EntryTime(a0.Min.Y, a0.Max.Y, b0.Min.Y, b0.Max.Y, d.Y);
+        if (tx == 0 && ty == 0) return a1.Min.Y >= b1.Center.Y;
+        return a0.Min.Y >= b0.Max.Y - TouchSlop && ty >= tx;
     }
 
-    private static float BoxWorldWidth(BoxCollider box) => box.Size.X * box.GameObject.LossyScale.X;
+    /// <summary>Boxes resting on each other sit this close; a gap this small is already a touch.</summary>
+    private const float TouchSlop = 0.01f;
+
+    /// <summary>
+    /// When, as a share of the step, the interval [min, max] moving by <paramref name="move"/> starts to overlap
+    /// [oMin, oMax]: 0 when it already did, infinity when it never does.
+    /// </summary>
+    private static float EntryTime(float min, float max, float oMin, float oMax, float move)
+    {
+        if (max > oMin + TouchSlop && min < oMax - TouchSlop) return 0;
+        float gap = max <= oMin + TouchSlop ? oMin - max : min - oMax;
+        float towards = max <= oMin + TouchSlop ? move : -move;
+        if (gap <= 0) return 0;
+        return towards > 0 ? gap / towards : float.PositiveInfinity;
+    }
 
     private void EnemyContact(Collider other)
     {
@@ -179,7 +207,7 @@ public sealed partial class PlayerController
         if (enemy.isDead() || enemy.isProtected) return;
         bool shellKickedLeft = Position.X >= enemyObject.Position.X;
 
-        if (isFalling() && isOverOtherObject(enemyObject))
+        if (isFalling() && isOverOtherObject(other))
         {
             if (enemy.canSlide)
             {

@@ -83,7 +83,7 @@ public static class BossTemplates
     public static Template Shot() => new Template("boss_shot", root =>
     {
         root.Tag = Tags.Enemy;
-        root.Layer = EnemyTemplates.EnemyLayer;
+        EnemyTemplates.UseEnemyLayer(root);
         var e = root.AddComponent<EnemyControllerBase>();
         e.movementVelocity = 0f;
         e.isKillable = false;

@@ -12,8 +12,8 @@ namespace Hopscape.Game.Templates;
 /// <see cref="EnemyControllerBase"/> holding its walk, die and shot frames, plus a child trigger relay (which
 /// takes the solid box's size on its first frame). The object's origin is the centre of its picture, which is
 /// where the map point puts it. Boxes follow the art: a picture of w x h pixels is w/32 x h/32 units, the solid
-/// box nine tenths of that. Enemies live on <see cref="EnemyLayer"/>, whose solids meet neither each other nor
-/// the player's bullets: enemies meet those through their relays, overlapping rather than pushing.
+/// box nine tenths of that. Enemies live on <see cref="EnemyLayer"/>, whose solids meet neither each other, nor
+/// the player, nor the player's bullets: enemies meet those through triggers, overlapping rather than pushing.
 /// </summary>
 public static class EnemyTemplates
 {
@@ -303,13 +303,24 @@ public static class EnemyTemplates
         e.isKillableByBullet = false;
     }
 
+    /// <summary>
+    /// Puts <paramref name="root"/> on <see cref="EnemyLayer"/>, whose solids meet the level's solids but not each other,
+    /// the player's bullets or the player. A player that met an enemy as a solid would shove it, stand on it
+    /// or be held off by a hair, and the two trigger volumes would only touch; passing through, the touch always
+    /// overlaps and the player's contact rules decide it.
+    /// </summary>
+    public static void UseEnemyLayer(GameObject root)
+    {
+        root.Layer = EnemyLayer;
+        var physics = root.Engine.Physics;
+        foreach (int other in new[] { EnemyLayer, BulletTemplate.BulletLayer, BulletTemplate.PlayerLayer })
+            if (physics.LayersCollide(EnemyLayer, other)) physics.SetLayersCollide(EnemyLayer, other, false);
+    }
+
     private static Template Build(Kind kind) => new(kind.Name, root =>
     {
         root.Tag = Tags.Enemy;
-        root.Layer = EnemyLayer;
-        var physics = root.Engine.Physics;
-        if (physics.LayersCollide(EnemyLayer, EnemyLayer)) physics.SetLayersCollide(EnemyLayer, EnemyLayer, false);
-        if (physics.LayersCollide(EnemyLayer, BulletTemplate.BulletLayer)) physics.SetLayersCollide(EnemyLayer, BulletTemplate.BulletLayer, false);
+        UseEnemyLayer(root);
         var enemy = root.AddComponent<EnemyControllerBase>();
         enemy.animationSpeed = kind.FrameSeconds;
         if (!kind.Walks) enemy.movementVelocity = 0f;
