@@ -18,7 +18,7 @@ namespace Hopscape.Game.Interface;
 public static class GameScreensLayout
 {
     private static readonly Color Band = new(0.08f, 0.08f, 0.14f, 1f);
-    /// <summary>Text on the light panels.</summary>
+    private static readonly Color HudPlate = new(0.05f, 0.06f, 0.14f, 0.45f);
 
     public static GameMenusController Build(GameEngine engine)
     {
@@ -44,14 +44,31 @@ public static class GameScreensLayout
         fps.AddComponent<FPSScript>();
         // A developer's aid: present in the scene, shown on request.
         fps.SetActive(false);
+        BindClicks(engine, guis);
         return menus;
     }
+
+    /// <summary>Every button of the game's screens clicks, as the menu's do; the touch pads are not buttons and stay silent.</summary>
+    private static void BindClicks(GameEngine engine, GameObject guis)
+    {
+        var sounds = engine.Find(SoundsObjectName);
+        if (sounds == null) return;
+        foreach (var b in guis.GetComponentsInChildren<Button>(includeInactive: true))
+            b.Bind(sounds, nameof(Presentation.SoundsManager.PlayButtonClick));
+    }
+
+    /// <summary>The game scene's object that plays the interface sounds.</summary>
+    public const string SoundsObjectName = "SoundsManager";
 
     private static void BuildHud(GameEngine engine, GameObject guis, GameMenusController menus)
     {
         var main = Screen(guis, "MainGUI", Color.Clear);
         menus.MainGUI = main;
         var top = new Vector2(0, 1);
+        // Dark plates behind the numbers keep them readable over white clouds and busy brick rows.
+        Plate(main, "CoinsPlate", top, new Vector2(84, -31), new Vector2(156, 50));
+        Plate(main, "ScorePlate", top, new Vector2(250, -31), new Vector2(150, 50));
+        Plate(main, "TimePlate", new Vector2(1, 1), new Vector2(-190, -31), new Vector2(110, 50));
         menus.CoinsText = Text(main, "CoinsText", StaticStrings.coinsText + "\n0", 18, top, new Vector2(90, -30), new Vector2(150, 44));
         Icon(engine, main, "icon_coin", Gold, top, new Vector2(22, -30), new Vector2(22, 22));
         menus.ScoreText = Text(main, "ScoreText", StaticStrings.scoreText + "\n0", 18, top, new Vector2(250, -30), new Vector2(170, 44));
@@ -141,11 +158,14 @@ public static class GameScreensLayout
 
     private static void BuildRate(GameEngine engine, GameObject guis, GameMenusController menus)
     {
-        var screen = Screen(guis, "RateGUI", Dim);
+        // Modal but clear, with its panel low on the canvas: the finish screen's stars and score stay in view.
+        var screen = Screen(guis, "RateGUI", Color.Clear);
+        screen.GetComponent<Image>()!.RaycastTarget = true;
         menus.RateGUI = screen;
-        var box = Box(engine, screen, "Panel", new Vector2(460, 220));
-        Text(box, "Text", StaticStrings.RateDialogText, 20, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(430, 70), Ink);
-        DialogsLayout.FillRate(engine, screen);
+        var box = Box(engine, screen, "Panel", new Vector2(500, 150));
+        box.GetComponent<Image>()!.AnchoredPosition = new Vector2(0, -160);
+        Text(box, "Text", StaticStrings.RateDialogText, 18, new Vector2(0.5f, 1), new Vector2(0, -38), new Vector2(470, 50), Ink);
+        DialogsLayout.FillRate(engine, screen, buttonsY: -38);
     }
 
     private static void BuildHurryUp(GameEngine engine, GameObject guis, GameMenusController menus)
@@ -157,7 +177,9 @@ public static class GameScreensLayout
         img.RaycastTarget = false;
         Place(img, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(300, 54));
         menus.HurryUpGUI = banner;
-        menus.HurryUpText = Text(banner, "HurryUpText", StaticStrings.hurryUpText, 30, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40));
+        // The banner picture carries the words; a label goes on top only when the picture is missing.
+        if (img.Sprite == null)
+            menus.HurryUpText = Text(banner, "HurryUpText", StaticStrings.hurryUpText, 30, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40));
     }
 
     private static void BuildLoading(GameEngine engine, GameObject guis, GameMenusController menus)
@@ -215,12 +237,20 @@ public static class GameScreensLayout
     {
         var img = root.AddComponent<Image>();
         img.Sprite = Art(root.Engine, "panel_toast");
-        img.Color = img.Sprite != null ? Color.White : Panel;
+        img.Color = img.Sprite != null ? Color.White : ToastFill;
         img.RaycastTarget = false;
         Place(img, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 48));
         var toast = root.AddComponent<ToastController>();
         toast.text = Text(root, "Text", "", 20, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 40));
     });
+
+    private static void Plate(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var img = parent.CreateChild(name).AddComponent<Image>();
+        img.Color = HudPlate;
+        img.RaycastTarget = false;
+        Place(img, anchor, position, size);
+    }
 
     /// <summary>A full-canvas screen with a backdrop colour (clear for none).</summary>
     private static GameObject Screen(GameObject parent, string name, Color backdrop)

@@ -31,6 +31,9 @@ public sealed class StoreGUIController : Component
     public const string RewardAddCoin = "AddCoin";
     /// <summary>The world's picture behind the panel, darkened so the panel stands out from it.</summary>
     private static readonly Color BackgroundTint = new(0.6f, 0.6f, 0.6f, 1f);
+    /// <summary>Why an item is greyed out: buying it now would take the coins and change nothing.</summary>
+    public const string AlreadyBigText = "Already big";
+    public const string AlreadyHaveText = "Already yours";
 
     private Image? strawberryButton, lollipopButton, shieldButton, hiddenButton;
     private Button? videoButton;
@@ -84,12 +87,32 @@ public sealed class StoreGUIController : Component
         int coins = GameManager.Instance.coins;
         shownCoins = coins;
         LabelText.Set(Coins, StaticStrings.coinsText + " " + Num(coins));
-        Afford(strawberryButton, coins >= StaticStrings.StorePriceStrawberry);
-        Afford(lollipopButton, coins >= StaticStrings.StorePriceLollipop);
+        var player = LivePlayer();
+        // Power makes a small player big; Bomb makes any player big and shooting. Either on a player who
+        // already has it would take the coins for nothing (Power would even take the shooting away).
+        bool big = player != null && player.lifes >= 2;
+        bool shooting = player != null && player.lifes >= 3 && player.canShot;
+        Offer(Strawberry, strawberryButton, StaticStrings.StorePriceStrawberryText, big ? AlreadyBigText : null, coins >= StaticStrings.StorePriceStrawberry);
+        Offer(Lollipop, lollipopButton, StaticStrings.StorePriceLollipopText, shooting ? AlreadyHaveText : null, coins >= StaticStrings.StorePriceLollipop);
         Afford(shieldButton, coins >= StaticStrings.StorePriceShield);
         Afford(hiddenButton, coins >= StaticStrings.StorePriceShowHidden);
         // Without an advertising service there is nothing to watch.
         if (videoButton != null) videoButton.Interactable = AdvertisingService() != null;
+    }
+
+    /// <summary>An item that would change nothing is greyed out, refuses presses and says why under its title.</summary>
+    private void Offer(GameObject? item, Image? button, string title, string? uselessBecause, bool affordable)
+    {
+        var press = button?.GetComponent<Button>();
+        if (press != null) press.Interactable = uselessBecause == null;
+        LabelText.Set(item?.FindChild("Title"), uselessBecause == null ? title : title + "\n" + uselessBecause);
+        Afford(button, affordable && uselessBecause == null);
+    }
+
+    private static PlayerController? LivePlayer()
+    {
+        var p = GameManager.Instance.playerController;
+        return p != null && !p.IsDestroyed ? p : null;
     }
 
     private void Afford(Image? button, bool affordable)
@@ -161,8 +184,7 @@ public sealed class StoreGUIController : Component
     /// <summary>Refuses with a toast when the coins fall short; exactly the price is enough.</summary>
     private bool Pay(int price, out PlayerController? player)
     {
-        player = GameManager.Instance.playerController;
-        if (player != null && player.IsDestroyed) player = null;
+        player = LivePlayer();
         if (GameManager.Instance.coins >= price) return true;
         Toast(StaticStrings.purchaseFailedText);
         return false;

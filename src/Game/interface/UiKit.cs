@@ -16,6 +16,8 @@ public static class UiKit
     public static readonly Color Panel = new(1f, 0.95f, 0.8f, 0.96f);
     public static readonly Color ButtonFace = new(0.95f, 0.62f, 0.15f, 1f);
     public static readonly Color Gold = new(1f, 0.85f, 0.2f, 1f);
+    /// <summary>The toast panel's own dark blue, for when its picture is missing; toasts write light text on it.</summary>
+    public static readonly Color ToastFill = new(0.16f, 0.2f, 0.44f, 0.96f);
     public static readonly Color Ink = new(0.36f, 0.2f, 0.1f, 1f);
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 

@@ -23,15 +23,15 @@ public static class DialogsLayout
     /// Completes a rate screen that already holds a "Panel" with the question's "Text": adds the three
     /// buttons under the question and the controller that answers them.
     /// </summary>
-    public static RateGUIController FillRate(GameEngine engine, GameObject screen)
+    public static RateGUIController FillRate(GameEngine engine, GameObject screen, float buttonsY = -55)
     {
         var box = screen.FindChild("Panel") ?? Box(engine, screen, new Vector2(460, 220));
         var rate = screen.AddComponent<RateGUIController>();
         rate.gui = screen;
         rate.text = box.FindChild("Text") ?? Text(box, "Text", "", 20, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(430, 70), Ink);
-        rate.okButton = Bound(engine, box, "OkButton", new Vector2(-135, -55), screen, nameof(RateGUIController.OpenStore), null);
-        rate.laterButton = Bound(engine, box, "LaterButton", new Vector2(0, -55), screen, nameof(RateGUIController.LaterShow), null);
-        rate.neverButton = Bound(engine, box, "NeverButton", new Vector2(135, -55), screen, nameof(RateGUIController.NeverShow), null);
+        rate.okButton = Bound(engine, box, "OkButton", new Vector2(-135, buttonsY), screen, nameof(RateGUIController.OpenStore), null);
+        rate.laterButton = Bound(engine, box, "LaterButton", new Vector2(0, buttonsY), screen, nameof(RateGUIController.LaterShow), null);
+        rate.neverButton = Bound(engine, box, "NeverButton", new Vector2(135, buttonsY), screen, nameof(RateGUIController.NeverShow), null);
         return rate;
     }
 

@@ -21,6 +21,9 @@ public sealed class LevelButton : Component
     public bool locked;
     public int lvl;
 
+    /// <summary>The small number label under the castle picture of a castle level.</summary>
+    public const string CastleNumberName = "Number";
+
     private Prefs? prefs;
     private Prefs Store => prefs ??= new Prefs(Engine.Prefs);
 
@@ -33,12 +36,14 @@ public sealed class LevelButton : Component
         int s = Store.GetStars(lvl);
         if (Store.IsLevelUnlocked(lvl) || lvl < 2 || StaticStrings.UnlockAllLevels)
         {
+            string number = lvl.ToString(CultureInfo.InvariantCulture);
             if (lvl % 10 == 0)
             {
                 textObject?.SetActive(false);
                 castleImage?.SetActive(true);
+                LabelText.Set(castleImage?.FindChild(CastleNumberName), number);
             }
-            if (text != null) text.Text = lvl.ToString(CultureInfo.InvariantCulture);
+            if (text != null) text.Text = number;
             locked = false;
             var starsImage = stars?.GetComponent<Image>();
             // A damaged count outside 1..3 shows no stars rather than failing the whole page.

@@ -1,6 +1,7 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Game.Core;
 using Hopscape.Game.Interface;
+using Hopscape.Game.Services;
 
 namespace Hopscape.Game.Menus;
 
@@ -30,11 +31,10 @@ public sealed class RateGUIController : Component
         DialogsLayout.SetCaption(neverButton, StaticStrings.RateDialogNeverText);
     }
 
+    /// <summary>Opens the game's web page; the rating counts as done only when the desktop really took the link.</summary>
     public void OpenStore()
     {
-        // Stored first: even if no opener can take the link, the player has said yes and is not asked again.
-        Store.RateWasDone = true;
-        Engine.Platform.OpenUrl(StoreUrl(Engine.Platform.Identifier));
+        if (OpenStorePage(Engine)) Store.RateWasDone = true;
         gui?.SetActive(false);
     }
 
@@ -46,5 +46,18 @@ public sealed class RateGUIController : Component
         Store.RateWasDone = true;
     }
 
-    public static string StoreUrl(string identifier) => "market://details?id=" + identifier;
+    /// <summary>
+    /// The desktop has no application store to take a "market:" link, so rating goes to the game's https page
+    /// from the publisher settings. False (with a log line) when there is none or no browser opened it.
+    /// </summary>
+    public static bool OpenStorePage(Hopscape.Engine.GameEngine engine)
+    {
+        string url = PublisherSettings.Load(engine).StorePageUrl;
+        if (!PublisherSettings.IsWebAddress(url))
+        {
+            engine.Log.Error($"the publisher settings name no http or https store page (storePageUrl \"{url}\"): nothing to open for rating");
+            return false;
+        }
+        return engine.Platform.OpenUrl(url);
+    }
 }

@@ -162,7 +162,7 @@ public sealed class StartGame : Component
 
     public void ShowMainMenuGUI() => LevelSelectGUI?.SetActive(false);
 
-    public void RateButton() => Engine.Platform.OpenUrl("market://details?id=" + Engine.Platform.Identifier);
+    public void RateButton() => RateGUIController.OpenStorePage(Engine);
 
     public void ExitGame() => Engine.Platform.Quit();
 

@@ -177,7 +177,10 @@ public static class MenuScene
 
         level.textObject = Text(o, "Text", "", 26, new Vector2(0.5f, 0.5f), new Vector2(1, 3), new Vector2(64, 40));
         level.textObject.GetComponent<Label>()!.Wrap = false;
-        level.castleImage = Picture(engine, o, "Castle", "castle_icon", new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(40, 32));
+        level.castleImage = Picture(engine, o, "Castle", "castle_icon", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(36, 29));
+        // A castle level still shows its number, small, under the castle.
+        var number = Text(level.castleImage, LevelButton.CastleNumberName, "", 16, new Vector2(0.5f, 0.5f), new Vector2(0, -22), new Vector2(64, 18));
+        number.GetComponent<Label>()!.Wrap = false;
         level.castleImage.SetActive(false);
         level.stars = Picture(engine, o, "Stars", "stars_3", new Vector2(0.5f, 0.5f), new Vector2(0, -31), new Vector2(66, 22));
         level.lockedSprite = Art(engine, "level_button_locked");
@@ -188,11 +191,12 @@ public static class MenuScene
     {
         var img = root.AddComponent<Image>();
         img.Sprite = Art(root.Engine, "panel_toast");
-        img.Color = img.Sprite != null ? Color.White : new Color(1f, 0.95f, 0.8f, 0.96f);
+        img.Color = img.Sprite != null ? Color.White : ToastFill;
         img.RaycastTarget = false;
         Place(img, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 52));
         var toast = root.AddComponent<ToastController>();
-        toast.text = Text(root, "Text", "", 18, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 40), Ink);
+        // The toast panel is dark: its message is the light, outlined text.
+        toast.text = Text(root, "Text", "", 18, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 40));
     });
 
     private static void Bind(GameObject button, GameObject target, string operation, GameObject sounds)

@@ -53,22 +53,26 @@ public class DialogsTests
 
         Assert.False(menus.RateGUI!.ActiveSelf);
         Assert.Equal(done, game.Prefs.RateWasDone);
-        Assert.Equal(storeOpened ? new[] { "market://details?id=" + game.Engine.Platform.Identifier } : Array.Empty<string>(), opened);
+        Assert.Equal(storeOpened ? new[] { PublisherPage } : Array.Empty<string>(), opened);
 
         // Five more finished levels: the dialog returns only after "Later".
         for (int i = 0; i < StaticStrings.ShowRateDialogEvery; i++) menus.EnableLevelFinishButtons();
         Assert.Equal(!done, menus.RateGUI.ActiveSelf);
     }
 
+    /// <summary>The https page the shipped publisher settings name for rating.</summary>
+    private const string PublisherPage = "https://hopscape.games/play/";
+
     [Fact]
-    public void A_store_link_that_cannot_be_opened_still_counts_as_rated_and_closes()
+    public void A_store_page_no_browser_took_closes_the_dialog_but_asks_again_later()
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat());
         game.Engine.Platform.Launcher = _ => false;
         var (menus, rate) = ShowRate(game);
         rate.OpenStore();
         Assert.False(menus.RateGUI!.ActiveSelf);
-        Assert.True(game.Prefs.RateWasDone);
+        Assert.False(game.Prefs.RateWasDone);
+        Assert.Contains(game.Errors, l => l.Contains("could not open " + PublisherPage, StringComparison.Ordinal));
     }
 
     private static StartGame OpenMenu(GameHarness game)

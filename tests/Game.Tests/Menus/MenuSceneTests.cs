@@ -319,14 +319,14 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void The_rate_button_opens_the_store_page_of_this_game()
+    public void The_rate_button_opens_the_games_web_page_from_the_publisher_settings()
     {
         using var game = new GameHarness();
         var opened = new List<string>();
         game.Engine.Platform.Launcher = psi => { opened.Add(string.Join(" ", psi.ArgumentList)); return true; };
         var menu = OpenMenu(game);
         menu.RateButton();
-        Assert.Single(opened, s => s.Contains("market://details?id=" + game.Engine.Platform.Identifier, StringComparison.Ordinal));
+        Assert.Equal(new[] { "https://hopscape.games/play/" }, opened);
     }
 
     private static List<string> Screens(GameHarness game)

@@ -88,7 +88,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void Power_steps_a_shooting_player_down_to_life_level_two_and_the_bomb_gives_the_shot()
+    public void The_bomb_gives_the_shot_and_power_is_then_refused_rather_than_taking_it_away()
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat());
         var store = Open(game, 300);
@@ -96,10 +96,10 @@ public class StoreTests
         Assert.Equal(3, game.Player().lifes);
         Assert.True(game.Player().canShot);
         Click(store.Strawberry);
-        Assert.Equal(2, game.Player().lifes);
+        Assert.Equal(3, game.Player().lifes);
         Assert.True(game.Player().canShot);
-        Assert.Equal(0, game.Game.coins);
-        Assert.Equal(new[] { "Purchase complete!", "Purchase complete!" }, Toasts(game));
+        Assert.Equal(100, game.Game.coins);
+        Assert.Equal(new[] { "Purchase complete!" }, Toasts(game));
 
         // Toasts run on real time, so they leave while the store still holds the game frozen.
         game.Step(300);
