@@ -21,6 +21,9 @@ public class EnemyBoss6 : Component
     public const float SwoopSeconds = 2f;
     public const float RestSeconds = 4f;
 
+    /// <summary>How far below its resting point the valley dips, in world units; its arena must leave room for it.</summary>
+    public const float DiveDepth = 350f / 32f;
+
     /// <summary>The valley's points as offsets from the spawn point, in pixels (32 to the unit).</summary>
     private static readonly Vector2[] PathPixels =
     {

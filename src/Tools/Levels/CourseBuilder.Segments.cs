@@ -435,19 +435,23 @@ public sealed partial class CourseBuilder
         Ledge(c, 0, 2, TopHere, spec.Castle ? Material.Brick : Material.Block);
     }
 
-    private const float SwoopingBossRest = 8f;
+    /// <summary>Room left between the swooping boss's lowest point and its floor, in tiles.</summary>
+    private const float SwoopClearance = 0.3f;
 
     /// <summary>A raised floor with the boss on it and a wall behind; beating the boss ends the level.</summary>
     private void BossArena()
     {
+        bool swooper = spec.Boss == Hopscape.Game.Templates.BossTemplates.SwoopingBoss;
         Flat(4);
-        h++;
+        // The swooping boss dives eleven tiles below where it rests: its arena floor is the bottom row, so it can rest
+        // inside the view and its whole dive still passes over the floor, where the player can meet it.
+        if (swooper) h = 1;
+        else h++;
         int c0 = x;
         Flat(30);
         int top = TopHere;
         float bossY = TemplateProbe.StandingMapY("skeleton", top, S(spec.Boss));
-        // The swooping boss rests high over its floor, so its dive comes down to the player instead of far below the floor.
-        if (spec.Boss == Hopscape.Game.Templates.BossTemplates.SwoopingBoss) bossY -= SwoopingBossRest;
+        if (swooper) bossY -= Hopscape.Game.Enemies.EnemyBoss6.DiveDepth + SwoopClearance;
         Enemy("skeleton", c0 + 20.5f, bossY, S(spec.Boss));
         CoinRow(c0 + 2, top - 2, 4);
         EndWall();
