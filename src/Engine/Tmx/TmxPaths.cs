@@ -40,6 +40,11 @@ internal static class TmxPaths
             refusal = $"the file \"{reference}\" does not exist";
             return null;
         }
+        if (Storage.SafeFile.NotRegularReason(real) is { } notRegular)
+        {
+            refusal = $"the file \"{reference}\" cannot be used: {notRegular}";
+            return null;
+        }
         return full;
     }
 

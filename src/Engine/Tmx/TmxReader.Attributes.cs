@@ -43,9 +43,29 @@ public static partial class TmxReader
         {
             var a = el.Attribute(name);
             if (a == null || a.Value.Length == 0) return fallback;
-            if (double.TryParse(a.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v)) return v;
-            throw Fail(el, scope, $"attribute {name}=\"{a.Value}\" is not a number");
+            if (double.TryParse(a.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v))
+            {
+                // Finite as a double can still be infinite as a float, and far too large for the world anyway.
+                if (Math.Abs(v) > MaxNumber) throw Fail(el, scope, $"attribute {name}=\"{Quote(a.Value)}\" is out of range (at most {MaxNumber:0.#e0} either way)");
+                return v;
+            }
+            throw Fail(el, scope, $"attribute {name}=\"{Quote(a.Value)}\" is not a number");
         }
+
+        // Pixels: the world range in tiles times a generous tile size.
+        private const double MaxNumber = MaxCoordinate * 1024;
+
+        /// <summary>A position, size or offset in pixels, refused beyond the world range in tiles.</summary>
+        private double Coordinate(XElement el, string name, double fallback, FileScope scope, double pixelsPerTile)
+        {
+            double v = Double(el, name, fallback, scope);
+            if (Math.Abs(v / pixelsPerTile) > MaxCoordinate)
+                throw Fail(el, scope, $"attribute {name}=\"{el.Attribute(name)?.Value}\" lies beyond the world (at most {MaxCoordinate:0} tiles either way)");
+            return v;
+        }
+
+        /// <summary>Attribute text for a message: long values are cut, so a hostile file cannot flood the log.</summary>
+        private static string Quote(string value) => value.Length <= 40 ? value : value[..40] + "...";
 
         private uint UInt(XElement el, string name, FileScope scope)
         {

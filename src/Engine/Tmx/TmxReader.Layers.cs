@@ -13,8 +13,8 @@ public static partial class TmxReader
             layer.Class = Str(el, "class");
             layer.Visible = Bool(el, "visible", true, scope);
             layer.Opacity = (float)Double(el, "opacity", 1, scope);
-            layer.OffsetX = Double(el, "offsetx", 0, scope);
-            layer.OffsetY = Double(el, "offsety", 0, scope);
+            layer.OffsetX = Coordinate(el, "offsetx", 0, scope, Map.TileWidth);
+            layer.OffsetY = Coordinate(el, "offsety", 0, scope, Map.TileHeight);
             layer.TintColor = OptColor(el, "tintcolor", scope);
             layer.Parent = parent;
             layer.Line = LineOf(el);
@@ -22,8 +22,9 @@ public static partial class TmxReader
             if (props != null) layer.Properties = ReadProperties(props, scope);
         }
 
-        private void ReadLayer(XElement el, FileScope scope, GroupLayer? parent)
+        private void ReadLayer(XElement el, FileScope scope, GroupLayer? parent, int groupDepth = 0)
         {
+            if (groupDepth > MaxGroupDepth) throw Fail(el, scope, $"group layers are nested more than {MaxGroupDepth} deep");
             TmxLayer layer = el.Name.LocalName switch
             {
                 "layer" => new TileLayer(),
@@ -52,7 +53,7 @@ public static partial class TmxReader
                     break;
                 case GroupLayer g:
                     foreach (var c in el.Elements())
-                        if (c.Name.LocalName is "layer" or "objectgroup" or "imagelayer" or "group") ReadLayer(c, scope, g);
+                        if (c.Name.LocalName is "layer" or "objectgroup" or "imagelayer" or "group") ReadLayer(c, scope, g, groupDepth + 1);
                     break;
             }
         }
@@ -64,6 +65,10 @@ public static partial class TmxReader
             if (layer.Width <= 0 || layer.Height <= 0 || (long)layer.Width * layer.Height > MaxCells)
                 throw Fail(el, scope, $"the layer size {layer.Width}x{layer.Height} is not usable");
             int count = layer.Width * layer.Height;
+            // Checked before the grid is allocated: many layers of a legal size must not add up to gigabytes.
+            cellsRead += count;
+            if (cellsRead > MaxCells)
+                throw Fail(el, scope, $"the map's tile layers hold more than {MaxCells} cells together");
             var data = el.Element("data");
             if (data == null) { layer.Data = new uint[count]; return; }
             if (data.Element("chunk") != null) throw Fail(data, scope, "chunked layer data belongs to infinite maps, which are not supported");

@@ -13,6 +13,7 @@ public static partial class TmxReader
             foreach (var c in el.Elements())
             {
                 if (c.Name.LocalName != "object") continue;
+                if (++objectsRead > MaxObjects) throw Fail(c, scope, $"the map holds more than {MaxObjects} objects");
                 var o = ReadObject(c, scope, resolveTiles);
                 o.Layer = og;
                 og.objects.Add(o);
@@ -89,6 +90,8 @@ public static partial class TmxReader
             o.Y = (float)(o.PixelY / Map.TileHeight);
             o.Width = (float)(o.PixelWidth / Map.TileWidth);
             o.Height = (float)(o.PixelHeight / Map.TileHeight);
+            if (Math.Abs(o.X) > MaxCoordinate || Math.Abs(o.Y) > MaxCoordinate || Math.Abs(o.Width) > MaxCoordinate || Math.Abs(o.Height) > MaxCoordinate)
+                throw Fail(el, scope, $"the object at ({o.PixelX:0.##}, {o.PixelY:0.##}) sized {o.PixelWidth:0.##}x{o.PixelHeight:0.##} px lies beyond the world (at most {MaxCoordinate:0} tiles either way)");
             return o;
         }
 
@@ -109,7 +112,6 @@ public static partial class TmxReader
             return new TmxProperties(list);
         }
 
-
         private Vector2[] ReadPoints(XElement el, FileScope scope)
         {
             var text = Str(el, "points");
@@ -120,8 +122,11 @@ public static partial class TmxReader
                 int comma = parts[i].IndexOf(',');
                 if (comma < 0
                     || !double.TryParse(parts[i].AsSpan(0, comma), NumberStyles.Float, CultureInfo.InvariantCulture, out double x)
-                    || !double.TryParse(parts[i].AsSpan(comma + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out double y))
-                    throw Fail(el, scope, $"the point \"{parts[i]}\" is not \"x,y\"");
+                    || !double.TryParse(parts[i].AsSpan(comma + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out double y)
+                    || !double.IsFinite(x) || !double.IsFinite(y))
+                    throw Fail(el, scope, $"the point \"{Quote(parts[i])}\" is not \"x,y\"");
+                if (Math.Abs(x / Map.TileWidth) > MaxCoordinate || Math.Abs(y / Map.TileHeight) > MaxCoordinate)
+                    throw Fail(el, scope, $"the point \"{Quote(parts[i])}\" lies beyond the world (at most {MaxCoordinate:0} tiles either way)");
                 pts[i] = new Vector2((float)x, (float)y);
             }
             return pts;

@@ -42,6 +42,8 @@ public static partial class TmxReader
             };
             int tileCount = Int(el, "tilecount", -1, scope);
             if (ts.Spacing < 0 || ts.Margin < 0) throw Fail(el, scope, "spacing and margin cannot be negative");
+            if (ts.TileWidth > MaxTileSize || ts.TileHeight > MaxTileSize || ts.Spacing > MaxTileSize || ts.Margin > MaxTileSize)
+                throw Fail(el, scope, $"the tile size, spacing or margin is larger than {MaxTileSize} pixels");
             int maxId = -1;
             foreach (var c in el.Elements())
             {
@@ -150,6 +152,8 @@ public static partial class TmxReader
                 img.Width = w;
                 img.Height = h;
             }
+            if (img.Width > PngDecoder.MaxSide || img.Height > PngDecoder.MaxSide)
+                throw Fail(el, scope, $"the image \"{source}\" is {img.Width}x{img.Height}, larger than {PngDecoder.MaxSide} pixels a side");
             return img;
         }
     }

@@ -9,9 +9,16 @@ public static partial class TmxReader
     {
         public XDocument LoadXml(string text, string label)
         {
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true };
+            if (text.Length > MaxDocumentBytes)
+                throw new TmxException(label, null, 0, $"the document is larger than {MaxDocumentBytes / (1024 * 1024)} MB");
+            var settings = new XmlReaderSettings
+            {
+                DtdProcessing = DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true,
+                MaxCharactersInDocument = MaxDocumentBytes, MaxCharactersFromEntities = 1024,
+            };
             try
             {
+                CheckShape(text, label, settings);
                 using var sr = new StringReader(text);
                 using var xr = XmlReader.Create(sr, settings);
                 var doc = XDocument.Load(xr, LoadOptions.SetLineInfo | LoadOptions.PreserveWhitespace);
@@ -21,6 +28,24 @@ public static partial class TmxReader
             catch (XmlException ex)
             {
                 throw new TmxException(label, null, ex.LineNumber, "malformed XML: " + ex.Message, ex);
+            }
+        }
+
+        // A streaming pass before the tree is built: a document nested or sprawling past the limits is refused
+        // at once, before it can cost a deep recursion or a huge tree.
+        private static void CheckShape(string text, string label, XmlReaderSettings settings)
+        {
+            using var sr = new StringReader(text);
+            using var xr = XmlReader.Create(sr, settings);
+            int elements = 0;
+            while (xr.Read())
+            {
+                if (xr.NodeType != XmlNodeType.Element) continue;
+                int line = xr is IXmlLineInfo li ? li.LineNumber : 0;
+                if (xr.Depth >= MaxDepth)
+                    throw new TmxException(label, "<" + xr.LocalName + ">", line, $"elements are nested more than {MaxDepth} deep");
+                if (++elements > MaxElements)
+                    throw new TmxException(label, "<" + xr.LocalName + ">", line, $"the document holds more than {MaxElements} elements");
             }
         }
 
@@ -44,7 +69,7 @@ public static partial class TmxReader
             if (xmlCache.TryGetValue(full, out var cached)) return cached;
             string label = TmxPaths.Display(full, mapsReal);
             string text;
-            try { text = File.ReadAllText(full); }
+            try { text = ReadDocument(full); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 throw Fail(at, scope, $"{what} \"{reference}\" cannot be read: {ex.Message}");

@@ -10,8 +10,25 @@ namespace Hopscape.Engine.Tmx;
 /// </summary>
 public static partial class TmxReader
 {
-    // Beyond this a map is almost certainly damaged, and a grid of it would eat the memory.
-    public const int MaxCells = 1 << 24;
+    // Maps can come from strangers. These limits sit far above any level anyone would make, and keep the
+    // worst file under them to well under a second of reading and a few hundred megabytes.
+
+    /// <summary>Tile cells of the whole map, every tile layer together (one layer may hold them all).</summary>
+    public const int MaxCells = 1 << 22;
+    /// <summary>Size of a map, tileset or template file.</summary>
+    public const int MaxDocumentBytes = 16 * 1024 * 1024;
+    /// <summary>Elements of one document, whatever they are.</summary>
+    public const int MaxElements = 1_000_000;
+    /// <summary>Element nesting of one document.</summary>
+    public const int MaxDepth = 128;
+    /// <summary>Group layers inside group layers.</summary>
+    public const int MaxGroupDepth = 64;
+    /// <summary>Objects of the whole map.</summary>
+    public const int MaxObjects = 100_000;
+    /// <summary>Pixels of a tile's side, in the map and in tilesets.</summary>
+    public const int MaxTileSize = 4096;
+    /// <summary>Positions, sizes and offsets, in tiles either way from the origin.</summary>
+    public const double MaxCoordinate = 1e6;
 
     /// <summary>Reads a map file; the maps folder defaults to the file's folder.</summary>
     public static TmxMap Load(string path, string? mapsFolder = null)
@@ -19,13 +36,16 @@ public static partial class TmxReader
         string full = Path.GetFullPath(path);
         string name = Path.GetFileName(full);
         string text;
-        try { text = File.ReadAllText(full); }
+        try { text = ReadDocument(full); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new TmxException(name, null, 0, "cannot read the file: " + ex.Message, ex);
         }
         return Parse(text, name, mapsFolder ?? Path.GetDirectoryName(full)!, full);
     }
+
+    /// <summary>The text of a map, tileset or template file, refused when it is not a regular file or is too large.</summary>
+    public static string ReadDocument(string path) => Storage.SafeFile.ReadText(path, MaxDocumentBytes);
 
     /// <summary>
     /// Reads a map from its text. Relative references resolve against the folder of <paramref name="documentPath"/>
@@ -39,7 +59,12 @@ public static partial class TmxReader
         {
             throw new TmxException(documentName, null, 0, $"the maps folder \"{mapsFolder}\" cannot be used: {ex.Message}", ex);
         }
-        string baseFolder = documentPath != null ? Path.GetDirectoryName(Path.GetFullPath(documentPath))! : Path.GetFullPath(mapsFolder);
+        string baseFolder;
+        try { baseFolder = documentPath != null ? TmxPaths.RealFolder(Path.GetDirectoryName(Path.GetFullPath(documentPath))!) : mapsReal; }
+        catch (Exception ex) when (ex is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            throw new TmxException(documentName, null, 0, $"the map's folder cannot be used: {ex.Message}", ex);
+        }
         var ctx = new Context(documentName, mapsReal);
         var doc = ctx.LoadXml(tmxText, documentName);
         var map = new TmxMap
@@ -62,6 +87,8 @@ public static partial class TmxReader
         private readonly Dictionary<string, (XElement root, FileScope scope)> xmlCache = new(StringComparer.Ordinal);
         private TmxTileset? lastTileset;
         private int drawIndex;
+        private long cellsRead;
+        private int objectsRead;
         public TmxMap Map = null!;
 
         public Context(string documentName, string mapsReal)
@@ -89,6 +116,7 @@ public static partial class TmxReader
             Map.TileHeight = Int(root, "tileheight", 0, scope);
             if (Map.Width <= 0 || Map.Height <= 0) throw Fail(root, scope, $"the map size {Map.Width}x{Map.Height} is not positive");
             if (Map.TileWidth <= 0 || Map.TileHeight <= 0) throw Fail(root, scope, $"the tile size {Map.TileWidth}x{Map.TileHeight} is not positive");
+            if (Map.TileWidth > MaxTileSize || Map.TileHeight > MaxTileSize) throw Fail(root, scope, $"the tile size {Map.TileWidth}x{Map.TileHeight} is larger than {MaxTileSize} pixels");
             if ((long)Map.Width * Map.Height > MaxCells) throw Fail(root, scope, $"the map size {Map.Width}x{Map.Height} is too large");
             Map.NextObjectId = Int(root, "nextobjectid", 0, scope);
             Map.Class = Str(root, "class");

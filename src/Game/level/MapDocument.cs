@@ -22,7 +22,7 @@ public sealed class MapDocument
         Name = name;
         Path = path;
         BaseDirectory = System.IO.Path.GetDirectoryName(path);
-        readText = () => File.ReadAllText(path);
+        readText = () => Engine.Tmx.TmxReader.ReadDocument(path);
     }
 
     public static MapDocument FromFile(string path) =>
