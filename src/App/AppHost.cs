@@ -32,7 +32,7 @@ public static class AppHost
         List<InputEvent>? script = null;
         if (options.InputScript != null)
         {
-            try { script = InputScript.Parse(File.ReadAllText(options.InputScript), options.InputScript); }
+            try { script = InputScript.Parse(Engine.Storage.SafeFile.ReadText(options.InputScript, InputScript.MaxBytes), options.InputScript); }
             catch (InputScriptException ex)
             {
                 stderr.WriteLine($"hopscape: {ex.Message}");
@@ -63,6 +63,7 @@ public static class AppHost
         IBackend? backend = null;
         GameEngine? engine = null;
         Log? log = null;
+        InputReplay? replay = null;
         try
         {
             log = new Log(Path.Combine(dataDir, "hopscape.log"), echoToConsole: true);
@@ -87,7 +88,7 @@ public static class AppHost
                 Log = log,
                 Version = typeof(AppHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
             });
-            var replay = new InputReplay(script, record);
+            replay = new InputReplay(script, record);
             var screenBackend = backend;
             engine.Input.Filter = (raw, frame) => replay.Apply(raw, frame, screenBackend.ScreenSize);
 
@@ -99,6 +100,12 @@ public static class AppHost
                 stdout.WriteLine("running headless until the game quits; --frames N stops after N frames");
             while (!engine.QuitRequested && !backend.CloseRequested && (options.Frames == null || engine.Time.FrameCount < options.Frames))
                 engine.RunFrame();
+
+            if (replay.RecordError is { } recordError)
+            {
+                stderr.WriteLine($"hopscape: cannot write the recording {options.Record}: {recordError}");
+                return ExitFailure;
+            }
 
             if (options.Screenshot != null)
             {
@@ -125,7 +132,9 @@ public static class AppHost
         }
         finally
         {
-            record?.Dispose();
+            // A recording that could not be written was already reported; closing it must not throw over that.
+            try { record?.Dispose(); }
+            catch (IOException) { }
             engine?.Dispose();
             backend?.Dispose();
             log?.Dispose();

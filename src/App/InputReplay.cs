@@ -28,8 +28,11 @@ public sealed class InputReplay
     {
         this.script = script ?? new List<InputEvent>();
         this.record = record;
-        record?.WriteLine("# frame  event (pointer positions on the 800 x 480 canvas)");
+        if (record != null) WriteLine("# frame  event (pointer positions on the 800 x 480 canvas)");
     }
+
+    /// <summary>Why the recording stopped (a full disk, a closed pipe), or null while it is written.</summary>
+    public string? RecordError { get; private set; }
 
     /// <summary>The frame of the script's last event, or -1 for none.</summary>
     public long LastFrame => script.Count == 0 ? -1 : script[^1].Frame;
@@ -62,7 +65,7 @@ public sealed class InputReplay
             raw.PointerScreen = InputScript.CanvasToScreen(pointerCanvas, screen);
             raw.PointerDown = pointerDown;
         }
-        if (record != null) Record(raw, frame, screen);
+        if (record != null && RecordError == null) Record(raw, frame, screen);
     }
 
     private void Record(RawInput raw, long frame, Vector2 screen)
@@ -99,5 +102,13 @@ public sealed class InputReplay
         }
     }
 
-    private void Write(InputEvent e) => record!.WriteLine(InputScript.Format(e));
+    private void Write(InputEvent e) => WriteLine(InputScript.Format(e));
+
+    // The game goes on when the recording cannot be written; the app reports it at exit.
+    private void WriteLine(string line)
+    {
+        if (RecordError != null) return;
+        try { record!.WriteLine(line); }
+        catch (IOException ex) { RecordError = ex.Message; }
+    }
 }

@@ -23,6 +23,12 @@ public sealed class InputScriptException(string message) : Exception(message);
 public static class InputScript
 {
     public const float CanvasWidth = 800, CanvasHeight = 480;
+    /// <summary>Far beyond any recording (a line per input change); a larger file is refused.</summary>
+    public const long MaxBytes = 16 * 1024 * 1024;
+    /// <summary>Text quoted from a malformed line is cut to this, so a hostile file cannot flood the terminal.</summary>
+    public const int MaxQuoted = 200;
+
+    private static string Q(string s) => s.Length <= MaxQuoted ? s : s[..MaxQuoted] + "...";
 
     public static List<InputEvent> Parse(string text, string source)
     {
@@ -37,7 +43,7 @@ public static class InputScript
             if (w.Length == 0) continue;
             string where = $"{source}:{n + 1}";
             if (!long.TryParse(w[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
-                throw new InputScriptException($"{where}: \"{w[0]}\" is not a frame number");
+                throw new InputScriptException($"{where}: \"{Q(w[0])}\" is not a frame number");
             if (w.Length < 2) throw new InputScriptException($"{where}: an event is missing after the frame number");
             switch (w[1])
             {
@@ -46,7 +52,7 @@ public static class InputScript
                 {
                     if (w.Length != 3) throw new InputScriptException($"{where}: \"{w[1]}\" takes one key name, like \"{frame} {w[1]} Space\"");
                     if (!TryKey(w[2], out var key))
-                        throw new InputScriptException($"{where}: unknown key \"{w[2]}\"");
+                        throw new InputScriptException($"{where}: unknown key \"{Q(w[2])}\"");
                     events.Add(new InputEvent(frame, w[1] == "down" ? InputEventKind.KeyDown : InputEventKind.KeyUp, key));
                     break;
                 }
@@ -55,13 +61,13 @@ public static class InputScript
                     if (w.Length != 5) throw new InputScriptException($"{where}: \"pointer\" takes x, y and down, up or move");
                     if (!float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x)
                         || !float.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
-                        throw new InputScriptException($"{where}: the pointer position \"{w[2]} {w[3]}\" is not two numbers");
+                        throw new InputScriptException($"{where}: the pointer position \"{Q(w[2] + " " + w[3])}\" is not two numbers");
                     var kind = w[4] switch
                     {
                         "down" => InputEventKind.PointerDown,
                         "up" => InputEventKind.PointerUp,
                         "move" => InputEventKind.PointerMove,
-                        _ => throw new InputScriptException($"{where}: the pointer action \"{w[4]}\" is not down, up or move"),
+                        _ => throw new InputScriptException($"{where}: the pointer action \"{Q(w[4])}\" is not down, up or move"),
                     };
                     events.Add(new InputEvent(frame, kind, Canvas: new Vector2(x, y)));
                     break;
@@ -71,7 +77,7 @@ public static class InputScript
                     if (w.Length != 4 || (w[2] != "down" && w[2] != "up"))
                         throw new InputScriptException($"{where}: \"pad\" takes down or up and a button name, like \"{frame} pad down A\"");
                     if (!TryName(w[3], out PadButton pad) || pad == PadButton.Count)
-                        throw new InputScriptException($"{where}: unknown gamepad button \"{w[3]}\"");
+                        throw new InputScriptException($"{where}: unknown gamepad button \"{Q(w[3])}\"");
                     events.Add(new InputEvent(frame, w[2] == "down" ? InputEventKind.PadDown : InputEventKind.PadUp, Pad: pad));
                     break;
                 }
@@ -83,7 +89,7 @@ public static class InputScript
                     break;
                 }
                 default:
-                    throw new InputScriptException($"{where}: unknown event \"{w[1]}\" (down, up, pointer, pad or focus)");
+                    throw new InputScriptException($"{where}: unknown event \"{Q(w[1])}\" (down, up, pointer, pad or focus)");
             }
         }
         // Stable: events of one frame keep their order in the file.

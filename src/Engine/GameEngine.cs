@@ -43,8 +43,18 @@ public sealed class GameEngine : IDisposable
         UI = new UI.UiSystem(this);
         Random = new Platform.SeededRandom(Options.Seed);
         Platform = new Platform.PlatformServices(this);
-        Prefs = new Storage.SettingsStore(Options.DataDir == null ? null : Path.Combine(Options.DataDir, "settings.txt"), Log);
+        string? readOnly = null;
+        if (Options.DataDir != null)
+        {
+            dataLock = Storage.DataFolderLock.TryAcquire(Options.DataDir, out string problem, out bool heldByOther);
+            if (heldByOther) readOnly = problem;
+            else if (dataLock == null) Log.Error($"{problem}; a second copy of the game on this folder would not be noticed");
+        }
+        Prefs = new Storage.SettingsStore(Options.DataDir == null ? null : Path.Combine(Options.DataDir, "settings.txt"), Log, readOnly);
     }
+
+    // Held while this engine runs on a data folder, so a second copy of the game cannot undo its saves.
+    private readonly Storage.DataFolderLock? dataLock;
 
     public EngineOptions Options { get; }
     public IBackend Backend { get; }
@@ -495,6 +505,7 @@ public sealed class GameEngine : IDisposable
     public void Dispose()
     {
         Audio.Dispose();
+        dataLock?.Dispose();
         Log.Dispose();
     }
 }

@@ -24,10 +24,10 @@ public static class SafeFile
         };
     }
 
-    /// <summary>The whole file, refused with an <see cref="IOException"/> naming the reason when it is not a regular file or holds more than <paramref name="maxBytes"/>.</summary>
+    /// <summary>The whole file, refused with an <see cref="IOException"/> saying (without the path) why when it is not a regular file or holds more than <paramref name="maxBytes"/>.</summary>
     public static byte[] ReadBytes(string path, long maxBytes)
     {
-        if (NotRegularReason(path) is { } reason) throw new IOException($"cannot read \"{path}\": {reason}");
+        if (NotRegularReason(path) is { } reason) throw new IOException(reason);
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
         // The length a file reports is not trusted (it can grow while read); the cap is applied to what is read.
         var ms = new MemoryStream();
@@ -35,7 +35,7 @@ public static class SafeFile
         int n;
         while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
         {
-            if (ms.Length + n > maxBytes) throw new IOException($"cannot read \"{path}\": it is larger than {Describe(maxBytes)}");
+            if (ms.Length + n > maxBytes) throw new IOException($"it is larger than {Describe(maxBytes)}");
             ms.Write(buffer, 0, n);
         }
         return ms.ToArray();

@@ -12,6 +12,8 @@ namespace Hopscape.Engine.Storage;
 /// complete one. Every change is written at once to a temporary file, flushed to disk and renamed over the
 /// old file, which becomes the last good copy (<c>.bak</c>). A damaged file is set aside (<c>.damaged</c>)
 /// and the store falls back to the last good copy, or starts empty; either way one log line says so.
+/// A store opened read-only (another copy of the game holds the data folder) reads the file but never
+/// writes or moves anything: its changes live in memory for the run.
 /// </remarks>
 public sealed class SettingsStore
 {
@@ -33,12 +35,20 @@ public sealed class SettingsStore
     // False while the file on disk is known to be damaged: it must not become the last good copy.
     private bool fileIsGood;
 
-    public SettingsStore(string? filePath, Platform.Log log)
+    /// <param name="readOnlyReason">When set, nothing is ever written, and the log says why.</param>
+    public SettingsStore(string? filePath, Platform.Log log, string? readOnlyReason = null)
     {
         FilePath = filePath;
         this.log = log;
+        ReadOnlyReason = readOnlyReason;
+        if (readOnlyReason != null) log.Error(ReadOnlyNotice + $" (data folder {Path.GetDirectoryName(filePath)})");
         if (filePath != null) Load();
     }
+
+    /// <summary>Why this store does not write its file, or null when it does.</summary>
+    public string? ReadOnlyReason { get; }
+    /// <summary>What a player is told when the store does not write: "progress is not saved: ..." and the reason.</summary>
+    public string? ReadOnlyNotice => ReadOnlyReason == null ? null : "progress is not saved: " + ReadOnlyReason;
 
     /// <summary>The settings file, or null when the store lives in memory only.</summary>
     public string? FilePath { get; }
@@ -86,14 +96,17 @@ public sealed class SettingsStore
     {
         string path = FilePath!;
         string bak = BackupPath!;
-        string? problem = TryRead(path, values, out bool exists);
+        var duplicates = new List<string>();
+        string? problem = TryRead(path, values, out bool exists, duplicates);
         if (problem == null)
         {
             fileIsGood = true;
+            if (duplicates.Count > 0)
+                log.Error($"settings file {path} names {duplicates.Count} key(s) more than once ({string.Join(", ", duplicates.Take(5))}); the last value of each is used");
             return;
         }
         values.Clear();
-        string? bakProblem = File.Exists(bak) ? TryRead(bak, values, out _) : "missing";
+        string? bakProblem = File.Exists(bak) ? TryRead(bak, values, out _, duplicates) : "missing";
         if (bakProblem != null) values.Clear();
 
         if (!exists)
@@ -103,13 +116,19 @@ public sealed class SettingsStore
                 log.Error($"settings file {path} is missing; restored {values.Count} keys from the last good copy {bak}");
                 Save();
             }
+            else if (FolderProblem(path) is { } folderProblem) log.Error($"the data folder of {path} {folderProblem}; starting with empty settings");
             else log.Info($"no settings file at {path} yet; starting with empty settings");
             return;
         }
 
-        string setAside = path + ".damaged";
-        try { File.Move(path, setAside, overwrite: true); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { setAside = path; }
+        // An earlier damaged copy (or a folder of that name) is never overwritten: each gets a name of its own.
+        string setAside = FreeName(path + ".damaged");
+        if (ReadOnlyReason != null) setAside = path;
+        else
+        {
+            try { File.Move(path, setAside); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { setAside = path; }
+        }
         if (bakProblem == null)
         {
             log.Error($"settings file {path} is damaged ({problem}); kept it as {setAside} and restored {values.Count} keys from the last good copy {bak}");
@@ -119,25 +138,55 @@ public sealed class SettingsStore
             log.Error($"settings file {path} is damaged ({problem}) and there is no good copy ({bak}: {bakProblem}); kept it as {setAside} and started with empty settings");
     }
 
+    /// <summary>Far beyond any real progress; a larger file is damaged, not read.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>Why the folder of <paramref name="file"/> cannot hold settings, or null when it can (or does not exist yet).</summary>
+    private static string? FolderProblem(string file)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
+        if (File.Exists(dir)) return "is a file, not a folder";
+        if (!Directory.Exists(dir)) return null;
+        try
+        {
+            using var e = Directory.EnumerateFileSystemEntries(dir).GetEnumerator();
+            e.MoveNext();
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return "cannot be read (" + ex.Message + ")"; }
+    }
+
+    /// <summary><paramref name="path"/> when nothing is there (not even a dangling link), else the first free "path.1", "path.2" ...</summary>
+    private static string FreeName(string path)
+    {
+        string candidate = path;
+        for (int n = 1; Taken(candidate); n++) candidate = path + "." + n.ToString(CultureInfo.InvariantCulture);
+        return candidate;
+
+        static bool Taken(string p) => File.Exists(p) || Directory.Exists(p) || new FileInfo(p).LinkTarget != null;
+    }
+
     /// <summary>Reads a settings file into <paramref name="into"/>; returns null when it is whole, else what is wrong.</summary>
-    private static string? TryRead(string path, SortedDictionary<string, Entry> into, out bool exists)
+    private static string? TryRead(string path, SortedDictionary<string, Entry> into, out bool exists, List<string> duplicates)
     {
         exists = File.Exists(path);
         if (!exists) return "missing";
         string text;
-        try { text = File.ReadAllText(path, Encoding.UTF8); }
+        try { text = SafeFile.ReadText(path, MaxFileBytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return "unreadable: " + ex.Message; }
         if (text.Length == 0) return "empty";
+        // Edited on another system, the file may carry CR LF line ends; values keep a CR only as the escape \r.
+        if (text.Contains('\r')) text = text.Replace("\r\n", "\n");
         var lines = text.Split('\n');
         if (lines[0] != Header) return "line 1 is not a settings header";
-        int i = 1;
+        int i = 1, read = 0;
         for (; i < lines.Length; i++)
         {
             string line = lines[i];
             if (line.StartsWith(EndMark + "\t", StringComparison.Ordinal) || line == EndMark)
             {
-                if (!int.TryParse(line.AsSpan(EndMark.Length).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) || count != into.Count)
-                    return $"line {i + 1}: the end line does not match the {into.Count} keys read";
+                if (!int.TryParse(line.AsSpan(EndMark.Length).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int count) || count != read)
+                    return $"line {i + 1}: the end line does not match the {read} keys read";
                 // Only the final newline may follow the end line.
                 bool restEmpty = i == lines.Length - 1 || (i == lines.Length - 2 && lines[i + 1].Length == 0);
                 return restEmpty ? null : $"line {i + 2}: text after the end line";
@@ -146,6 +195,8 @@ public sealed class SettingsStore
             if (parts.Length != 3 || parts[0].Length != 1) return $"line {i + 1} is garbled";
             string? key = Unescape(parts[1]);
             if (key == null || key.Length == 0) return $"line {i + 1} has a bad key";
+            if (into.ContainsKey(key)) duplicates.Add($"\"{key}\" on line {i + 1}");
+            read++;
             if (parts[0] == "i")
             {
                 if (!int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)) return $"line {i + 1} has a bad number";
@@ -181,18 +232,26 @@ public sealed class SettingsStore
 
     private void Save()
     {
-        if (FilePath == null) return;
-        string path = FilePath, tmp = path + ".tmp", bak = BackupPath!;
+        if (FilePath == null || ReadOnlyReason != null) return;
+        string path = FilePath, bak = BackupPath!;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             var bytes = new UTF8Encoding(false).GetBytes(Serialize());
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            string tmp = FreshTemp(path + ".tmp");
+            // Created new, never opened through whatever might already sit at that name.
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes, 0, bytes.Length);
                 fs.Flush(flushToDisk: true);
             }
-            if (fileIsGood && File.Exists(path)) File.Replace(tmp, path, bak, ignoreMetadataErrors: true);
+            if (Directory.Exists(bak))
+            {
+                if (!warnedBackup) log.Error($"the last good copy {bak} is a folder; saving without a backup copy until it is removed");
+                warnedBackup = true;
+                File.Move(tmp, path, overwrite: true);
+            }
+            else if (fileIsGood && File.Exists(path)) File.Replace(tmp, path, bak, ignoreMetadataErrors: true);
             else File.Move(tmp, path, overwrite: true);
             fileIsGood = true;
         }
@@ -201,6 +260,25 @@ public sealed class SettingsStore
             WriteFailures++;
             // One line per run is enough; the values stay in memory.
             if (WriteFailures == 1) log.Error($"cannot write the settings file {path}: {ex.Message}; progress is kept in memory for this run");
+        }
+    }
+
+    private bool warnedBackup, warnedTemp;
+
+    /// <summary>
+    /// A temporary name with nothing at it: a stale file or a planted link is removed (the link itself, never
+    /// its target); a folder in the way is left alone and the next free name is used.
+    /// </summary>
+    private string FreshTemp(string tmp)
+    {
+        for (int n = 1; ; n++)
+        {
+            var info = new FileInfo(tmp);
+            if (info.LinkTarget != null || info.Exists) File.Delete(tmp);
+            if (!Directory.Exists(tmp)) return tmp;
+            if (!warnedTemp) log.Error($"{tmp} is a folder; saving through another temporary name");
+            warnedTemp = true;
+            tmp = FilePath + ".tmp." + n.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -24,6 +24,9 @@ public sealed class GameManager
 
     private GameManager() { }
 
+    /// <summary>Coins and points stop at the largest number instead of wrapping round to a negative one.</summary>
+    public static int AddSaturating(int total, int amount) => (int)Math.Clamp((long)total + amount, int.MinValue, int.MaxValue);
+
     // Level and progress
     public int CurrentLevel = 1;
     public int score;

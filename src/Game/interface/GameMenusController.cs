@@ -93,14 +93,14 @@ public sealed class GameMenusController : Component
     public void UpdateCoinsText(int coins, bool reset)
     {
         var gm = GameManager.Instance;
-        gm.coins = reset ? coins : gm.coins + coins;
+        gm.coins = reset ? coins : GameManager.AddSaturating(gm.coins, coins);
         if (CoinsTextText != null) CoinsTextText.Text = StaticStrings.coinsText + "\n" + Num(gm.coins);
     }
 
     public void UpdateScoreText(int score, bool reset)
     {
         var gm = GameManager.Instance;
-        gm.score = reset ? score : gm.score + score;
+        gm.score = reset ? score : GameManager.AddSaturating(gm.score, score);
         if (ScoreTextText != null) ScoreTextText.Text = StaticStrings.scoreText + "\n" + Num(gm.score);
     }
 

@@ -176,7 +176,7 @@ public sealed partial class PlayerController
         float flagY = flag.Position.Y;
         float h = Position.Y - (flagY - 7f + 10f) + 10f;
         int bonus = FlagBonus(h);
-        gm.score += bonus;
+        gm.score = GameManager.AddSaturating(gm.score, bonus);
 
         ScoreText = Engine.Find("FinishScoreText");
         if (ScoreText != null)

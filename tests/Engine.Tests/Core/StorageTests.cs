@@ -10,7 +10,12 @@ public sealed class StorageTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        try
+        {
+            if (System.IO.File.Exists(dir)) System.IO.File.Delete(dir);
+            else Directory.Delete(dir, true);
+        }
+        catch (IOException) { }
     }
 
     private (SettingsStore store, List<string> lines) Open()
@@ -131,9 +136,8 @@ public sealed class StorageTests : IDisposable
     [Fact]
     public void A_store_that_cannot_write_keeps_values_in_memory_and_logs_once()
     {
-        Directory.CreateDirectory(dir);
-        // A folder where the file should be makes every write fail.
-        Directory.CreateDirectory(File + ".tmp");
+        // A file where the data folder should be makes every write fail.
+        System.IO.File.WriteAllText(dir, "");
         var (store, lines) = Open();
         lines.Clear();
         store.SetInt("a", 1);

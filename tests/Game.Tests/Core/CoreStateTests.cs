@@ -37,6 +37,19 @@ public class CoreStateTests
     }
 
     [Fact]
+    public void Coins_and_score_stop_at_the_largest_number_instead_of_wrapping()
+    {
+        using var game = new GameHarness();
+        var menus = game.Engine.CreateObject("menus").AddComponent<GameMenusController>();
+        (game.Game.coins, game.Game.score) = (int.MaxValue, int.MaxValue - 5);
+        menus.UpdateCoinsText(1, false);
+        menus.UpdateScoreText(100, false);
+        Assert.Equal((int.MaxValue, int.MaxValue), (game.Game.coins, game.Game.score));
+        menus.UpdateCoinsText(-10, false);
+        Assert.Equal(int.MaxValue - 10, game.Game.coins);
+    }
+
+    [Fact]
     public void Reset_without_an_interface_still_tops_up()
     {
         using var game = new GameHarness();
