@@ -72,6 +72,7 @@ public static class AppHost
                 CreateParent(options.Record);
                 record = new StreamWriter(options.Record, append: false) { AutoFlush = true, NewLine = "\n" };
             }
+            var clock = options.Headless ? null : new StartupClock();
             try { backend = options.Headless ? new HeadlessBackend() : Backends.CreateWindow(options, log); }
             catch (Engine.RaylibBackend.NoDisplayException ex)
             {
@@ -79,6 +80,7 @@ public static class AppHost
                 stderr.WriteLine(NoDisplayHelp);
                 return ExitNoDisplay;
             }
+            clock?.WindowOpen();
             if (options.Mute) backend = new MutedBackend(backend);
             engine = new GameEngine(backend, new EngineOptions
             {
@@ -91,6 +93,8 @@ public static class AppHost
             replay = new InputReplay(script, record);
             var screenBackend = backend;
             engine.Input.Filter = (raw, frame) => replay.Apply(raw, frame, screenBackend.ScreenSize);
+            engine.Stats.ShowOverlay = options.ShowFps;
+            if (clock != null) engine.FrameDrawn += clock.FrameDrawn;
 
             var boot = new GameBootOptions { Level = options.Level, MapsDir = options.MapsDir, DisplayFromCommandLine = options.Fullscreen || options.WindowGiven };
             GameBoot.Register(engine, boot);
@@ -121,7 +125,7 @@ public static class AppHost
             {
                 CreateParent(options.Report);
                 using var f = new FileStream(options.Report, FileMode.Create, FileAccess.Write);
-                RunReport.Write(engine, f, dataDir);
+                RunReport.Write(engine, f, dataDir, clock);
             }
             return ExitOk;
         }

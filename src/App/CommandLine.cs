@@ -18,6 +18,7 @@ public sealed class AppOptions
     /// <summary>--window was given (the stored window size is not used then).</summary>
     public bool WindowGiven;
     public bool Mute;
+    public bool ShowFps;
     public string? Record;
     public string? Report;
     public int Seed = 12345;
@@ -40,6 +41,7 @@ public static class CommandLine
           --fullscreen      open full screen
           --window WxH      window size in pixels (default 1280x720)
           --mute            no sound
+          --show-fps        show the frame rate and frame times (F3 toggles it)
           --record F        record this run's input to F (a replay file)
           --report F        at exit, write the game's state as JSON to F
           --seed N          seed the random numbers (replays are exact with the same seed)
@@ -63,6 +65,7 @@ public static class CommandLine
                 case "--headless": options.Headless = true; break;
                 case "--fullscreen": options.Fullscreen = true; break;
                 case "--mute": options.Mute = true; break;
+                case "--show-fps": options.ShowFps = true; break;
                 case "--help": case "-h": options.Help = true; break;
                 case "--frames":
                 {

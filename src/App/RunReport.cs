@@ -8,14 +8,15 @@ namespace Hopscape.App;
 
 /// <summary>
 /// The report written at exit: one JSON object with the scene, frames, game time, the game's own state,
-/// the stored settings, the error count and the last log lines. Nothing from the wall clock goes in, so
-/// two headless runs with the same seed and input write the same bytes.
+/// the stored settings, the error count and the last log lines. Nothing from the wall clock goes in a
+/// headless report, so two headless runs with the same seed and input write the same bytes; a window run adds
+/// "window": wall-clock seconds, the measured frame rate and the start-up times.
 /// </summary>
 public static class RunReport
 {
     public const int LogLines = 50;
 
-    public static void Write(GameEngine engine, Stream output, string? dataDir)
+    public static void Write(GameEngine engine, Stream output, string? dataDir, StartupClock? window = null)
     {
         var options = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
         using var json = new Utf8JsonWriter(output, options);
@@ -31,6 +32,19 @@ public static class RunReport
             else json.WriteString(kv.Key, kv.Value as string ?? "");
         }
         json.WriteEndObject();
+        if (window != null)
+        {
+            var stats = engine.Stats;
+            json.WriteStartObject("window");
+            json.WriteNumber("wallSeconds", Math.Round(stats.WallSeconds, 3));
+            json.WriteNumber("fps", Math.Round(stats.WallSeconds > 0 ? stats.Frames / stats.WallSeconds : 0, 1));
+            json.WriteNumber("windowOpenMs", Math.Round(window.WindowMs, 1));
+            json.WriteNumber("firstFrameMs", Math.Round(window.FirstFrameMs, 1));
+            json.WriteNumber("simMs", Math.Round(stats.SimMs, 3));
+            json.WriteNumber("drawMs", Math.Round(stats.DrawMs, 3));
+            json.WriteNumber("residentMb", Math.Round(Environment.WorkingSet / 1048576.0, 1));
+            json.WriteEndObject();
+        }
         json.WriteNumber("errors", engine.Log.ErrorCount);
         json.WriteStartArray("log");
         // The data folder differs between machines and runs; the report names it by a placeholder.

@@ -60,6 +60,8 @@ public sealed class GameEngine : IDisposable
     public IBackend Backend { get; }
     public Platform.Log Log { get; }
     public Clock Time { get; }
+    /// <summary>Wall-clock cost of the frames and the F3 overlay that shows it.</summary>
+    public FrameStats Stats { get; } = new();
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
     public Input.InputState Input { get; }
@@ -357,10 +359,12 @@ public sealed class GameEngine : IDisposable
         inFrame = true;
         try
         {
+            Stats.BeginFrame();
             float dt = realDelta ?? Backend.NextFrameTime();
             int steps = Time.BeginFrame(dt);
 
             Input.BeginFrame();
+            if (Input.GetKeyDown(Hopscape.Engine.Input.Key.F3)) Stats.ShowOverlay = !Stats.ShowOverlay;
             HandleFocus();
             UI.ProcessPointer();
             RunStarts();
@@ -384,8 +388,12 @@ public sealed class GameEngine : IDisposable
             ForEachRunning(static c => c.OnLateUpdate(), "late update");
             Audio.Update();
 
+            Stats.SimulationDone();
             var list = Graphics.BuildDrawList();
+            Stats.DrawListDone();
+            Stats.Emit(list);
             Backend.Present(list);
+            Stats.Presented();
             FrameDrawn?.Invoke();
 
             EndOfFrame();

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.UI;
+
+namespace Hopscape.Engine.Timing;
+
+/// <summary>
+/// Wall-clock cost of the frames: the rate, the frame interval, and how it splits into simulation (input,
+/// physics, game code), building the draw list and presenting it (which includes waiting for the frame rate).
+/// Averaged over half a second; F3 shows it in a corner. Nothing here feeds back into the game.
+/// </summary>
+public sealed class FrameStats
+{
+    private const double Window = 0.5;
+    private const int Pixel = 2;
+
+    private long frameStart, simEnd, listEnd, windowStart;
+    private double simSum, listSum, presentSum;
+    private int windowFrames;
+    private readonly char[] line1 = new char[48], line2 = new char[64];
+    private int length1, length2;
+
+    public bool ShowOverlay { get; set; }
+    public double Fps { get; private set; }
+    public double FrameMs { get; private set; }
+    public double SimMs { get; private set; }
+    public double DrawMs { get; private set; }
+    public double PresentMs { get; private set; }
+    /// <summary>Frames measured and their wall-clock span, first frame start to last frame end.</summary>
+    public long Frames { get; private set; }
+    public double WallSeconds { get; private set; }
+    private long firstStart;
+
+    internal void BeginFrame()
+    {
+        frameStart = Stopwatch.GetTimestamp();
+        if (Frames == 0) firstStart = windowStart = frameStart;
+    }
+
+    internal void SimulationDone() => simEnd = Stopwatch.GetTimestamp();
+    internal void DrawListDone() => listEnd = Stopwatch.GetTimestamp();
+
+    internal void Presented()
+    {
+        long end = Stopwatch.GetTimestamp();
+        Frames++;
+        WallSeconds = Seconds(firstStart, end);
+        simSum += Seconds(frameStart, simEnd);
+        listSum += Seconds(simEnd, listEnd);
+        presentSum += Seconds(listEnd, end);
+        windowFrames++;
+        double span = Seconds(windowStart, end);
+        if (span < Window) return;
+        Fps = windowFrames / span;
+        FrameMs = span * 1000 / windowFrames;
+        SimMs = simSum * 1000 / windowFrames;
+        DrawMs = listSum * 1000 / windowFrames;
+        PresentMs = presentSum * 1000 / windowFrames;
+        windowStart = end;
+        windowFrames = 0;
+        simSum = listSum = presentSum = 0;
+        if (ShowOverlay) Format();
+    }
+
+    /// <summary>Puts the overlay over everything else of the frame, top left.</summary>
+    internal void Emit(DrawList list)
+    {
+        if (!ShowOverlay) return;
+        if (length1 == 0) Format();
+        int px = Pixel;
+        float lineH = PixelFont.LineHeight * px;
+        float w = PixelFont.LineWidth(Math.Max(length1, length2)) * px + 8 * px;
+        ref var back = ref list.NextUi();
+        Box(ref back, new Vector2(0, 0), new Vector2(w, lineH * 2 + 4 * px));
+        Text(list, line1, length1, 4 * px, 2 * px, px);
+        Text(list, line2, length2, 4 * px, 2 * px + lineH, px);
+    }
+
+    private void Format()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        length1 = 0;
+        Append(line1, ref length1, Fps, "0", inv);
+        Append(line1, ref length1, " fps  ");
+        Append(line1, ref length1, FrameMs, "0.0", inv);
+        Append(line1, ref length1, " ms a frame");
+        length2 = 0;
+        Append(line2, ref length2, "sim ");
+        Append(line2, ref length2, SimMs, "0.00", inv);
+        Append(line2, ref length2, "  draw ");
+        Append(line2, ref length2, DrawMs, "0.00", inv);
+        Append(line2, ref length2, "  present ");
+        Append(line2, ref length2, PresentMs, "0.0", inv);
+        Append(line2, ref length2, " ms");
+    }
+
+    private static void Append(char[] into, ref int at, double value, string format, IFormatProvider inv)
+    {
+        if (value.TryFormat(into.AsSpan(at), out int n, format, inv)) at += n;
+    }
+
+    private static void Append(char[] into, ref int at, string text)
+    {
+        int n = Math.Min(text.Length, into.Length - at);
+        text.AsSpan(0, n).CopyTo(into.AsSpan(at));
+        at += n;
+    }
+
+    private static void Text(DrawList list, char[] text, int length, float x, float y, int px)
+    {
+        for (int i = 0; i < length; i++, x += PixelFont.Advance * px)
+        {
+            if (text[i] == ' ') continue;
+            var cell = PixelFont.Cell(text[i]);
+            ref var q = ref list.NextUi();
+            float x1 = x + PixelFont.GlyphWidth * px, y1 = y + PixelFont.GlyphHeight * px;
+            q.Texture = TextureIds.Font;
+            q.P0 = new Vector2(x, y); q.P1 = new Vector2(x1, y); q.P2 = new Vector2(x1, y1); q.P3 = new Vector2(x, y1);
+            q.T0 = cell; q.T1 = cell + new Vector2(PixelFont.GlyphWidth, 0);
+            q.T2 = cell + new Vector2(PixelFont.GlyphWidth, PixelFont.GlyphHeight); q.T3 = cell + new Vector2(0, PixelFont.GlyphHeight);
+            q.Color = new Color(1f, 1f, 0.6f);
+            q.Source = null;
+        }
+    }
+
+    private static void Box(ref DrawQuad q, Vector2 min, Vector2 max)
+    {
+        q.Texture = TextureIds.Solid;
+        q.P0 = min; q.P1 = new Vector2(max.X, min.Y); q.P2 = max; q.P3 = new Vector2(min.X, max.Y);
+        q.T0 = Vector2.Zero; q.T1 = new Vector2(1, 0); q.T2 = Vector2.One; q.T3 = new Vector2(0, 1);
+        q.Color = new Color(0f, 0f, 0f, 0.6f);
+        q.Source = null;
+    }
+
+    private static double Seconds(long from, long to) => (to - from) / (double)Stopwatch.Frequency;
+}
