@@ -42,17 +42,26 @@ public sealed class AnimateStartGame : Component
     public void hide()
     {
         var gm = GameManager.Instance;
+        var menus = gm.gameMenusController;
         GameObject.SetActive(false);
-        Time.TimeScale = 1;
-        gm.gameMenusController?.ShowControlsGUI();
         gm.gameStarted = true;
+        // A screen opened meanwhile keeps the game frozen; closing it is what lets play go on.
+        bool frozenByScreen = menus != null && menus.GUIActive;
+        if (!frozenByScreen)
+        {
+            Time.TimeScale = 1;
+            menus?.ShowControlsGUI();
+        }
         var player = gm.playerController;
         if (player != null && !player.IsDestroyed) player.startTimer();
         var music = gm.MusicManager;
-        if (music == null) return;
-        if (gm.checkpointReached) music.PlayAudioClip(gm.audioClipCheckpoint);
-        else if (gm.CurrentLevel % 10 != 0) music.PlayMainMusic();
-        else music.PlayCastleMusic();
+        if (music != null)
+        {
+            if (gm.checkpointReached) music.PlayAudioClip(gm.audioClipCheckpoint);
+            else if (gm.CurrentLevel % 10 != 0) music.PlayMainMusic();
+            else music.PlayCastleMusic();
+        }
+        if (!frozenByScreen && menus != null && menus.pauseWhenStarted) menus.PauseGame();
     }
 
     /// <summary>

@@ -61,6 +61,8 @@ public sealed class GameMenusController : Component
         var gm = GameManager.Instance;
         Engine.Platform.SleepTimeout = -1;
         gm.gameMenusController = this;
+        // A respawn keeps the game state, but every scene begins before play: no pause during its get-ready.
+        gm.gameStarted = false;
         Time.TimeScale = 1;
 
         MainGUI?.SetActive(false);
@@ -147,10 +149,17 @@ public sealed class GameMenusController : Component
         AskAdvertising("ShowInterstitialPause");
     }
 
-    /// <summary>Losing the window's focus pauses a level in play, once, as going to the background does on a phone.</summary>
+    /// <summary>Focus went away during the get-ready screen and has not come back: play begins paused.</summary>
+    public bool pauseWhenStarted;
+
+    /// <summary>
+    /// Losing the window's focus pauses a level in play, once, as going to the background does on a phone.
+    /// Before play begins there is nothing to pause yet; the pause waits for the get-ready screen's end.
+    /// </summary>
     public override void OnBackground(bool paused)
     {
-        if (paused && !GUIActive && GameManager.Instance.gameStarted) PauseGame();
+        if (!GameManager.Instance.gameStarted) pauseWhenStarted = paused;
+        else if (paused && !GUIActive) PauseGame();
     }
 
     /// <summary>On the desktop the back key (Escape, or Start on a gamepad) is the pause button, and closes the pause screen again.</summary>

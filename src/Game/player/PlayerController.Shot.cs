@@ -15,7 +15,10 @@ public sealed partial class PlayerController
 
     public void Shot()
     {
-        bool free = canShotNow && canShot && !isEnteringBonus && !growingUp && !isDead;
+        // While a script moves the player (pipe, balloon, pole and castle) or it is frozen or dead, fire does nothing,
+        // rather than throwing a paid shot the player never meant.
+        if (isEnteringBonus || levelFinished || growingUp || isDead) return;
+        bool free = canShotNow && canShot;
         if (free)
         {
             Throw();

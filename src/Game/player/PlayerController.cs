@@ -156,8 +156,13 @@ public sealed partial class PlayerController : Component
 
     public override void OnUpdate()
     {
-        if (Time.TimeScale == 0 || isDead) return;
-        controls.Read(Input);
+        // Nothing the keys do counts before play begins (loading, get-ready) or while it is frozen.
+        if (Time.TimeScale == 0 || isDead || !GameManager.Instance.gameStarted)
+        {
+            controls.Suspend();
+            return;
+        }
+        bool resumed = controls.Read(Input);
 
         if (controls.Released(ControlState.Left)) CancelWalk();
         if (controls.Released(ControlState.Right)) CancelWalk();
@@ -172,13 +177,32 @@ public sealed partial class PlayerController : Component
         if (growingUp) return;
         if (controls.Pressed(ControlState.Left)) StartWalk(true);
         if (controls.Pressed(ControlState.Right)) StartWalk(false);
-        if (controls.Pressed(ControlState.Down)) Squat();
-        if (controls.Pressed(ControlState.Jump)) Jump();
+        // A jump, squat or shot needs a press made in play: one made during the pause or the load does not count.
+        if (!resumed && controls.Pressed(ControlState.Down)) Squat();
+        if (!resumed && controls.Pressed(ControlState.Jump)) Jump();
         if (controls.Pressed(ControlState.Fire))
         {
-            Shot();
+            if (!resumed) Shot();
             RunFast();
         }
+        FollowHeldDirection();
+    }
+
+    /// <summary>
+    /// A direction key that is held walks the player that way whenever nothing else is moving it: after the
+    /// other direction or Down is let go, and after a pipe, a grow or a hit has ignored the keys for a while.
+    /// With both held, the one pressed last wins.
+    /// </summary>
+    private void FollowHeldDirection()
+    {
+        if (isEnteringBonus || isDead || growingUp || levelFinished) return;
+        bool left = controls.Held(ControlState.Left), right = controls.Held(ControlState.Right);
+        if (!left && !right) return;
+        bool goLeft = left && right ? controls.LeftPressedLast : left;
+        if (walkActivated && walkRight != goLeft) return;
+        // Walking the other way against a wall has no speed to reverse, so the walk starts afresh.
+        if (walkActivated) CancelWalk();
+        StartWalk(goLeft);
     }
 
     /// <summary>The big look (power 2 and 3) or the small one, on the object and on its sprite child.</summary>
@@ -192,9 +216,10 @@ public sealed partial class PlayerController : Component
     private static GameMenusController? Menus => GameManager.Instance.gameMenusController;
 
     /// <summary>
-    /// The five controls, read from the bound actions (keyboard and gamepad alike). Edges
-    /// are taken here from the held state, so a press that happens while the game is frozen or the
-    /// player is dead is still seen once play goes on.
+    /// The five controls, read from the bound actions (keyboard and gamepad alike). Edges are taken here
+    /// from the held state, and only while the player takes keys: after a pause or a load the first read
+    /// compares with the state before it, so a key let go meanwhile is released and one pressed meanwhile
+    /// and still held reads as pressed (the caller decides which presses still count then).
     /// </summary>
     private sealed class ControlState
     {
@@ -202,13 +227,26 @@ public sealed partial class PlayerController : Component
         private static readonly InputAction[] actions = { InputAction.Left, InputAction.Right, InputAction.Squat, InputAction.Jump, InputAction.RunShoot };
         private readonly bool[] now = new bool[5];
         private readonly bool[] before = new bool[5];
+        private bool suspended = true;
 
-        public void Read(InputState input)
+        /// <summary>Of the two directions, Left went down after Right.</summary>
+        public bool LeftPressedLast { get; private set; }
+
+        public void Suspend() => suspended = true;
+
+        /// <summary>Takes this frame's state; true when it is the first read after a suspension.</summary>
+        public bool Read(InputState input)
         {
             Array.Copy(now, before, now.Length);
             for (int i = 0; i < actions.Length; i++) now[i] = input.GetAction(actions[i]);
+            if (Pressed(Left)) LeftPressedLast = true;
+            if (Pressed(Right)) LeftPressedLast = false;
+            bool resumed = suspended;
+            suspended = false;
+            return resumed;
         }
 
+        public bool Held(int c) => now[c];
         public bool Pressed(int c) => now[c] && !before[c];
         public bool Released(int c) => !now[c] && before[c];
     }
