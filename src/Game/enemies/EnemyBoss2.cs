@@ -12,7 +12,7 @@ namespace Hopscape.Game.Enemies;
 /// The jumping boss: every few seconds it crouches, leaps the way it faces and, once down, keeps going at the
 /// leap's speed on its walk frames until the next crouch.
 /// </summary>
-public class EnemyBoss2 : Component
+public class EnemyBoss2 : Component, ITriggerEnterTarget
 {
     public float xVel = 10f;
     public float yVel = 10f;

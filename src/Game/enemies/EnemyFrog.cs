@@ -4,6 +4,7 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Timing;
 using Hopscape.Game.Player;
+using Hopscape.Game.Core;
 
 namespace Hopscape.Game.Enemies;
 
@@ -11,7 +12,7 @@ namespace Hopscape.Game.Enemies;
 /// The frog sits still and hops every few seconds in the way it faces. It rests paused, so turn markers and
 /// other enemies leave it alone; in the air it is unpaused and a wall sends it back the way it came.
 /// </summary>
-public class EnemyFrog : Component
+public class EnemyFrog : Component, ITriggerEnterTarget
 {
     public float xVel = 10f;
     public float yVel = 10f;

@@ -7,7 +7,7 @@ using Hopscape.Game.Core;
 namespace Hopscape.Game.Objects;
 
 /// <summary>A block that releases its bonus when the player hits it from below.</summary>
-public class Block_Bonus : Component
+public class Block_Bonus : Component, ITriggerEnterTarget
 {
     private readonly List<Vector3> path = new() { Vector3.Zero, Vector3.Zero };
     private bool active = true;

@@ -7,7 +7,7 @@ using Hopscape.Game.Core;
 namespace Hopscape.Game.Objects;
 
 /// <summary>An invisible bonus block that appears when the rising player hits it.</summary>
-public class Block_Bonus_Hidden : Component
+public class Block_Bonus_Hidden : Component, ITriggerEnterTarget
 {
     private readonly List<Vector3> path = new() { Vector3.Zero, Vector3.Zero };
     private bool active = true;

@@ -1,17 +1,11 @@
 using Hopscape.Engine.Objects;
-using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
 
 namespace Hopscape.Game.Objects;
 
 /// <summary>Relay under a hidden bonus block: hands entering colliders to the block on <see cref="parent"/>.</summary>
-public class BonusBlockHiddenTrigger : Component
+public class BonusBlockHiddenTrigger : TriggerRelay<Block_Bonus_Hidden>
 {
     public GameObject? parent;
-    private Block_Bonus_Hidden? block;
-
-    public override void OnTriggerEnter(Collider other)
-    {
-        block ??= parent?.GetComponent<Block_Bonus_Hidden>();
-        if (block != null && !block.IsDestroyed) block.TriggerEnter2D(other);
-    }
+    protected override GameObject? Owner => parent;
 }

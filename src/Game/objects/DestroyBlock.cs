@@ -8,7 +8,7 @@ using Hopscape.Game.Core;
 namespace Hopscape.Game.Objects;
 
 /// <summary>A block that a big player shatters, or that gives coins or its bonus when hit.</summary>
-public class DestroyBlock : Component
+public class DestroyBlock : Component, ITriggerEnterTarget
 {
     /// <summary>Seconds from the first hit of a coin block during which every hit pays a coin.</summary>
     public const float CoinWindowSeconds = 3f;
