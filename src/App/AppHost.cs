@@ -9,7 +9,7 @@ namespace Hopscape.App;
 /// <summary>The executable's work: read the command line, pick the backend, run the loop, write what was asked for at exit.</summary>
 public static class AppHost
 {
-    public const int ExitOk = 0, ExitNoDisplay = 1, ExitNoContent = 1, ExitUsage = 2, ExitFailure = 3;
+    public const int ExitOk = 0, ExitNoDisplay = 1, ExitNoContent = 1, ExitUsage = 2, ExitFailure = 3, ExitLevelRefused = 4;
     public const string NoDisplayHelp = "no display found: run with --headless, or under xvfb-run (xvfb-run -a dotnet run --project src/App)";
 
     /// <param name="environment">Reads environment variables (tests pass their own to play a machine without a display).</param>
@@ -126,6 +126,12 @@ public static class AppHost
                 CreateParent(options.Report);
                 using var f = new FileStream(options.Report, FileMode.Create, FileAccess.Write);
                 RunReport.Write(engine, f, dataDir, clock);
+            }
+            // A window shows the refusal to the player; a headless run has only its exit code to say it.
+            if (options.Headless && GameBoot.LevelLoadError(engine) is { } refused)
+            {
+                stderr.WriteLine($"hopscape: the level could not be loaded: {refused}");
+                return ExitLevelRefused;
             }
             return ExitOk;
         }

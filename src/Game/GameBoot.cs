@@ -54,6 +54,9 @@ public static class GameBoot
         return GameScene.Name;
     }
 
+    /// <summary>Why the running level could not be loaded, or null when it was or no level runs.</summary>
+    public static string? LevelLoadError(GameEngine engine) => engine.Find("MapLoader")?.GetComponent<MapLoader>()?.LoadError;
+
     /// <summary>Writes the game's part of the report: "gameManager", "player" and "screens" properties.</summary>
     public static void WriteReport(GameEngine engine, Utf8JsonWriter json)
     {
@@ -83,6 +86,8 @@ public static class GameBoot
                     && f.Name != nameof(StartGame.ButtonsGUI)
                     && f.GetValue(menus) is GameObject screen && !screen.IsDestroyed && screen.ActiveInHierarchy)
                     json.WriteStringValue(f.Name);
+        if (Interface.ProblemPanel.Find(engine) is { ErrorGUI: { IsDestroyed: false, ActiveInHierarchy: true } })
+            json.WriteStringValue("ErrorGUI");
         json.WriteEndArray();
     }
 

@@ -5,6 +5,7 @@ using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
 using Hopscape.Engine.Tmx;
 using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
 
 namespace Hopscape.Game.Level;
 
@@ -85,6 +86,9 @@ public sealed partial class MapLoader : Component
     public float offsetDelta;
     private float cameraSize;
 
+    /// <summary>Why the current level could not be built, or null when it was (or is not yet tried).</summary>
+    public string? LoadError { get; private set; }
+
     /// <summary>The map the reader delivered last, or null before the first load.</summary>
     public TmxMap? LoadedMap => TiledMap;
     /// <summary>The camera half-height read at scene start: the top of the level in world units.</summary>
@@ -96,7 +100,7 @@ public sealed partial class MapLoader : Component
         var camera = MainCamera.Find(Engine);
         if (camera == null)
         {
-            Engine.Log.Error("level load stopped: the scene has no main camera");
+            Refuse("the scene has no main camera");
             return;
         }
         cameraSize = camera.OrthographicSize;
@@ -107,9 +111,13 @@ public sealed partial class MapLoader : Component
     public void LoadMap()
     {
         UnloadCurrentMap();
+        LoadError = null;
         if (CurrentMap < 0 || CurrentMap >= Maps.Count)
         {
-            Engine.Log.Error($"level load stopped: level {CurrentMap + 1} has no map (index {CurrentMap} is out of range of {Maps.Count} map documents)");
+            string mapsFolder = Path.IsPathRooted(MapsPath) ? MapsPath : Path.Combine(Engine.Options.ContentRoot, MapsPath);
+            Refuse(Maps.Count == 0 && !Directory.Exists(mapsFolder)
+                ? $"level {CurrentMap + 1} has no map: the maps folder \"{mapsFolder}\" does not exist or is not a folder"
+                : $"level {CurrentMap + 1} has no map (index {CurrentMap} is out of range of {Maps.Count} map documents)");
             return;
         }
         var doc = Maps[CurrentMap];
@@ -133,17 +141,27 @@ public sealed partial class MapLoader : Component
         }
         catch (Exception ex) when (ex is TmxException or IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Error($"level load stopped: map \"{doc.Name}\" cannot be read: {ex.Message}");
+            Refuse($"map \"{doc.Name}\" cannot be read: {ex.Message}");
             return;
         }
         try
         {
             TmxBuilder.Build(map, GameObject, sortingOrder, OnMapLoaded, settings);
         }
-        catch (TmxException)
+        catch (TmxException ex)
         {
             // The builder has logged the fault and left nothing behind; the scene goes on without a level.
+            LoadError = ex.Message;
+            ProblemPanel.Find(Engine)?.ShowError(ex.Message);
         }
+    }
+
+    // The log keeps the details; the player is shown the reason and a way back to the menu.
+    private void Refuse(string reason)
+    {
+        LoadError = reason;
+        Engine.Log.Error("level load stopped: " + reason);
+        ProblemPanel.Find(Engine)?.ShowError(reason);
     }
 
     /// <summary>Removes what an earlier map left under this object: its drawn layers and any mesh on the object itself.</summary>

@@ -38,6 +38,7 @@ public static class GameScene
         PresentationLayout.AddToCamera(engine, camera);
         PresentationLayout.AddMusic(engine);
         GameScreensLayout.Build(engine);
+        ProblemPanel.Build(engine);
         CreateLevelLoader(engine, maps, mapsPath);
     }
 

@@ -52,6 +52,7 @@ public static class MenuScene
         menu.CookiesGUI = DialogsLayout.BuildCookies(engine, root, sounds);
         menu.LoadingGUI = BuildLoading(engine, root);
         menu.ToastGUI = Toast();
+        ProblemPanel.Build(engine);
         return menu;
     }
 

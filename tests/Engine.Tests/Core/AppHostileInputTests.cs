@@ -56,4 +56,16 @@ public sealed class AppHostileInputTests : IDisposable
         Assert.Equal(AppHost.ExitFailure, code);
         Assert.Contains("cannot write the recording /dev/full:", err);
     }
+
+    [Fact]
+    public void A_headless_run_whose_level_cannot_be_loaded_fails_with_4_and_counts_the_error()
+    {
+        string report = Path.Combine(dir, "report.json");
+        var (code, err) = Run("--headless", "--frames", "5", "--data-dir", dir, "--level", "1", "--maps", Path.Combine(dir, "no-maps"), "--report", report);
+        Assert.Equal(AppHost.ExitLevelRefused, code);
+        Assert.Contains("hopscape: the level could not be loaded: level 1 has no map: the maps folder", err);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("errors").GetInt32() >= 1);
+        Assert.Contains("ErrorGUI", json.RootElement.GetProperty("screens").EnumerateArray().Select(e => e.GetString()));
+    }
 }
