@@ -21,14 +21,7 @@ public class GameBootTests
     public void Report_writes_the_game_state_by_field_name()
     {
         using var game = new GameHarness().Start(1);
-        var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            GameBoot.WriteReport(game.Engine, json);
-            json.WriteEndObject();
-        }
-        using var doc = JsonDocument.Parse(Encoding.UTF8.GetString(buffer.ToArray()));
+        using var doc = game.Report();
         var gm = doc.RootElement.GetProperty("gameManager");
         Assert.Equal(17500, gm.GetProperty("maxScore").GetInt32());
         Assert.Equal("Water", gm.GetProperty("BonusLevelType").GetString());

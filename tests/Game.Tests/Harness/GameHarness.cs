@@ -92,6 +92,19 @@ public sealed class GameHarness : IDisposable
         if (!condition()) throw new Xunit.Sdk.XunitException($"still not true after {maxFrames} frames: {what}");
     }
 
+    /// <summary>The game's part of the run report ("gameManager", "player", "screens") as the app writes it.</summary>
+    public System.Text.Json.JsonDocument Report()
+    {
+        var buffer = new MemoryStream();
+        using (var json = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            GameBoot.WriteReport(Engine, json);
+            json.WriteEndObject();
+        }
+        return System.Text.Json.JsonDocument.Parse(buffer.ToArray());
+    }
+
     public void Press(Key key) => Backend.Script.Press(key);
     public void Release(Key key) => Backend.Script.Release(key);
 

@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using Hopscape.Engine.Input;
 using Hopscape.Game.Interface;
 using Hopscape.Game.Tests.Harness;
@@ -54,14 +52,7 @@ public class LevelRefusalTests
 
     private static List<string> Screens(GameHarness game)
     {
-        var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            GameBoot.WriteReport(game.Engine, json);
-            json.WriteEndObject();
-        }
-        using var doc = JsonDocument.Parse(Encoding.UTF8.GetString(buffer.ToArray()));
+        using var doc = game.Report();
         return doc.RootElement.GetProperty("screens").EnumerateArray().Select(e => e.GetString()!).ToList();
     }
 }
