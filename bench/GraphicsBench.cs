@@ -108,6 +108,9 @@ public sealed class WindowFrameBench : IBenchmark
 {
     public string Name => "window-frame";
 
+    /// <summary>The window sizes measured: the default window and a full-HD one, where filling pixels costs most.</summary>
+    private static readonly (int W, int H)[] sizes = { (1280, 720), (1920, 1080) };
+
     public void Run(Report report)
     {
         string? problem = RaylibBackend.DisplayProblem();
@@ -118,16 +121,34 @@ public sealed class WindowFrameBench : IBenchmark
         }
         string root = Path.Combine(Path.GetTempPath(), "hopscape-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(Path.Combine(root, "art"));
-        using var backend = new RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, VSync = false, TargetFps = -1 });
-        var pic = Raylib_cs.Raylib.GenImageChecked(128, 128, 32, 32, new Raylib_cs.Color(200, 80, 40, 255), new Raylib_cs.Color(40, 120, 200, 255));
-        Raylib_cs.Raylib.ExportImage(pic, Path.Combine(root, "art", "bench.png"));
-        Raylib_cs.Raylib.UnloadImage(pic);
+        try
+        {
+            foreach (var (w, h) in sizes) RunAt(report, root, w, h);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    private static void RunAt(Report report, string root, int w, int h)
+    {
+        using var backend = new RaylibBackend(new RaylibOptions { Width = w, Height = h, VSync = false, TargetFps = -1 });
+        string pic = Path.Combine(root, "art", "bench.png");
+        if (!File.Exists(pic))
+        {
+            var img = Raylib_cs.Raylib.GenImageChecked(128, 128, 32, 32, new Raylib_cs.Color(200, 80, 40, 255), new Raylib_cs.Color(40, 120, 200, 255));
+            Raylib_cs.Raylib.ExportImage(img, pic);
+            Raylib_cs.Raylib.UnloadImage(img);
+        }
 
         using var engine = new GameEngine(backend, new EngineOptions { ContentRoot = root });
         GraphicsBenchScene.Build(engine);
         for (int i = 0; i < 60; i++) engine.RunFrame();
         var times = new List<double>();
         var sw = new Stopwatch();
+        var cpu = Process.GetCurrentProcess();
+        var cpuBefore = cpu.TotalProcessorTime;
         for (int i = 0; i < 300; i++)
         {
             sw.Restart();
@@ -135,12 +156,15 @@ public sealed class WindowFrameBench : IBenchmark
             sw.Stop();
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
+        cpu.Refresh();
+        double cpuMs = (cpu.TotalProcessorTime - cpuBefore).TotalMilliseconds / times.Count;
         times.Sort();
         double median = Program.Median(times);
-        report.Figure("median_ms", median, "ms");
-        report.Figure("p95_ms", times[(int)(times.Count * 0.95)], "ms");
-        report.Figure("fps", 1000.0 / median, "fps");
-        report.Figure("frames_within_60hz", times.Count(t => t <= 1000.0 / 60) * 100.0 / times.Count, "%");
-        try { Directory.Delete(root, true); } catch (IOException) { }
+        var size = report.Sub($"{w}x{h}");
+        size.Figure("median_ms", median, "ms");
+        size.Figure("p95_ms", times[(int)(times.Count * 0.95)], "ms");
+        size.Figure("fps", 1000.0 / median, "fps");
+        size.Figure("cpu_ms_per_frame", cpuMs, "ms");
+        size.Figure("frames_within_60hz", times.Count(t => t <= 1000.0 / 60) * 100.0 / times.Count, "%");
     }
 }

@@ -11,6 +11,8 @@ public sealed class Report
 {
     private readonly string prefix;
     public Report(string prefix) => this.prefix = prefix;
+    /// <summary>Figures of one case of the benchmark, named NAME.CASE.metric.</summary>
+    public Report Sub(string name) => new(prefix + "." + name);
     public void Figure(string metric, double value, string unit) =>
         Console.WriteLine(FormattableString.Invariant($"{prefix}.{metric}: {value:0.###} {unit}"));
 }
