@@ -96,7 +96,7 @@ public static class AppHost
             engine.Stats.ShowOverlay = options.ShowFps;
             if (clock != null) engine.FrameDrawn += clock.FrameDrawn;
 
-            var boot = new GameBootOptions { Level = options.Level, MapsDir = options.MapsDir, DisplayFromCommandLine = options.Fullscreen || options.WindowGiven };
+            var boot = new GameBootOptions { Level = options.Level, MapsDir = options.MapsDir, DisplayFromCommandLine = options.Fullscreen || options.WindowGiven, Scaling = options.Scaling };
             GameBoot.Register(engine, boot);
             engine.Start(GameBoot.FirstScene(boot));
 
@@ -176,6 +176,7 @@ internal sealed class MutedBackend(IBackend inner) : IBackend
     public void SetWindowSize(int width, int height) => inner.SetWindowSize(width, height);
     public void SetVSync(bool on) => inner.SetVSync(on);
     public Vector2 DesktopSize => inner.DesktopSize;
+    public Engine.Graphics.PictureScaling Scaling { get => inner.Scaling; set => inner.Scaling = value; }
     public void Dispose() => inner.Dispose();
 
     private sealed class MutedAudio : Engine.Audio.IAudioOutput

@@ -24,5 +24,7 @@ public static class Backends
         Width = options.WindowWidth,
         Height = options.WindowHeight,
         Fullscreen = options.Fullscreen,
+        ArtHeight = Hopscape.Game.Presentation.DisplayScaling.ArtHeight,
+        ViewAspect = Hopscape.Game.Scenes.GameScene.ViewAspect,
     }, log);
 }

@@ -19,6 +19,8 @@ public sealed class AppOptions
     public bool WindowGiven;
     public bool Mute;
     public bool ShowFps;
+    /// <summary>Chosen on the command line for this run (the stored setting otherwise).</summary>
+    public Hopscape.Engine.Graphics.PictureScaling? Scaling;
     public string? Record;
     public string? Report;
     public int Seed = 12345;
@@ -40,6 +42,8 @@ public static class CommandLine
           --maps D          load maps from another folder (user-made levels)
           --fullscreen      open full screen
           --window WxH      window size in pixels (default 1280x720)
+          --scaling S       pixel-perfect (whole art pixels, bars around) or fill (fill the window's
+                            height or width, pixels kept square); default: the stored display setting
           --mute            no sound
           --show-fps        show the frame rate and frame times (F3 toggles it)
           --record F        record this run's input to F (a replay file)
@@ -99,6 +103,14 @@ public static class CommandLine
                     options.WindowWidth = w;
                     options.WindowHeight = h;
                     options.WindowGiven = true;
+                    break;
+                }
+                case "--scaling":
+                {
+                    var v = Value();
+                    if (!Hopscape.Engine.Graphics.PictureScalingNames.TryParse(v, out var scaling))
+                        return Fail(out error, $"--scaling needs pixel-perfect or fill{Got(v)}");
+                    options.Scaling = scaling;
                     break;
                 }
                 case "--screenshot": if (!TakePath(a, Value(), out options.Screenshot, out error)) return false; break;

@@ -20,6 +20,12 @@ public sealed class RaylibOptions
     public bool VSync { get; set; } = true;
     /// <summary>Frames per second to pace at: 0 paces at the monitor's refresh rate, a negative value not at all.</summary>
     public int TargetFps { get; set; }
+    /// <summary>The art's resolution: the canvas is this many pixels high (16 art pixels a world unit over the
+    /// 15-unit view) and as wide as <see cref="ViewAspect"/> makes it.</summary>
+    public int ArtHeight { get; set; } = 240;
+    /// <summary>Width over height of the fixed view, which the canvas and its place in the window keep.</summary>
+    public float ViewAspect { get; set; } = 19f / 11f;
+    public PictureScaling Scaling { get; set; } = PictureScaling.PixelPerfect;
 }
 
 /// <summary>There is no display to open a window on; the message says what to do instead.</summary>
@@ -29,9 +35,12 @@ public sealed class NoDisplayException : Exception
 }
 
 /// <summary>
-/// The desktop window through raylib: draws each frame's draw list (the world stretched from the camera's view
-/// over the whole window, then the interface in window pixels), reads keyboard, mouse and the first gamepad,
-/// reports focus changes, and toggles full screen on F11 or Alt+Enter.
+/// The desktop window through raylib. Each frame's draw list goes into two canvases at the art's resolution,
+/// the world (one pixel larger each way, so the camera can scroll by less than an art pixel) and the interface;
+/// then each canvas goes on the window in one draw, placed by <see cref="CanvasLayout"/>, with bars in the
+/// frame's bar colour around it. To the engine the screen is the canvas: <see cref="ScreenSize"/> and the pointer
+/// are in canvas pixels. Also reads keyboard, mouse and the first gamepad, reports focus changes, and toggles
+/// full screen on F11 or Alt+Enter.
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -44,6 +53,10 @@ public sealed class RaylibBackend : IBackend
     private Texture2D fontTexture;
     private Texture2D missingTexture;
     private DrawList? lastList;
+    private readonly int canvasWidth, canvasHeight;
+    private RenderTexture2D worldCanvas, uiCanvas, prescaled;
+    // Where the world canvas is read from: the camera's position below a whole art pixel.
+    private float subX, subY;
     private bool focused = true;
     private bool closed;
 
@@ -67,6 +80,11 @@ public sealed class RaylibBackend : IBackend
         if (options.TargetFps < 0) SetTargetFPS(0);
         else SetTargetFrameRate(options.TargetFps);
         if (options.Fullscreen) ToggleBorderlessWindowed();
+
+        Scaling = options.Scaling;
+        (canvasWidth, canvasHeight) = CanvasLayout.CanvasFor(options.ViewAspect, Math.Max(16, options.ArtHeight));
+        worldCanvas = LoadCanvas(canvasWidth + 1, canvasHeight + 1);
+        uiCanvas = LoadCanvas(canvasWidth, canvasHeight);
 
         fontTexture = BuildFontTexture();
         var img = GenImageColor(1, 1, new RColor(255, 0, 255, 255));
@@ -102,7 +120,11 @@ public sealed class RaylibBackend : IBackend
     public bool IsHeadless => false;
     public Audio.IAudioOutput Audio => audio;
     public bool CloseRequested => !closed && WindowShouldClose();
-    public Vector2 ScreenSize => new(GetScreenWidth(), GetScreenHeight());
+    public Vector2 ScreenSize => new(canvasWidth, canvasHeight);
+    public PictureScaling Scaling { get; set; }
+
+    /// <summary>Where the canvas sits in the window now.</summary>
+    public CanvasLayout Layout => CanvasLayout.For(GetScreenWidth(), GetScreenHeight(), canvasWidth, canvasHeight, Scaling);
 
     public float NextFrameTime() => GetFrameTime();
 
@@ -160,7 +182,7 @@ public sealed class RaylibBackend : IBackend
         if (IsKeyPressed(KeyboardKey.F11) || (IsKeyPressed(KeyboardKey.Enter) && (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt))))
             ToggleBorderlessWindowed();
 
-        raw.PointerScreen = GetMousePosition();
+        raw.PointerScreen = Layout.WindowToCanvas(GetMousePosition());
         raw.PointerDown = IsMouseButtonDown(MouseButton.Left);
         // The desktop has no real multi-touch: touch point 0 only mirrors the mouse, so touches stay empty.
         raw.Touches.Clear();
@@ -204,13 +226,16 @@ public sealed class RaylibBackend : IBackend
     public void Present(DrawList list)
     {
         lastList = list;
+        DrawCanvases(list);
+        var layout = Layout;
+        Prescale(layout);
         BeginDrawing();
-        Draw(list, GetScreenWidth(), GetScreenHeight());
+        Compose(layout, list.BarColor);
         EndDrawing();
     }
 
-    /// <summary>Draws the last frame again into an off-screen target of the window's size and writes it as PNG
-    /// (to any path: raylib's own screenshot call would drop the folder).</summary>
+    /// <summary>Writes the last frame as the window shows it (bars included) as PNG, to any path: raylib's own
+    /// screenshot call would drop the folder, and the window's back buffer is not defined after a swap.</summary>
     public bool SaveScreenshot(string path)
     {
         if (lastList == null) return false;
@@ -219,8 +244,11 @@ public sealed class RaylibBackend : IBackend
         if (!IsRenderTextureValid(target)) return false;
         try
         {
+            DrawCanvases(lastList);
+            var layout = CanvasLayout.For(w, h, canvasWidth, canvasHeight, Scaling);
+            Prescale(layout);
             BeginTextureMode(target);
-            Draw(lastList, w, h);
+            Compose(layout, lastList.BarColor);
             EndTextureMode();
             var img = LoadImageFromTexture(target.Texture);
             // Render textures come back upside down.
@@ -235,20 +263,101 @@ public sealed class RaylibBackend : IBackend
         finally { UnloadRenderTexture(target); }
     }
 
-    private void Draw(DrawList list, int width, int height)
+    private static RenderTexture2D LoadCanvas(int w, int h)
     {
-        ClearBackground(ToRaylib(list.ClearColor));
+        var rt = LoadRenderTexture(w, h);
+        SetTextureFilter(rt.Texture, TextureFilter.Point);
+        SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        return rt;
+    }
+
+    // GL blend factors: canvases keep a true alpha (so the interface's translucent pieces stay translucent),
+    // and their colour is then premultiplied, which is how they are put on the window.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private static void BeginCanvasBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>The world at a whole number of art pixels a world unit, every corner on a whole art pixel; the
+    /// interface over a clear canvas.</summary>
+    private void DrawCanvases(DrawList list)
+    {
         Rlgl.DisableBackfaceCulling();
+        BeginTextureMode(worldCanvas);
+        ClearBackground(ToRaylib(list.ClearColor));
+        subX = subY = 0;
         if (list.HasCamera && list.WorldCount > 0)
         {
             var v = list.View;
-            var size = v.Size;
-            float kx = width / size.X, ky = height / size.Y;
-            // world (y up) to window pixels (y down): x' = (x - minX) kx, y' = (maxY - y) ky
-            DrawQuads(list.World, kx, -ky, -v.Min.X * kx, v.Max.Y * ky);
+            float ppu = canvasHeight / v.Size.Y;
+            var c = v.Center;
+            // The canvas's top-left corner in art pixels of the world (y down), split at the whole pixel.
+            float left = c.X * ppu - canvasWidth * 0.5f, top = c.Y * ppu + canvasHeight * 0.5f;
+            float ix = MathF.Floor(left), iy = MathF.Ceiling(top);
+            subX = left - ix;
+            subY = iy - top;
+            BeginCanvasBlend();
+            DrawQuads(list.World, ppu, -ppu, -ix, iy);
+            EndBlendMode();
         }
-        if (list.UiCount > 0) DrawQuads(list.Ui, 1, 1, 0, 0);
-        Rlgl.DrawRenderBatchActive();
+        EndTextureMode();
+
+        BeginTextureMode(uiCanvas);
+        ClearBackground(new RColor(0, 0, 0, 0));
+        if (list.UiCount > 0)
+        {
+            BeginCanvasBlend();
+            DrawQuads(list.Ui, 1, 1, 0, 0);
+            EndBlendMode();
+        }
+        EndTextureMode();
+    }
+
+    /// <summary>For a scale that is not a whole number: both canvases at the whole-number enlargement below it,
+    /// which the window then gets in one smooth step.</summary>
+    private void Prescale(CanvasLayout layout)
+    {
+        if (!layout.Sharp) return;
+        int w = canvasWidth * layout.Prescale, h = canvasHeight * layout.Prescale;
+        if (prescaled.Texture.Width != w || prescaled.Texture.Height != h)
+        {
+            if (prescaled.Id != 0) UnloadRenderTexture(prescaled);
+            prescaled = LoadRenderTexture(w, h);
+            SetTextureFilter(prescaled.Texture, TextureFilter.Bilinear);
+            SetTextureWrap(prescaled.Texture, TextureWrap.Clamp);
+        }
+        BeginTextureMode(prescaled);
+        ClearBackground(new RColor(0, 0, 0, 255));
+        PutCanvases(new Rectangle(0, 0, w, h));
+        EndTextureMode();
+    }
+
+    private void Compose(CanvasLayout layout, Color bars)
+    {
+        ClearBackground(ToRaylib(bars));
+        var dest = new Rectangle(layout.X, layout.Y, layout.Width, layout.Height);
+        if (!layout.Sharp)
+        {
+            PutCanvases(dest);
+            return;
+        }
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawTexturePro(prescaled.Texture, new Rectangle(0, 0, prescaled.Texture.Width, -prescaled.Texture.Height), dest, Vector2.Zero, 0, RColor.White);
+        EndBlendMode();
+    }
+
+    /// <summary>One draw for each canvas. Render textures are stored bottom row first, hence the flipped sources;
+    /// the world's source starts below the whole pixel, so the camera scrolls smoothly at the window's resolution.</summary>
+    private void PutCanvases(Rectangle dest)
+    {
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        int wh = worldCanvas.Texture.Height;
+        DrawTexturePro(worldCanvas.Texture, new Rectangle(subX, wh - subY - canvasHeight, canvasWidth, -canvasHeight), dest, Vector2.Zero, 0, RColor.White);
+        DrawTexturePro(uiCanvas.Texture, new Rectangle(0, 0, canvasWidth, -canvasHeight), dest, Vector2.Zero, 0, RColor.White);
+        EndBlendMode();
     }
 
     private void DrawQuads(ReadOnlySpan<DrawQuad> quads, float sx, float sy, float ox, float oy)
@@ -273,14 +382,17 @@ public sealed class RaylibBackend : IBackend
             // rlgl starts a new batch by itself when a full one would split a quad.
             Rlgl.Color4ub(Color.ToByte(q.Color.R), Color.ToByte(q.Color.G), Color.ToByte(q.Color.B), Color.ToByte(q.Color.A));
             // raylib's own quad order: top-left, bottom-left, bottom-right, top-right.
-            Rlgl.TexCoord2f(q.T0.X * iw, q.T0.Y * ih); Rlgl.Vertex2f(q.P0.X * sx + ox, q.P0.Y * sy + oy);
-            Rlgl.TexCoord2f(q.T3.X * iw, q.T3.Y * ih); Rlgl.Vertex2f(q.P3.X * sx + ox, q.P3.Y * sy + oy);
-            Rlgl.TexCoord2f(q.T2.X * iw, q.T2.Y * ih); Rlgl.Vertex2f(q.P2.X * sx + ox, q.P2.Y * sy + oy);
-            Rlgl.TexCoord2f(q.T1.X * iw, q.T1.Y * ih); Rlgl.Vertex2f(q.P1.X * sx + ox, q.P1.Y * sy + oy);
+            // Every corner lands on a whole art pixel: the final snap, after interpolation and the camera.
+            Rlgl.TexCoord2f(q.T0.X * iw, q.T0.Y * ih); Rlgl.Vertex2f(Snap(q.P0.X * sx + ox), Snap(q.P0.Y * sy + oy));
+            Rlgl.TexCoord2f(q.T3.X * iw, q.T3.Y * ih); Rlgl.Vertex2f(Snap(q.P3.X * sx + ox), Snap(q.P3.Y * sy + oy));
+            Rlgl.TexCoord2f(q.T2.X * iw, q.T2.Y * ih); Rlgl.Vertex2f(Snap(q.P2.X * sx + ox), Snap(q.P2.Y * sy + oy));
+            Rlgl.TexCoord2f(q.T1.X * iw, q.T1.Y * ih); Rlgl.Vertex2f(Snap(q.P1.X * sx + ox), Snap(q.P1.Y * sy + oy));
         }
         if (open) Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private static float Snap(float v) => MathF.Floor(v + 0.5f);
 
     private Texture2D TextureFor(int id)
     {
@@ -341,6 +453,9 @@ public sealed class RaylibBackend : IBackend
             if (t is { } tex && tex.Id != missingTexture.Id) UnloadTexture(tex);
         UnloadTexture(fontTexture);
         UnloadTexture(missingTexture);
+        UnloadRenderTexture(worldCanvas);
+        UnloadRenderTexture(uiCanvas);
+        if (prescaled.Id != 0) UnloadRenderTexture(prescaled);
         CloseWindow();
     }
 }

@@ -21,7 +21,8 @@ public interface IBackend : IDisposable
     bool SaveScreenshot(string path);
     /// <summary>The window was asked to close.</summary>
     bool CloseRequested { get; }
-    /// <summary>Drawable size in pixels.</summary>
+    /// <summary>Drawable size in pixels: for the window, the art-resolution canvas the frame is drawn into
+    /// (pointer positions come in the same pixels).</summary>
     Vector2 ScreenSize { get; }
     /// <summary>Frames per second to pace at from now on; 0 or less paces at the display's refresh rate.</summary>
     void SetTargetFrameRate(int framesPerSecond) { }
@@ -34,4 +35,6 @@ public interface IBackend : IDisposable
     void SetVSync(bool on) { }
     /// <summary>The size of the monitor the window is on, in pixels.</summary>
     Vector2 DesktopSize => ScreenSize;
+    /// <summary>How the picture fills a window bigger than the art's resolution; a backend without a window ignores it.</summary>
+    Graphics.PictureScaling Scaling { get => Graphics.PictureScaling.PixelPerfect; set { } }
 }

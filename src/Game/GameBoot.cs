@@ -23,6 +23,8 @@ public sealed class GameBootOptions
     public string? MapsDir { get; set; }
     /// <summary>The command line chose full screen or a window size, which wins over the stored display settings.</summary>
     public bool DisplayFromCommandLine { get; set; }
+    /// <summary>The picture's scaling for this run, or null for the stored display setting.</summary>
+    public Engine.Graphics.PictureScaling? Scaling { get; set; }
 }
 
 /// <summary>The game's entry points for the app: scene registration, the first scene and the report.</summary>
@@ -32,6 +34,8 @@ public static class GameBoot
 
     public static void Register(GameEngine engine, GameBootOptions options)
     {
+        engine.Graphics.DefaultBarColor = Presentation.PresentationLayout.BarColor(null);
+        Presentation.DisplayScaling.Apply(engine, options.Scaling);
         // Until the start scene's services land, a placeholder keeps the name registered.
         engine.Scenes.Register(StartSceneName, e => e.CreateObject("Placeholder"));
 

@@ -18,6 +18,8 @@ public sealed class Camera : Component
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize = 5f;
     public Color BackgroundColor = Color.Black;
+    /// <summary>The bars around the view where the window's shape differs from it.</summary>
+    public Color BarColor = Color.Black;
     public float NearClip = -100f;
     public float FarClip = 100f;
 

@@ -64,9 +64,11 @@ public sealed class DrawList
 
     /// <summary>False when no camera is active: only the interface is drawn.</summary>
     public bool HasCamera { get; internal set; }
-    /// <summary>The world rectangle the camera shows; the backend stretches it over the whole window.</summary>
+    /// <summary>The world rectangle the camera shows; a backend keeps its shape (pixels square) inside any window.</summary>
     public Bounds2D View { get; internal set; }
     public Color ClearColor { get; internal set; } = Color.Black;
+    /// <summary>The colour of the bars a window of another shape shows around the picture.</summary>
+    public Color BarColor { get; internal set; } = Color.Black;
     public Vector2 ScreenSize { get; internal set; }
 
     public static string TexturePath(int id) => TextureIds.PathOf(id);

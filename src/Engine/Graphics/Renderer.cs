@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Hopscape.Engine.Graphics;
 
 /// <summary>
@@ -49,6 +51,13 @@ public sealed class Renderer
     }
 
     private Camera? mainCameraOverride;
+
+    /// <summary>World units drawn beyond each edge of the view: one art pixel (2 texels at 32 a unit), as a window
+    /// backend's canvas reaches a fraction of a pixel past the view and every corner snaps to a whole pixel.</summary>
+    public const float CullMargin = 1f / 16f;
+
+    /// <summary>The bars' colour while no camera draws the world (menus).</summary>
+    public Color DefaultBarColor = Color.Black;
 
     /// <summary>The camera the world is drawn through: the one set here, else the first active camera.</summary>
     public Camera? MainCamera
@@ -124,16 +133,22 @@ public sealed class Renderer
             list.HasCamera = true;
             list.View = view;
             list.ClearColor = cam.BackgroundColor;
+            list.BarColor = cam.BarColor;
+            var cull = new Bounds2D(view.Min - new Vector2(CullMargin), view.Max + new Vector2(CullMargin));
             int n = CollectSorted();
             for (int i = 0; i < n; i++)
             {
                 var d = sorted[i];
-                try { d.Emit(this, list, view); }
+                try { d.Emit(this, list, cull); }
                 catch (Exception ex) { engine.Log.Error($"drawing {d} failed: {ex.Message}"); }
             }
             Array.Clear(sorted, 0, n);
         }
-        else list.ClearColor = Color.Black;
+        else
+        {
+            list.ClearColor = Color.Black;
+            list.BarColor = DefaultBarColor;
+        }
         engine.UI.Emit(list);
         return list;
     }

@@ -29,6 +29,9 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>The last frame-rate target asked for (0 until one is); the frame time stays 1/60 s regardless.</summary>
     public int TargetFrameRate { get; private set; }
 
+    /// <summary>Kept as asked, so tests can see the display choice; nothing is drawn either way.</summary>
+    public Graphics.PictureScaling Scaling { get; set; }
+
     public float NextFrameTime() => FrameTime;
 
     public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;

@@ -28,6 +28,7 @@ public sealed class GameBackground : Component
     public Sprite? back2;
     public Sprite? normalBack1;
     public Sprite? normalBack2;
+    private Sprite? barsShownFor;
 
     public override void OnStart()
     {
@@ -78,6 +79,15 @@ public sealed class GameBackground : Component
     {
         back1 = normalBack1;
         back2 = normalBack2;
+    }
+
+    // The bars follow the pictures, whichever way they were changed (bonus rooms, restored sets).
+    public override void OnLateUpdate()
+    {
+        if (ReferenceEquals(back1, barsShownFor) && barsShownFor != null) return;
+        barsShownFor = back1;
+        var cam = GetComponent<Camera>();
+        if (cam != null) cam.BarColor = PresentationLayout.BarColor(PresentationLayout.SetOf(back1));
     }
 
     public Sprite?[] GetSprites() => new[] { back1, back2 };

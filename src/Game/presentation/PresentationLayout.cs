@@ -16,6 +16,31 @@ public static class PresentationLayout
     /// <summary>Background art names: "bg_" + set + "_near" / "_far" (the near picture is element 0).</summary>
     public const string BackgroundPrefix = "bg_";
     public static readonly string[] Sets = { "world1", "world2", "world3", "world4", "world5", "world6", "world7", "castle", "underground", "clouds", "water" };
+    /// <summary>The bars beside the view when the window has another shape: each set's sky darkened towards the
+    /// palette's shadow, the way the art darkens its own tones. Same order as <see cref="Sets"/>.</summary>
+    public static readonly string[] BarColors = { "3d5c8a", "795247", "4a5280", "2c3054", "335584", "505087", "301a3a", "251c3d", "201c3a", "505c8d", "243061" };
+    /// <summary>The palette's outline colour, for screens without a level behind them.</summary>
+    public const string MenuBarColor = "1b1428";
+
+    /// <summary>The bar colour of a background set by name, or the menu's for an unknown one.</summary>
+    public static Color BarColor(string? set)
+    {
+        int i = set == null ? -1 : Array.IndexOf(Sets, set);
+        return Hex(i >= 0 ? BarColors[i] : MenuBarColor);
+    }
+
+    /// <summary>The background set a background picture belongs to ("bg_world3_far" is "world3").</summary>
+    public static string? SetOf(Sprite? picture)
+    {
+        var name = picture?.Name;
+        if (name == null || !name.StartsWith(BackgroundPrefix, StringComparison.Ordinal)) return null;
+        int end = name.LastIndexOf('_');
+        return end > BackgroundPrefix.Length ? name[BackgroundPrefix.Length..end] : null;
+    }
+
+    private static Color Hex(string h) => Color.FromBytes(
+        Convert.ToByte(h[..2], 16), Convert.ToByte(h.Substring(2, 2), 16), Convert.ToByte(h.Substring(4, 2), 16));
+
     /// <summary>Music volume; effects play at full volume over it.</summary>
     public const float MusicVolume = 0.6f;
 

@@ -32,6 +32,7 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--seed 1.5", "--seed needs a whole number")]
     [InlineData("--report", "--report needs a path")]
     [InlineData("--headless level", "unexpected argument \"level\"")]
+    [InlineData("--scaling stretch", "--scaling needs pixel-perfect or fill (got \"stretch\")")]
     public void A_bad_command_line_names_the_option_and_exits_with_2(string line, string message)
     {
         var (code, _, err) = Run(line.Split(' '));

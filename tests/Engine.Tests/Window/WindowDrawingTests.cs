@@ -9,6 +9,7 @@ using RColor = Raylib_cs.Color;
 
 namespace Hopscape.Engine.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public class WindowDrawingTests
 {
     [WindowFact]
@@ -16,7 +17,7 @@ public class WindowDrawingTests
     {
         string root = Path.Combine(Path.GetTempPath(), "hopscape-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(root, "art"));
-        using var backend = new RaylibBackend.RaylibBackend(new RaylibOptions { Width = 400, Height = 240, VSync = false, TargetFps = -1 });
+        using var backend = new RaylibBackend.RaylibBackend(new RaylibOptions { Width = 400, Height = 240, VSync = false, TargetFps = -1, ViewAspect = 400f / 240f });
         // A 64 x 32 picture, red on the left half and blue on the right, written before the first frame loads it.
         var pic = Raylib.GenImageColor(64, 32, new RColor(255, 0, 0, 255));
         Raylib.ImageDrawRectangle(ref pic, 32, 0, 32, 32, new RColor(0, 0, 255, 255));

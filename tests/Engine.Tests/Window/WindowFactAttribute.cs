@@ -12,3 +12,10 @@ public sealed class WindowFactAttribute : FactAttribute
         if (problem != null) Skip = problem;
     }
 }
+
+/// <summary>The window library holds one window per process: tests that open one take turns.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
