@@ -14,7 +14,9 @@ namespace Hopscape.Engine.Timing;
 public sealed class FrameStats
 {
     private const double Window = 0.5;
-    private const int Pixel = 2;
+    // Screen pixels a font pixel: the window's screen is the art-resolution canvas, where one is already as
+    // large as the heads-up text's.
+    private const int Pixel = 1;
 
     private long frameStart, simEnd, listEnd, windowStart;
     private double simSum, listSum, presentSum;
