@@ -1,44 +1,14 @@
-using System.Numerics;
 using Hopscape.Engine.Graphics;
-using Hopscape.Engine.Objects;
-using Hopscape.Engine.Physics;
 using Hopscape.Game.Core;
 
 namespace Hopscape.Game.Objects;
 
 /// <summary>A block that releases its bonus when the player hits it from below.</summary>
-public class Block_Bonus : Component, ITriggerEnterTarget
+public class Block_Bonus : BonusBlockCore
 {
-    private readonly List<Vector3> path = new() { Vector3.Zero, Vector3.Zero };
-    private bool active = true;
-    private SpriteRenderer? render;
-    private SpriteAnimator? anim;
-    /// <summary>The block's picture object.</summary>
-    public GameObject? child;
     public Sprite? emptySprite;
-    /// <summary>The bonus to release; the level loader sets it from the map.</summary>
-    public Enums.BonusType type;
-    public Template? coin;
-    public Template? diamond;
-    public Template? star;
-    public Template? mushroom;
-    public Template? flower;
-    public Template? baloon;
 
-    public override void OnStart()
-    {
-        render = child?.GetComponent<SpriteRenderer>();
-        anim = child?.GetComponent<SpriteAnimator>();
-        BlockBump.SetPath(path, Position);
-    }
-
-    public void TriggerEnter2D(Collider other)
-    {
-        if (!active || !BlockBump.HitFromBelow(other, levelCounts: true)) return;
-        Collision();
-    }
-
-    private void Collision()
+    protected override void Collision()
     {
         GameManager.Instance.MusicManager?.PlayHitBlockSound();
         active = false;
@@ -48,5 +18,5 @@ public class Block_Bonus : Component, ITriggerEnterTarget
         instBonus();
     }
 
-    private void instBonus() => BlockBump.Release(this, type, coin, diamond, star, mushroom, flower, baloon);
+    private void instBonus() => Release(type);
 }

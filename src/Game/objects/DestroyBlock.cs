@@ -8,7 +8,7 @@ using Hopscape.Game.Core;
 namespace Hopscape.Game.Objects;
 
 /// <summary>A block that a big player shatters, or that gives coins or its bonus when hit.</summary>
-public class DestroyBlock : Component, ITriggerEnterTarget
+public class DestroyBlock : BonusBlockCore
 {
     /// <summary>Seconds from the first hit of a coin block during which every hit pays a coin.</summary>
     public const float CoinWindowSeconds = 3f;
@@ -27,44 +27,23 @@ public class DestroyBlock : Component, ITriggerEnterTarget
     public int spriteType;
     /// <summary>The flying piece spawned when the block shatters.</summary>
     public Template? destroyTile;
-    private readonly List<Vector3> path = new() { Vector3.Zero, Vector3.Zero };
-    private bool active = true;
-    private SpriteRenderer? render;
-    private SpriteAnimator? anim;
-    public GameObject? child;
     private Sprite? emptySprite;
     private bool canCoin = true;
     private bool startedTimer;
     /// <summary>Whether the block holds a bonus; the level loader sets it from the map.</summary>
     public bool hasBonus;
-    public Enums.BonusType type;
-    public Template? coin;
-    public Template? diamond;
-    public Template? star;
-    public Template? mushroom;
-    public Template? flower;
-    public Template? baloon;
 
     /// <summary>Whether the block can still be hit (false once used up or shattering).</summary>
     public bool IsActive => active;
 
     public override void OnStart()
     {
+        base.OnStart();
         emptySprite = Pick(bonusSprites);
-        render = child?.GetComponent<SpriteRenderer>();
         if (render != null && Pick(normalSprites) is { } normal) render.Sprite = normal;
-        anim = child?.GetComponent<SpriteAnimator>();
-        BlockBump.SetPath(path, Position);
     }
 
-    /// <summary>The relay's report: only the player's head rising (or resting) under the block counts.</summary>
-    public void TriggerEnter2D(Collider other)
-    {
-        if (!active || !BlockBump.HitFromBelow(other, levelCounts: true)) return;
-        Collision();
-    }
-
-    private void Collision()
+    protected override void Collision()
     {
         var gm = GameManager.Instance;
         if (render != null) render.SortingOrder = 0;
@@ -116,7 +95,7 @@ public class DestroyBlock : Component, ITriggerEnterTarget
         if (type != Enums.BonusType.Coin)
         {
             UseUp();
-            BlockBump.Release(this, type, coin, diamond, star, mushroom, flower, baloon);
+            Release(type);
             return;
         }
         if (!startedTimer)
@@ -125,7 +104,7 @@ public class DestroyBlock : Component, ITriggerEnterTarget
             startedTimer = true;
         }
         bool wasOpen = canCoin;
-        BlockBump.Release(this, Enums.BonusType.Coin, coin, diamond, star, mushroom, flower, baloon);
+        Release(Enums.BonusType.Coin);
         // The first hit after the window closed still pays, and is the last.
         if (!wasOpen) UseUp();
     }

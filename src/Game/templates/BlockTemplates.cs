@@ -36,16 +36,13 @@ public static class BlockTemplates
         KnockZone(picture);
         block.child = picture;
         block.emptySprite = TemplateArt.Sprite(root, "bonus_block_used_0");
-        block.type = Enums.BonusType.Coin;
-        block.coin = ItemTemplates.BlockCoin;
-        block.diamond = ItemTemplates.Diamond;
-        block.star = ItemTemplates.Star;
-        block.mushroom = ItemTemplates.Mushroom;
-        block.flower = ItemTemplates.Flower;
-        block.baloon = ItemTemplates.Baloon;
+        WireBonuses(block);
         var hit = TemplateArt.TriggerChild(root, "Trigger", "Untagged", HitZoneSize, HitZoneOffset);
         hit.AddComponent<BonusBlockTrigger>().parent = root;
     });
+
+    private static void WireBonuses(BonusBlockCore block) => block.WireBonuses(ItemTemplates.BlockCoin, ItemTemplates.Diamond,
+        ItemTemplates.Star, ItemTemplates.Mushroom, ItemTemplates.Flower, ItemTemplates.Baloon);
 
     /// <summary>
     /// The "BlockTrigger" volume that knocks off what stands on a block. It rides on the bumping picture and is
@@ -79,13 +76,7 @@ public static class BlockTemplates
         KnockZone(picture);
         block.child = picture;
         block.emptySprite = TemplateArt.Sprite(root, "bonus_block_used_0");
-        block.type = Enums.BonusType.Coin;
-        block.coin = ItemTemplates.BlockCoin;
-        block.diamond = ItemTemplates.Diamond;
-        block.star = ItemTemplates.Star;
-        block.mushroom = ItemTemplates.Mushroom;
-        block.flower = ItemTemplates.Flower;
-        block.baloon = ItemTemplates.Baloon;
+        WireBonuses(block);
         var edges = root.CreateChild("Edges");
         edges.Tag = Tags.Physics;
         TemplateArt.Box(edges, Cell);
@@ -126,13 +117,7 @@ public static class BlockTemplates
         block.bonusSprites = TemplateArt.Frames(root, "brick_used");
         block.destroyedSprites = TemplateArt.Frames(root, "brick_piece");
         block.destroyTile = DestroyTile();
-        block.type = Enums.BonusType.Coin;
-        block.coin = ItemTemplates.BlockCoin;
-        block.diamond = ItemTemplates.Diamond;
-        block.star = ItemTemplates.Star;
-        block.mushroom = ItemTemplates.Mushroom;
-        block.flower = ItemTemplates.Flower;
-        block.baloon = ItemTemplates.Baloon;
+        WireBonuses(block);
         var picture = root.CreateChild("Sprite");
         TemplateArt.Picture(picture, "brick_normal_0", DrawOrder.Blocks);
         KnockZone(picture);
