@@ -296,11 +296,16 @@ public static class EnemyTemplates
         spider.spiderWeb = web;
     }
 
-    private static void Unharmable(EnemyControllerBase e)
+    /// <summary>
+    /// Blades, fire, chains and hanging blocks cannot die: nothing the player does harms them, and a star player
+    /// runs through them unhurt instead of knocking them out for points.
+    /// </summary>
+    public static void Unharmable(EnemyControllerBase e)
     {
         e.isKillable = false;
         e.isKillableByStomp = false;
         e.isKillableByBullet = false;
+        e.isKillableWhenPlayerProtectedByStar = false;
     }
 
     /// <summary>

@@ -32,11 +32,7 @@ public static class HazardTemplates
     /// <summary>Falls straight down; nothing the player does stops it, and shots are used up on it.</summary>
     public static Template Stone() => new("stone", root =>
     {
-        var enemy = Projectile(root, "stone", StoneBox);
-        enemy.isKillable = false;
-        enemy.isKillableByStomp = false;
-        enemy.isKillableByBullet = false;
-        enemy.isKillableWhenPlayerProtectedByStar = false;
+        EnemyTemplates.Unharmable(Projectile(root, "stone", StoneBox));
         root.AddComponent<EnemyStone>();
     });
 
