@@ -63,8 +63,8 @@ public static class EnemyTemplates
 
     public static Template Bird() => Build(new Kind("bird", "bird", Flies: true) { Tune = PatrollingBird });
 
-    /// <summary>The blue bird patrols like the plain one.</summary>
-    public static Template VerticalBird() => Build(new Kind("vbird", "vbird", Flies: true) { Tune = PatrollingBird });
+    /// <summary>The blue bird flies up and down on the spot, with the bee's up-and-down movement.</summary>
+    public static Template VerticalBird() => Build(new Kind("vbird", "vbird", Flies: true) { Tune = DivingBird });
 
     public static Template Bee() => Build(new Kind("bee", "bee", Flies: true)
     {
@@ -234,6 +234,23 @@ public static class EnemyTemplates
         // Narrower than the body, so only a floor under its feet counts as a landing, never a wall beside it.
         var feet = TemplateArt.TriggerChild(root, "FrogFeet", "Untagged", new Vector2(0.5f, 0.1f), new Vector2(0f, -0.45f));
         feet.AddComponent<EnemyFrogTrigger>().mainEnemy = root;
+    }
+
+    /// <summary>
+    /// The blue bird comes down this far below where the map puts it (three tiles over the ground, where the plain
+    /// bird flies), low enough to meet a walking player, and climbs <see cref="VerticalBirdRise"/> from there, high
+    /// enough for a big player to walk under it: a gap to time rather than a bird to duck.
+    /// </summary>
+    public const float VerticalBirdDip = -2f;
+    public const float VerticalBirdRise = 4.5f;
+    public const float VerticalBirdLegSeconds = 1.5f;
+
+    private static void DivingBird(EnemyControllerBase e)
+    {
+        e.adjustYPos = VerticalBirdDip;
+        var flight = e.GameObject.AddComponent<EnemyBee>();
+        flight.moveDistance = VerticalBirdRise;
+        flight.delay = VerticalBirdLegSeconds;
     }
 
     private static void PatrollingBird(EnemyControllerBase e)

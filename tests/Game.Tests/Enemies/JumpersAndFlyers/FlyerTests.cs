@@ -6,14 +6,11 @@ namespace Hopscape.Game.Tests.Enemies.JumpersAndFlyers;
 
 public class FlyerTests
 {
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_bird_patrols_the_stretch_left_of_its_spawn_turning_at_both_ends(bool vertical)
+    [Fact]
+    public void A_bird_patrols_the_stretch_left_of_its_spawn_turning_at_both_ends()
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat(60, playerX: 2));
-        var loader = game.Loader();
-        var bird = game.Spawn(vertical ? loader.verticalBirdPrefab : loader.birdPrefab, 20, 0f);
+        var bird = game.Spawn(game.Loader().birdPrefab, 20, 0f);
         var patrol = bird.GetComponent<EnemyBird>()!;
         game.Until(() => bird.Started());
         float min = float.MaxValue, max = float.MinValue;
@@ -32,6 +29,28 @@ public class FlyerTests
         Assert.Equal(0f, bird.Position.Y, 3);
         // Ten seconds at 2.5 units a second over a 5-unit stretch: five legs, each ended by a single turn.
         Assert.Equal(4, turns);
+    }
+
+    [Fact]
+    public void The_blue_bird_flies_up_and_down_from_low_over_the_ground_to_high_above_where_the_map_put_it()
+    {
+        // Drawn three tiles over the ground, as the levels place it.
+        using var game = PlayerWorld.Play(PlayerWorld.Flat(60, playerX: 2).Objects("enemies", o => o.At(20, 10).Prop("1", "vbird")));
+        var bird = game.Components<EnemyControllerBase>().Single(e => e.GetComponent<EnemyBee>() != null);
+        float placed = 7.5f - 10f, low = placed + EnemyTemplates.VerticalBirdDip, high = low + EnemyTemplates.VerticalBirdRise;
+        game.Until(() => bird.Started());
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = 0; i < 2 * 60 * 2 * (int)EnemyTemplates.VerticalBirdLegSeconds; i++)
+        {
+            game.Step();
+            min = MathF.Min(min, bird.Position.Y);
+            max = MathF.Max(max, bird.Position.Y);
+            Assert.Equal(20f, bird.Position.X, 3);
+        }
+        Assert.Equal(low, min, 2);
+        Assert.Equal(high, max, 2);
+        // At its lowest a walking player meets it; at its highest a big player walks under it.
+        Assert.True(low - 0.5f < PlayerWorld.GroundTop + 1f && high - 0.5f > PlayerWorld.GroundTop + 2.2f);
     }
 
     [Fact]
