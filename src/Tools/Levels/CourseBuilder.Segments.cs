@@ -438,6 +438,17 @@ public sealed partial class CourseBuilder
     /// <summary>Room left between the swooping boss's lowest point and its floor, in tiles.</summary>
     private const float SwoopClearance = 0.3f;
 
+    /// <summary>
+    /// The swooper rests out of a jump's reach from the floor and dives too fast to land on. Right of where it rests,
+    /// where its dive never goes, a step and a high ledge beside it let the player jump up past it and come down on
+    /// its head while it rests.
+    /// </summary>
+    private void SwooperPerch(int c, int floorRow)
+    {
+        Ledge(c, floorRow - 7, 3, 1, Material.Brick);
+        Ledge(c + 4, floorRow - 4, 2, 4, Material.Brick);
+    }
+
     /// <summary>A raised floor with the boss on it and a wall behind; beating the boss ends the level.</summary>
     private void BossArena()
     {
@@ -451,7 +462,11 @@ public sealed partial class CourseBuilder
         Flat(30);
         int top = TopHere;
         float bossY = TemplateProbe.StandingMapY("skeleton", top, S(spec.Boss));
-        if (swooper) bossY -= Hopscape.Game.Enemies.EnemyBoss6.DiveDepth + SwoopClearance;
+        if (swooper)
+        {
+            bossY -= Hopscape.Game.Enemies.EnemyBoss6.DiveDepth + SwoopClearance;
+            SwooperPerch(c0 + 21, top);
+        }
         Enemy("skeleton", c0 + 20.5f, bossY, S(spec.Boss));
         CoinRow(c0 + 2, top - 2, 4);
         EndWall();
