@@ -33,6 +33,7 @@ public sealed class InputState
     private readonly bool[] navFired = new bool[4];
     private readonly float[] navHeldFor = new float[4];
     private bool padWasConnected;
+    private bool menuKeysTaken;
 
     internal InputState(GameEngine engine) => this.engine = engine;
 
@@ -59,6 +60,7 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Raw.ClearEvents();
+        menuKeysTaken = false;
         engine.Backend.PollInput(Raw);
         Filter?.Invoke(Raw, engine.Time.FrameCount);
         Array.Copy(now, before, now.Length);
@@ -141,16 +143,19 @@ public sealed class InputState
     public bool PausePressed => GetActionDown(InputAction.Pause);
 
     /// <summary>The back action (Escape, or Select on a gamepad, unless rebound) went down this frame.</summary>
-    public bool BackPressed => GetActionDown(InputAction.Back);
+    public bool BackPressed => !menuKeysTaken && GetActionDown(InputAction.Back);
+
+    /// <summary>A menu acted on this frame's confirm or back press: nothing else sees them this frame.</summary>
+    public void ConsumeMenuKeys() => menuKeysTaken = true;
 
     /// <summary>A menu's focus should move this way this frame (first press, then repeats while held).</summary>
     public bool Nav(NavDirection d) => navFired[(int)d];
 
     /// <summary>Presses a menu's focused button: Enter, Space or the pad's A.</summary>
-    public bool NavConfirm => GetKeyDown(Key.Enter) || GetKeyDown(Key.Space) || GetPadDown(PadButton.A);
+    public bool NavConfirm => !menuKeysTaken && (GetKeyDown(Key.Enter) || GetKeyDown(Key.Space) || GetPadDown(PadButton.A));
 
     /// <summary>Backs out of a menu: Escape, the pad's B, or the bound back key or button.</summary>
-    public bool NavCancel => GetKeyDown(Key.Escape) || GetPadDown(PadButton.B) || BackPressed;
+    public bool NavCancel => !menuKeysTaken && (GetKeyDown(Key.Escape) || GetPadDown(PadButton.B) || BackPressed);
 
     /// <summary>Any key or pad button went down this frame (the first one found), for capturing a new binding.</summary>
     public Key FirstKeyDown()

@@ -35,7 +35,18 @@ public sealed class UiSystem
     private long layoutSerial;
     private bool dispatching;
 
-    internal UiSystem(GameEngine engine) => this.engine = engine;
+    private readonly FocusNavigator navigator;
+
+    internal UiSystem(GameEngine engine)
+    {
+        this.engine = engine;
+        navigator = new FocusNavigator(engine);
+    }
+
+    /// <summary>The screen the keyboard and gamepad drive now, or null in play (or under a loading screen).</summary>
+    public FocusScope? ActiveFocusScope => navigator.ActiveScope;
+    /// <summary>The focus highlight is drawn (the keys were used since the last press of the mouse).</summary>
+    public bool FocusHighlightShown => navigator.HighlightShown;
 
     internal Renderer Renderer => engine.Graphics;
 
@@ -211,6 +222,9 @@ public sealed class UiSystem
                 if (pointers[i].Down && !pointers[i].Seen) Handle(pointers[i].Id, pointers[i].Position, false);
         }
         finally { dispatching = false; }
+        // After the pointer, on a fresh layout: a click may just have opened or closed a screen.
+        Layout();
+        navigator.Process(order, CanvasSize);
     }
 
     private void Handle(int id, Vector2 position, bool down)
@@ -313,5 +327,6 @@ public sealed class UiSystem
             try { el.EmitUi(this, list); }
             catch (Exception ex) { engine.Log.Error($"drawing {el} failed: {ex.Message}"); }
         }
+        navigator.Emit(this, list);
     }
 }

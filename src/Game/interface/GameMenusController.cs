@@ -162,11 +162,15 @@ public sealed class GameMenusController : Component
         else if (paused && !GUIActive) PauseGame();
     }
 
-    /// <summary>On the desktop the back key (Escape, or Start on a gamepad) is the pause button, and closes the pause screen again.</summary>
+    /// <summary>On the desktop the back key (Escape) and the pause key (P, Start) pause play; the pause key closes
+    /// the pause screen again (Escape there is the screen's own way back, and goes to the screen on top first).</summary>
     public override void OnUpdate()
     {
         if (!Input.BackPressed && !Input.PausePressed) return;
-        if (PauseGUI != null && PauseGUI.ActiveSelf) ResumeGame();
+        if (PauseGUI != null && PauseGUI.ActiveSelf)
+        {
+            if (Input.PausePressed && Engine.UI.ActiveFocusScope?.GameObject == PauseGUI) ResumeGame();
+        }
         else if (!GUIActive && GameManager.Instance.gameStarted) PauseGame();
     }
 

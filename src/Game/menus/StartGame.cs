@@ -67,22 +67,6 @@ public sealed class StartGame : Component
         AskAdvertising("ShowBanner");
     }
 
-    public override void OnUpdate()
-    {
-        if (Input.BackPressed)
-        {
-            ExitGame();
-            return;
-        }
-        if (LevelSelectGUI != null && LevelSelectGUI.ActiveInHierarchy)
-        {
-            if (Input.Nav(NavDirection.Right)) SlidePages(-1);
-            else if (Input.Nav(NavDirection.Left)) SlidePages(+1);
-        }
-        else if (MenuGUI != null && MenuGUI.ActiveInHierarchy && Input.NavConfirm)
-            ShowLevelSelectGUI();
-    }
-
     private void BuildLevelSelect()
     {
         var strip = ButtonsGUI?.GetComponent<UiElement>();
@@ -147,6 +131,12 @@ public sealed class StartGame : Component
             Store.SoundEnabled = 1;
         }
     }
+
+    /// <summary>Shows the sound button's picture for the stored switch (the settings screen changes it too).</summary>
+    public void RefreshSoundButton() => ShowSoundSprite(Store.SoundEnabled != 0 ? 1 : 0);
+
+    /// <summary>The gear beside the sound button.</summary>
+    public void OpenSettings() => Settings.SettingsGUIController.In(Engine)?.Open();
 
     private void ShowSoundSprite(int index)
     {

@@ -37,7 +37,8 @@ public static class GameScene
         var camera = CreateCamera(engine);
         PresentationLayout.AddToCamera(engine, camera);
         PresentationLayout.AddMusic(engine);
-        GameScreensLayout.Build(engine);
+        var menus = GameScreensLayout.Build(engine);
+        Settings.MenuNavigation.ForGame(engine, menus);
         ProblemPanel.Build(engine);
         CreateLevelLoader(engine, maps, mapsPath);
     }

@@ -9,6 +9,7 @@ using Hopscape.Game.Core;
 using Hopscape.Game.Interface;
 using Hopscape.Game.Menus;
 using Hopscape.Game.Presentation;
+using Hopscape.Game.Settings;
 
 namespace Hopscape.Game.Scenes;
 
@@ -52,6 +53,7 @@ public static class MenuScene
         menu.CookiesGUI = DialogsLayout.BuildCookies(engine, root, sounds);
         menu.LoadingGUI = BuildLoading(engine, root);
         menu.ToastGUI = Toast();
+        MenuNavigation.ForMenu(engine, menu, root, sounds);
         ProblemPanel.Build(engine);
         return menu;
     }
@@ -74,13 +76,14 @@ public static class MenuScene
         (string Name, string Art, string Caption, string Operation)[] row =
         {
             ("SoundButton", "button_sound_on", "SOUND", nameof(StartGame.MuteSounds)),
+            ("SettingsButton", "button_settings", "SETTINGS", nameof(StartGame.OpenSettings)),
             ("RateButton", "button_rate", "RATE", nameof(StartGame.RateButton)),
             ("UnlockButton", "button_unlock", "UNLOCK", nameof(StartGame.UnlockNextLevel)),
             ("ExitButton", "button_exit", "EXIT", nameof(StartGame.ExitGame)),
         };
         for (int i = 0; i < row.Length; i++)
         {
-            var b = IconButton(engine, screen, row[i].Name, row[i].Art, new Vector2(0.5f, 0.5f), new Vector2(-150 + 100 * i, -118), 64);
+            var b = IconButton(engine, screen, row[i].Name, row[i].Art, new Vector2(0.5f, 0.5f), new Vector2(-200 + 100 * i, -118), 64);
             Bind(b, controller, row[i].Operation, sounds);
             Text(b, "Caption", row[i].Caption, 12, new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(96, 16));
             if (i == 0) menu.SoundButton = b;

@@ -24,6 +24,7 @@ public sealed class GameSettings
     public const string GameSpeedKey = "OPT_GAME_SPEED";
     public const string InfiniteTimeKey = "OPT_INFINITE_TIME";
     public const string InvincibleKey = "OPT_INVINCIBLE";
+    public const string SkipLevelKey = "OPT_SKIP_LEVEL";
     /// <summary>Followed by the level number: the level was finished with an assist option on.</summary>
     public const string AssistedKey = "OPT_ASSISTED";
 
@@ -76,6 +77,9 @@ public sealed class GameSettings
 
     public bool InfiniteTime { get => ReadFlag(InfiniteTimeKey, false); set => store.SetInt(InfiniteTimeKey, value ? 1 : 0); }
     public bool Invincible { get => ReadFlag(InvincibleKey, false); set => store.SetInt(InvincibleKey, value ? 1 : 0); }
+
+    /// <summary>The level select offers to skip a level.</summary>
+    public bool SkipLevelShown { get => ReadFlag(SkipLevelKey, false); set => store.SetInt(SkipLevelKey, value ? 1 : 0); }
 
     /// <summary>Any assist option is on: the HUD shows its marker and finishes are marked as assisted.</summary>
     public bool AssistActive => GameSpeed != 100 || InfiniteTime || Invincible;

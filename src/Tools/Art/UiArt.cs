@@ -31,6 +31,7 @@ public static class UiArt
         ["close"] = "...........|.xx.....xx.|.xxx...xxx.|..xxx.xxx..|...xxxxx...|....xxx....|...xxxxx...|..xxx.xxx..|.xxx...xxx.|.xx.....xx.|...........",
         ["video"] = "...........|...........|xxxxxxx....|xxxxxxx..x.|xxxxxxx.xx.|xxxxxxxxxx.|xxxxxxx.xx.|xxxxxxx..x.|xxxxxxx....|...........|...........",
         ["back"] = "...........|....x......|...xx......|..xxxxxxx..|.xxxxxxxxx.|..xxxxxxxx.|...xx....x.|....x....x.|.........x.|...xxxxxxx.|...........",
+        ["settings"] = "....xxx....|.x..xxx..x.|.xxxxxxxxx.|..xxx.xxx..|xxxx...xxxx|xxx.....xxx|xxxx...xxxx|..xxx.xxx..|.xxxxxxxxx.|.x..xxx..x.|....xxx....",
         ["update"] = ".....x.....|....xxx....|...xxxxx...|..xxxxxxx..|.....x.....|.....x.....|.....x.....|...........|.xxxxxxxxx.|.xxxxxxxxx.|...........",
     };
 

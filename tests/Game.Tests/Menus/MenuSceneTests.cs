@@ -160,17 +160,25 @@ public class MenuSceneTests
     {
         using var game = new GameHarness();
         var menu = OpenMenu(game);
+        menu.CookiesGUI!.SetActive(false);
         menu.ShowLevelSelectGUI();
-        game.Press(Key.Left);
-        game.Step();
-        game.Release(Key.Left);
+        void Tap(Key k)
+        {
+            game.Press(k);
+            game.Step();
+            game.Release(k);
+            game.Step();
+        }
+        // The focus starts on level 1; left of the first column of the first page there is nothing.
+        Tap(Key.Left);
         game.Step(30);
         Assert.Equal(0f, StripOffset(menu));
-        game.Press(Key.Right);
-        game.Step();
-        game.Release(Key.Right);
+        for (int i = 0; i < 4; i++) Tap(Key.Right);
+        Assert.Equal(0f, StripOffset(menu));
+        Tap(Key.Right);
         game.Step(30);
         Assert.Equal(-800f, StripOffset(menu), 3);
+        Assert.Equal(21, game.Engine.UI.ActiveFocusScope!.Focused!.GetComponent<LevelButton>()!.lvl);
 
         // A drag from right to left over the empty backdrop, below the page.
         var swipe = (IPointerHandler)menu.LevelSelectGUI!.GetComponent<WorldSwipe>()!;
@@ -293,7 +301,7 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void The_menu_screens_ask_for_the_interstitial_and_the_back_key_quits()
+    public void The_menu_screens_ask_for_the_interstitial_and_the_back_key_asks_before_quitting()
     {
         using var game = new GameHarness();
         var ads = RecordingAds.Install(game);
@@ -303,19 +311,41 @@ public class MenuSceneTests
         Assert.Equal(1f, game.Engine.Time.TimeScale);
         Assert.Equal(StaticStrings.TargetFrameRate, game.Backend.TargetFrameRate);
 
-        game.Press(Key.Enter);
-        game.Step();
-        game.Release(Key.Enter);
+        // The cookies notice is on top and takes the keys first: Enter answers it.
+        Assert.Equal(new[] { "MenuGUI", "CookiesGUI" }, Screens(game));
+        Tap(game, Key.Enter);
+        Assert.Equal(new[] { "MenuGUI" }, Screens(game));
+        Tap(game, Key.Enter);
         Assert.True(menu.LevelSelectGUI!.ActiveSelf);
         Assert.Contains("ShowInterstitialHome", ads.calls);
-        Assert.Equal(new[] { "MenuGUI", "LevelSelectGUI", "CookiesGUI" }, Screens(game));
-        menu.ShowMainMenuGUI();
+        Assert.Equal(new[] { "MenuGUI", "LevelSelectGUI" }, Screens(game));
+        // Escape on the level select is the way back to the main menu, not out of the game.
+        Tap(game, Key.Escape);
         Assert.False(menu.LevelSelectGUI.ActiveSelf);
-
         Assert.False(game.Engine.QuitRequested);
-        game.Press(Key.Escape);
-        game.Step();
+
+        // On the main menu it asks first; Escape again (or No) stays, Yes quits.
+        var quit = game.Engine.Find("MenuCanvas")!.FindChild("QuitGUI")!;
+        Tap(game, Key.Escape);
+        Assert.True(quit.ActiveSelf);
+        Tap(game, Key.Escape);
+        Assert.False(quit.ActiveSelf);
+        Tap(game, Key.Escape);
+        Tap(game, Key.Enter);     // No is focused first
+        Assert.False(quit.ActiveSelf);
+        Assert.False(game.Engine.QuitRequested);
+        Tap(game, Key.Escape);
+        Tap(game, Key.Left);
+        Tap(game, Key.Enter);
         Assert.True(game.Engine.QuitRequested);
+    }
+
+    private static void Tap(GameHarness game, Key k)
+    {
+        game.Press(k);
+        game.Step();
+        game.Release(k);
+        game.Step();
     }
 
     [Fact]

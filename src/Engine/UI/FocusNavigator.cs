@@ -1,0 +1,205 @@
+using System.Numerics;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Input;
+using Hopscape.Engine.Objects;
+
+namespace Hopscape.Engine.UI;
+
+/// <summary>
+/// Keyboard and gamepad driving of the interface. Each frame it finds the topmost shown screen with a
+/// <see cref="FocusScope"/> (nothing when a full-window element without one covers it, such as a loading
+/// screen), moves the focus between that screen's buttons by their position on the screen, presses and
+/// cancels, and draws the focus highlight over everything else. The keys it acts on are taken from the
+/// frame, so the screen below never sees them too.
+/// </summary>
+internal sealed class FocusNavigator
+{
+    /// <summary>Highlight outline, in canvas units, and how far it stands off the button.</summary>
+    private const float Thickness = 3f, Margin = 4f;
+    private static readonly Color Glow = new(1f, 0.85f, 0.2f, 1f);
+    private static readonly Color Edge = new(0.2f, 0.1f, 0.05f, 0.9f);
+
+    private readonly GameEngine engine;
+    private readonly List<Button> candidates = new();
+    private readonly List<Vector2> centres = new();
+    private FocusScope? scope;
+    private Vector2 lastCentre;
+    private bool highlightShown = true;
+
+    internal FocusNavigator(GameEngine engine) => this.engine = engine;
+
+    public FocusScope? ActiveScope => scope;
+    public bool HighlightShown => highlightShown && scope?.focused != null;
+
+    internal void Process(List<UiElement> order, Vector2 canvasSize)
+    {
+        var input = engine.Input;
+        scope = FindScope(order);
+        if (input.PointerPressed) highlightShown = false;
+        if (scope == null || scope.Suspended) return;
+        Collect(order, scope, canvasSize);
+
+        var current = scope.focused;
+        int index = current == null ? -1 : candidates.IndexOf(current);
+        // A focused button slid off the canvas (a world page on its way out) keeps the focus until it comes back or
+        // a move asks for a button that can be seen.
+        bool parked = index < 0 && current != null && current.Interactable && current.IsActiveAndEnabled && OwnerOf(current.GameObject) == scope;
+        if (index < 0 && !parked)
+        {
+            // Lost (first show, the button went away, or a page slid): the default, else the nearest to where it was.
+            index = scope.DefaultButton != null ? candidates.IndexOf(scope.DefaultButton) : -1;
+            if (index < 0 && current != null) index = Nearest(lastCentre);
+            if (index < 0 && scope.ChooseDefault?.Invoke() is { } chosen) index = candidates.IndexOf(chosen);
+            if (index < 0 && candidates.Count > 0) index = 0;
+            scope.focused = index >= 0 ? candidates[index] : null;
+        }
+
+        for (int d = 0; d < 4; d++)
+        {
+            var dir = (NavDirection)d;
+            if (!input.Nav(dir)) continue;
+            if (!highlightShown) { highlightShown = true; continue; }
+            if (scope.focused != null && scope.OnMove != null && scope.OnMove(scope.focused, dir)) continue;
+            if (index < 0 && candidates.Count > 0) { index = Nearest(lastCentre); scope.focused = candidates[index]; continue; }
+            int next = index < 0 ? -1 : Step(index, dir);
+            if (next >= 0) { index = next; scope.focused = candidates[next]; }
+            else scope.OnEdge?.Invoke(dir);
+        }
+        if (index >= 0) lastCentre = centres[index];
+
+        if (input.NavConfirm && scope.focused != null)
+        {
+            highlightShown = true;
+            input.ConsumeMenuKeys();
+            scope.focused.Click();
+        }
+        else if (input.NavCancel && (scope.OnCancel != null || scope.CancelButton != null))
+        {
+            input.ConsumeMenuKeys();
+            if (scope.OnCancel != null)
+            {
+                try { scope.OnCancel(); }
+                catch (Exception ex) { engine.Log.Error($"going back from \"{scope.Name}\" failed: {ex}"); }
+            }
+            else scope.CancelButton!.Click();
+        }
+    }
+
+    private static FocusScope? FindScope(List<UiElement> order)
+    {
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var el = order[i];
+            for (var o = el.GameObject; o != null; o = o.Parent)
+            {
+                var s = o.GetComponent<FocusScope>();
+                if (s != null && s.IsActiveAndEnabled) return s;
+            }
+            if (el.IsHitTarget && CoversCanvas(el)) return null;
+        }
+        return null;
+    }
+
+    private static bool CoversCanvas(UiElement el) =>
+        el.AnchorMin == Vector2.Zero && el.AnchorMax == Vector2.One && el.SizeDelta.X >= 0 && el.SizeDelta.Y >= 0 && el.ParentElement is Canvas or null;
+
+    private void Collect(List<UiElement> order, FocusScope owner, Vector2 canvasSize)
+    {
+        candidates.Clear();
+        centres.Clear();
+        var half = canvasSize * 0.5f;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var el = order[i];
+            var b = el.GameObject.GetComponent<Button>();
+            if (b == null || !b.Interactable || !b.IsActiveAndEnabled || OwnerOf(el.GameObject) != owner) continue;
+            var c = el.CanvasPivot + ((Vector2.One * 0.5f - el.Pivot) * el.LaidOutSize) * el.CanvasScale;
+            // Buttons slid off the canvas (world pages beside the one in view) cannot be reached.
+            if (MathF.Abs(c.X) > half.X || MathF.Abs(c.Y) > half.Y) continue;
+            candidates.Add(b);
+            centres.Add(c);
+        }
+    }
+
+    private static FocusScope? OwnerOf(GameObject go)
+    {
+        for (var o = go; o != null; o = o.Parent)
+        {
+            var s = o.GetComponent<FocusScope>();
+            if (s != null && s.IsActiveAndEnabled) return s;
+        }
+        return null;
+    }
+
+    private int Nearest(Vector2 p)
+    {
+        int best = -1;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < centres.Count; i++)
+        {
+            float d = Vector2.DistanceSquared(centres[i], p);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest button that way, favouring those straight ahead over those off to the side; one far to
+    /// the side is taken only when nothing lies within the cone ahead.</summary>
+    private int Step(int from, NavDirection dir)
+    {
+        var axis = dir switch
+        {
+            NavDirection.Left => new Vector2(-1, 0),
+            NavDirection.Right => new Vector2(1, 0),
+            NavDirection.Up => new Vector2(0, 1),
+            _ => new Vector2(0, -1),
+        };
+        var origin = centres[from];
+        int best = -1, bestWide = -1;
+        float bestScore = float.MaxValue, bestWideScore = float.MaxValue;
+        for (int i = 0; i < centres.Count; i++)
+        {
+            if (i == from) continue;
+            var d = centres[i] - origin;
+            float ahead = Vector2.Dot(d, axis);
+            if (ahead < 1f) continue;
+            float side = MathF.Abs(axis.X != 0 ? d.Y : d.X);
+            float score = ahead + side * 2f;
+            if (side <= ahead * 2f) { if (score < bestScore) { bestScore = score; best = i; } }
+            else if (score < bestWideScore) { bestWideScore = score; bestWide = i; }
+        }
+        return best >= 0 ? best : bestWide;
+    }
+
+    internal void Emit(UiSystem ui, DrawList list)
+    {
+        if (!HighlightShown || scope!.Suspended) return;
+        var b = scope.focused!;
+        var el = b.GameObject.GetComponent<UiElement>();
+        if (el == null || !el.GameObject.ActiveInHierarchy || !candidates.Contains(b)) return;
+        var m = ui.ScreenMatrix(el);
+        var size = el.LaidOutSize;
+        var min = -el.Pivot * size;
+        var max = min + size;
+        // Thickness in canvas units whatever the button's own scale.
+        var sx = el.CanvasScale.X == 0 ? 1 : 1 / MathF.Abs(el.CanvasScale.X);
+        var sy = el.CanvasScale.Y == 0 ? 1 : 1 / MathF.Abs(el.CanvasScale.Y);
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)engine.Time.RealTimeSinceStartup * 6f);
+        Frame(list, m, min - new Vector2(Margin + Thickness + 1, Margin + Thickness + 1) * new Vector2(sx, sy), max + new Vector2(Margin + Thickness + 1, Margin + Thickness + 1) * new Vector2(sx, sy), (Thickness + 2) * sx, (Thickness + 2) * sy, Edge);
+        Frame(list, m, min - new Vector2(Margin + Thickness, Margin + Thickness) * new Vector2(sx, sy), max + new Vector2(Margin + Thickness, Margin + Thickness) * new Vector2(sx, sy), Thickness * sx, Thickness * sy, Glow.WithAlpha(pulse));
+    }
+
+    private static void Frame(DrawList list, in Affine2 m, Vector2 min, Vector2 max, float tx, float ty, Color c)
+    {
+        Rect(list, m, min, new Vector2(max.X, min.Y + ty), c);
+        Rect(list, m, new Vector2(min.X, max.Y - ty), max, c);
+        Rect(list, m, new Vector2(min.X, min.Y + ty), new Vector2(min.X + tx, max.Y - ty), c);
+        Rect(list, m, new Vector2(max.X - tx, min.Y + ty), new Vector2(max.X, max.Y - ty), c);
+    }
+
+    private static void Rect(DrawList list, in Affine2 m, Vector2 min, Vector2 max, Color c)
+    {
+        ref var q = ref list.NextUi();
+        DrawList.FillRect(ref q, TextureIds.Solid, m, min, max, 0, 0, 1, 1, false, false, c, null);
+    }
+}

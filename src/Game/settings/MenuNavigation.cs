@@ -1,0 +1,151 @@
+using System.Numerics;
+using Hopscape.Engine;
+using Hopscape.Engine.Input;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Menus;
+using static Hopscape.Game.Interface.UiKit;
+
+namespace Hopscape.Game.Settings;
+
+/// <summary>
+/// Gives every screen of the two scenes its keyboard and gamepad handling: what is focused first, what
+/// Escape or B does, and what a move past the last button does. Called once a scene's layout is built.
+/// </summary>
+public static class MenuNavigation
+{
+    public const string QuitText = "Quit Hopscape?";
+
+    public static void ForMenu(GameEngine engine, StartGame menu, GameObject root, GameObject sounds)
+    {
+        var quit = BuildQuitDialog(engine, root, menu, sounds);
+        SettingsLayout.Build(engine, root, sounds);
+
+        if (menu.MenuGUI is { } main)
+        {
+            var scope = main.AddComponent<FocusScope>();
+            scope.DefaultButton = main.FindChild("PlayButton")?.GetComponent<Button>();
+            scope.OnCancel = () => quit.SetActive(true);
+        }
+        if (menu.LevelSelectGUI is { } select)
+        {
+            var scope = select.AddComponent<FocusScope>();
+            scope.OnCancel = menu.ShowMainMenuGUI;
+            scope.ChooseDefault = () => LevelToFocus(menu);
+            // Past the first or last column of a page, the arrows slide to the page beside it, onto the same row.
+            scope.OnMove = (button, dir) =>
+            {
+                var level = button.GetComponent<LevelButton>();
+                if (level == null || dir is not (NavDirection.Left or NavDirection.Right)) return false;
+                int column = (level.lvl - 1) % LevelSelectWorldView.Columns;
+                int step = dir == NavDirection.Right ? 1 : -1;
+                if (column != (step > 0 ? LevelSelectWorldView.Columns - 1 : 0)) return false;
+                var page = menu.PageInView();
+                if (page == null || !GameManager.Instance.canSlideWorlds) return true;
+                var to = step > 0 ? page.nextButton : page.prevButton;
+                if (to is not { ActiveSelf: true }) return true;
+                menu.SlidePages(-step);
+                var target = FindLevel(menu, level.lvl + step * (LevelSelectWorldView.Rows * LevelSelectWorldView.Columns - LevelSelectWorldView.Columns + 1));
+                if (target != null) scope.Focus(target);
+                return true;
+            };
+        }
+        if (menu.CookiesGUI is { } cookies)
+        {
+            var scope = cookies.AddComponent<FocusScope>();
+            var ok = cookies.GetComponent<CookiesGUIController>()?.okButton?.GetComponent<Button>();
+            scope.DefaultButton = ok;
+            scope.CancelButton = ok;
+        }
+    }
+
+    public static void ForGame(GameEngine engine, GameMenusController menus)
+    {
+        var guis = menus.GUIS!;
+        if (menus.PauseGUI is { } pause)
+        {
+            var scope = pause.AddComponent<FocusScope>();
+            scope.DefaultButton = Find(pause, "ResumeButton");
+            scope.OnCancel = menus.ResumeGame;
+        }
+        if (menus.StoreGUI is { } store)
+        {
+            var scope = store.AddComponent<FocusScope>();
+            scope.OnCancel = menus.ResumeGame;
+        }
+        if (menus.TimeoutGUI is { } timeout)
+        {
+            var scope = timeout.AddComponent<FocusScope>();
+            scope.DefaultButton = Find(timeout, "RestartButton");
+            scope.CancelButton = Find(timeout, "MenuButton");
+        }
+        if (menus.LevelFinishGUI is { } finish)
+        {
+            var scope = finish.AddComponent<FocusScope>();
+            scope.DefaultButton = menus.levelCompleteNextLevelButton?.GetComponent<Button>();
+            scope.ChooseDefault = () => menus.levelCompleteMenuButton?.GetComponent<Button>();
+            scope.CancelButton = menus.levelCompleteMenuButton?.GetComponent<Button>();
+        }
+        if (menus.RateGUI is { } rate)
+        {
+            var scope = rate.AddComponent<FocusScope>();
+            var later = rate.GetComponent<RateGUIController>()?.laterButton?.GetComponent<Button>();
+            scope.DefaultButton = later;
+            scope.CancelButton = later;
+        }
+        var settings = SettingsLayout.Build(engine, guis, null);
+        if (menus.PauseGUI?.FindChild("Panel") is { } panel)
+            SettingsGUIController.Attach(SettingsLayout.IconButton(engine, panel, "SettingsButton", "button_settings", new Vector2(1, 1), new Vector2(-32, -32), 44, null), settings);
+    }
+
+    private static Button? Find(GameObject screen, string name)
+    {
+        foreach (var o in screen.SelfAndDescendants())
+            if (o.Name == name && o.GetComponent<Button>() is { } b) return b;
+        return null;
+    }
+
+    private static Button? FindLevel(StartGame menu, int lvl)
+    {
+        foreach (var page in menu.Pages)
+            foreach (var b in page.Buttons)
+                if (b.lvl == lvl) return b.GetComponent<Button>();
+        return null;
+    }
+
+    /// <summary>On the level select: the highest unlocked level when its page is in view, else the page's first level.</summary>
+    private static Button? LevelToFocus(StartGame menu)
+    {
+        var page = menu.PageInView();
+        if (page == null) return null;
+        int max = Math.Max(1, new Core.Prefs(menu.Engine.Prefs).MaxUnlockedLevel);
+        Button? first = null;
+        foreach (var o in page.GameObject.SelfAndDescendants())
+        {
+            var level = o.GetComponent<LevelButton>();
+            if (level == null) continue;
+            var b = o.GetComponent<Button>();
+            first ??= b;
+            if (level.lvl == max) return b;
+        }
+        return first;
+    }
+
+    private static GameObject BuildQuitDialog(GameEngine engine, GameObject root, StartGame menu, GameObject sounds)
+    {
+        var screen = SettingsLayout.Screen(root, "QuitGUI");
+        var box = SettingsLayout.Box(engine, screen, new Vector2(400, 200));
+        Text(box, "Text", QuitText, 28, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(380, 40), Ink);
+        var yes = SettingsLayout.WideButton(engine, box, "YesButton", "YES", new Vector2(-90, -40), new Vector2(140, 48), sounds);
+        yes.GetComponent<Button>()!.OnClick = menu.ExitGame;
+        var no = SettingsLayout.WideButton(engine, box, "NoButton", "NO", new Vector2(90, -40), new Vector2(140, 48), sounds);
+        no.GetComponent<Button>()!.OnClick = () => screen.SetActive(false);
+        var scope = screen.AddComponent<FocusScope>();
+        scope.DefaultButton = no.GetComponent<Button>();
+        scope.CancelButton = no.GetComponent<Button>();
+        screen.SetActive(false);
+        return screen;
+    }
+}

@@ -1,0 +1,274 @@
+using Color = Hopscape.Engine.Graphics.Color;
+using Hopscape.Engine.Input;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Menus;
+
+namespace Hopscape.Game.Settings;
+
+/// <summary>
+/// The settings screen: shows each stored setting, changes it on a click, Enter, or Left and Right on the
+/// focused row, writes it to the store at once and puts it into effect at once. On the controls page a
+/// binding button waits for the next key (or pad button) and binds it; Escape, a click or five seconds
+/// without a pad button cancel the wait.
+/// </summary>
+public sealed class SettingsGUIController : Component
+{
+    public enum Setting { MusicVolume, EffectsVolume, Sound, Fullscreen, WindowSize, VSync, GameSpeed, InfiniteTime, Invincible, SkipLevel }
+
+    /// <summary>A pad capture gives up after this many real seconds, so a gamepad alone can back out of it.</summary>
+    public const float PadCaptureSeconds = 5f;
+
+    public GameObject? gui;
+    public GameObject? closeButton;
+    public GameObject? resetButton;
+    public GameObject? prompt;
+    public GameObject? promptText;
+    public readonly List<GameObject> tabs = new();
+    public readonly List<GameObject> pages = new();
+    public int tab;
+
+    private sealed record Row(Setting Setting, GameObject Button, GameObject? Fill, GameObject? Value);
+    private sealed record Binding(InputAction Action, GameObject Key, GameObject Pad);
+
+    private readonly List<Row> rows = new();
+    private readonly List<Binding> bindings = new();
+    private FocusScope? scope;
+    private InputAction? capturing;
+    private bool capturingPad;
+    private long captureFrame;
+    private float captureSeconds;
+
+    private GameSettings Settings => SettingsRuntime.Of(Engine);
+
+    /// <summary>The action whose key or button is being waited for, or null.</summary>
+    public InputAction? Capturing => capturing;
+    public bool CapturingPad => capturingPad;
+
+    /// <summary>Adds a gear button that opens this screen, or wires the existing one.</summary>
+    public static void Attach(GameObject? gear, SettingsGUIController settings)
+    {
+        var b = gear?.GetComponent<Button>();
+        if (b != null) b.OnClick += settings.Open;
+    }
+
+    internal void AddSlider(GameObject page, GameObject slider, Setting s)
+    {
+        var row = new Row(s, slider, slider.FindChild("Fill"), page.FindChild(slider.Name.Replace("Slider", "Value")));
+        rows.Add(row);
+        var pointer = slider.GetComponent<SettingsSlider>();
+        if (pointer != null) pointer.OnValue = v => SetVolume(s, v);
+    }
+
+    internal void AddChoice(GameObject page, GameObject button, Setting s)
+    {
+        rows.Add(new Row(s, button, null, null));
+        button.GetComponent<Button>()!.OnClick = () => Change(s, +1);
+    }
+
+    internal void AddBinding(InputAction action, GameObject key, GameObject pad)
+    {
+        bindings.Add(new Binding(action, key, pad));
+        key.GetComponent<Button>()!.OnClick = () => BeginCapture(action, pad: false);
+        pad.GetComponent<Button>()!.OnClick = () => BeginCapture(action, pad: true);
+    }
+
+    public override void OnCreate()
+    {
+        scope = GameObject.AddComponent<FocusScope>();
+        scope.OnCancel = Close;
+        scope.OnMove = (button, dir) =>
+        {
+            if (dir is not (NavDirection.Left or NavDirection.Right)) return false;
+            foreach (var r in rows)
+                if (r.Button == button.GameObject)
+                {
+                    Change(r.Setting, dir == NavDirection.Right ? +1 : -1);
+                    return true;
+                }
+            return false;
+        };
+    }
+
+    public void Open()
+    {
+        gui?.SetActive(true);
+        ShowTab(tab);
+    }
+
+    public void Close()
+    {
+        EndCapture();
+        gui?.SetActive(false);
+    }
+
+    public void ShowTab(int index)
+    {
+        tab = Math.Clamp(index, 0, Math.Max(0, pages.Count - 1));
+        for (int i = 0; i < pages.Count; i++) pages[i].SetActive(i == tab);
+        for (int i = 0; i < tabs.Count; i++)
+        {
+            var img = tabs[i].GetComponent<Image>();
+            if (img != null) img.Color = i == tab ? Color.White : new Color(0.7f, 0.62f, 0.55f, 1f);
+        }
+        if (scope != null && tab < tabs.Count) scope.Focus(tabs[tab].GetComponent<Button>());
+        Refresh();
+    }
+
+    public void Change(Setting s, int direction)
+    {
+        var st = Settings;
+        switch (s)
+        {
+            case Setting.MusicVolume: SetVolume(s, st.MusicVolume + direction * GameSettings.VolumeStep); return;
+            case Setting.EffectsVolume: SetVolume(s, st.EffectsVolume + direction * GameSettings.VolumeStep); return;
+            case Setting.Sound:
+                st.SoundOff = !st.SoundOff;
+                SettingsRuntime.ApplySound(Engine);
+                Engine.FindComponent<StartGame>()?.RefreshSoundButton();
+                break;
+            case Setting.Fullscreen:
+                st.Fullscreen = !st.Fullscreen;
+                SettingsRuntime.ApplyDisplay(Engine);
+                break;
+            case Setting.WindowSize:
+                st.WindowSize = Cycle(st.WindowSize, GameSettings.DesktopPreset + 1, direction);
+                SettingsRuntime.ApplyDisplay(Engine);
+                break;
+            case Setting.VSync:
+                st.VSync = !st.VSync;
+                SettingsRuntime.ApplyDisplay(Engine);
+                break;
+            case Setting.GameSpeed:
+                st.GameSpeed = GameSettings.GameSpeeds[Cycle(Array.IndexOf(GameSettings.GameSpeeds, st.GameSpeed), GameSettings.GameSpeeds.Length, direction)];
+                SettingsRuntime.ApplyGameSpeed(Engine, Engine.Scenes.Active.Name);
+                break;
+            case Setting.InfiniteTime: st.InfiniteTime = !st.InfiniteTime; break;
+            case Setting.Invincible: st.Invincible = !st.Invincible; break;
+            case Setting.SkipLevel: st.SkipLevelShown = !st.SkipLevelShown; break;
+        }
+        Refresh();
+    }
+
+    private static int Cycle(int value, int count, int direction) => ((value + direction) % count + count) % count;
+
+    private void SetVolume(Setting s, int value)
+    {
+        var st = Settings;
+        int before = s == Setting.MusicVolume ? st.MusicVolume : st.EffectsVolume;
+        if (s == Setting.MusicVolume) st.MusicVolume = value;
+        else st.EffectsVolume = value;
+        SettingsRuntime.ApplySound(Engine);
+        int after = s == Setting.MusicVolume ? st.MusicVolume : st.EffectsVolume;
+        // A click at the new level: the effects bus carries it, so the effects slider is heard as it moves.
+        if (after != before) Engine.Audio.PlayClipAtPoint(Engine.Audio.Clips.Get("ButtonClick"), System.Numerics.Vector3.Zero);
+        Refresh();
+    }
+
+    public void ResetBindings()
+    {
+        Engine.Input.Bindings.ResetToDefaults();
+        Refresh();
+    }
+
+    private void BeginCapture(InputAction action, bool pad)
+    {
+        capturing = action;
+        capturingPad = pad;
+        captureFrame = Time.FrameCount;
+        captureSeconds = 0;
+        if (scope != null) scope.Suspended = true;
+        LabelText.Set(promptText, (pad ? "PRESS A GAMEPAD BUTTON\nFOR " : "PRESS A KEY\nFOR ") + InputBindings.ActionName(action));
+        prompt?.SetActive(true);
+        Refresh();
+    }
+
+    private void EndCapture()
+    {
+        capturing = null;
+        if (scope != null) scope.Suspended = false;
+        prompt?.SetActive(false);
+        Refresh();
+    }
+
+    public override void OnUpdate()
+    {
+        if (capturing is not InputAction action || Time.FrameCount == captureFrame) return;
+        // The capture started this frame or later: the press that opened it is not taken as the new key.
+        if (Input.GetKeyDown(Key.Escape) || Input.PointerPressed)
+        {
+            Input.ConsumeMenuKeys();
+            EndCapture();
+            return;
+        }
+        var bindingsNow = Engine.Input.Bindings;
+        if (capturingPad)
+        {
+            captureSeconds += Time.UnscaledDeltaTime;
+            if (Input.FirstPadDown() is PadButton b) { bindingsNow.BindPad(action, b); EndCapture(); }
+            else if (captureSeconds >= PadCaptureSeconds) EndCapture();
+        }
+        else
+        {
+            var k = Input.FirstKeyDown();
+            if (k != Key.None && InputBindings.IsBindableKey(k)) { bindingsNow.BindKey(action, k); EndCapture(); }
+        }
+    }
+
+    private void Refresh()
+    {
+        var st = Settings;
+        foreach (var r in rows)
+        {
+            if (r.Fill != null)
+            {
+                int v = r.Setting == Setting.MusicVolume ? st.MusicVolume : st.EffectsVolume;
+                var f = r.Fill.GetComponent<UiElement>()!;
+                f.AnchorMax = new System.Numerics.Vector2(v / 100f, 1);
+                LabelText.Set(r.Value, v + "%");
+                continue;
+            }
+            LabelText.Set(r.Button.FindChild("Caption"), Caption(r.Setting, st));
+        }
+        var b = Engine.Input.Bindings;
+        foreach (var x in bindings)
+        {
+            bool waiting = capturing == x.Action;
+            LabelText.Set(x.Key.FindChild("Caption"), waiting && !capturingPad ? "..." : InputBindings.KeyName(b.KeyFor(x.Action)));
+            LabelText.Set(x.Pad.FindChild("Caption"), waiting && capturingPad ? "..." : InputBindings.PadName(b.PadFor(x.Action)));
+        }
+    }
+
+    private string Caption(Setting s, GameSettings st) => s switch
+    {
+        Setting.Sound => st.SoundOff ? "OFF" : "ON",
+        Setting.Fullscreen => OnOff(st.Fullscreen),
+        Setting.WindowSize => WindowCaption(st.WindowSize),
+        Setting.VSync => OnOff(st.VSync),
+        Setting.GameSpeed => st.GameSpeed + "%",
+        Setting.InfiniteTime => OnOff(st.InfiniteTime),
+        Setting.Invincible => OnOff(st.Invincible),
+        Setting.SkipLevel => st.SkipLevelShown ? "SHOWN" : "HIDDEN",
+        _ => "",
+    };
+
+    private string WindowCaption(int preset)
+    {
+        var (w, h) = SettingsRuntime.WindowSize(Engine, preset);
+        return preset == GameSettings.DesktopPreset ? $"DESKTOP {w}x{h}" : $"{w}x{h}";
+    }
+
+    private static string OnOff(bool on) => on ? "ON" : "OFF";
+
+    /// <summary>True while this screen is shown (the game scene's pause stays up underneath).</summary>
+    public bool IsOpen => gui != null && gui.ActiveInHierarchy;
+
+    /// <summary>The scene's settings screen, shown or not.</summary>
+    public static SettingsGUIController? In(Hopscape.Engine.GameEngine engine)
+    {
+        foreach (var root in engine.Scenes.Active.Roots)
+            if (root.GetComponentInChildren<SettingsGUIController>(includeInactive: true) is { } c) return c;
+        return null;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Hopscape.Engine;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+using Hopscape.Game.Presentation;
+using static Hopscape.Game.Interface.UiKit;
+
+namespace Hopscape.Game.Settings;
+
+/// <summary>
+/// The settings screen on the 800 x 480 canvas, in the look of the game's other panels: four tabs
+/// (sound, display, controls, assist) over one page of rows each, a close button, and the prompt shown
+/// while a key is being captured. The same screen serves the menu and the pause screen.
+/// </summary>
+public static class SettingsLayout
+{
+    public const string ScreenName = "SettingsGUI";
+    public static readonly string[] TabNames = { "SOUND", "DISPLAY", "CONTROLS", "ASSIST" };
+    private static readonly Color Track = new(0.45f, 0.3f, 0.2f, 1f);
+    private const float RowTop = 78f, RowStep = 44f;
+
+    public static SettingsGUIController Build(GameEngine engine, GameObject root, GameObject? sounds)
+    {
+        var screen = Screen(root, ScreenName);
+        var box = Box(engine, screen, new Vector2(680, 440));
+        var c = screen.AddComponent<SettingsGUIController>();
+        c.gui = screen;
+        Text(box, "Title", "SETTINGS", 30, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 36), Ink);
+        var close = IconButton(engine, box, "CloseButton", "button_close", new Vector2(1, 1), new Vector2(-32, -32), 44, sounds);
+        close.GetComponent<Button>()!.OnClick = c.Close;
+        c.closeButton = close;
+
+        for (int t = 0; t < TabNames.Length; t++)
+        {
+            int tab = t;
+            var b = WideButton(engine, box, "Tab" + TabNames[t], TabNames[t], new Vector2(-231 + 154 * t, 140), new Vector2(146, 38), sounds, 18);
+            b.GetComponent<Button>()!.OnClick = () => c.ShowTab(tab);
+            c.tabs.Add(b);
+            var page = box.CreateChild("Page" + TabNames[t]);
+            page.AddComponent<UiElement>().Stretch();
+            c.pages.Add(page);
+        }
+
+        BuildSound(engine, c, c.pages[0], sounds);
+        BuildDisplay(engine, c, c.pages[1], sounds);
+        BuildControls(engine, c, c.pages[2], sounds);
+        BuildAssist(engine, c, c.pages[3], sounds);
+
+        var prompt = Screen(screen, "CapturePrompt");
+        var pbox = Box(engine, prompt, new Vector2(460, 170));
+        c.promptText = Text(pbox, "Text", "", 22, new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(430, 60), Ink);
+        Text(pbox, "Hint", "ESCAPE CANCELS", 16, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(430, 24), Ink);
+        prompt.SetActive(false);
+        c.prompt = prompt;
+
+        screen.SetActive(false);
+        return c;
+    }
+
+    private static float RowY(int row) => RowTop - RowStep * row;
+
+    private static void BuildSound(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)
+    {
+        c.AddSlider(page, Slider(engine, page, "MusicVolume", "MUSIC VOLUME", RowY(0)), SettingsGUIController.Setting.MusicVolume);
+        c.AddSlider(page, Slider(engine, page, "EffectsVolume", "EFFECTS VOLUME", RowY(1)), SettingsGUIController.Setting.EffectsVolume);
+        c.AddChoice(page, Choice(engine, page, "Sound", "SOUND", RowY(2), sounds), SettingsGUIController.Setting.Sound);
+    }
+
+    private static void BuildDisplay(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)
+    {
+        c.AddChoice(page, Choice(engine, page, "Fullscreen", "FULL SCREEN", RowY(0), sounds), SettingsGUIController.Setting.Fullscreen);
+        c.AddChoice(page, Choice(engine, page, "WindowSize", "WINDOW SIZE", RowY(1), sounds), SettingsGUIController.Setting.WindowSize);
+        c.AddChoice(page, Choice(engine, page, "VSync", "VSYNC", RowY(2), sounds), SettingsGUIController.Setting.VSync);
+    }
+
+    private static void BuildAssist(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)
+    {
+        c.AddChoice(page, Choice(engine, page, "GameSpeed", "GAME SPEED", RowY(0), sounds), SettingsGUIController.Setting.GameSpeed);
+        c.AddChoice(page, Choice(engine, page, "InfiniteTime", "INFINITE TIME", RowY(1), sounds), SettingsGUIController.Setting.InfiniteTime);
+        c.AddChoice(page, Choice(engine, page, "Invincible", "INVINCIBILITY", RowY(2), sounds), SettingsGUIController.Setting.Invincible);
+        c.AddChoice(page, Choice(engine, page, "SkipLevel", "SKIP LEVEL BUTTON", RowY(3), sounds), SettingsGUIController.Setting.SkipLevel);
+        Text(page, "Note", "ASSISTED FINISHES ARE MARKED ON THE LEVEL SELECT", 13, new Vector2(0.5f, 0.5f), new Vector2(0, RowY(4) + 6), new Vector2(600, 20), Ink);
+    }
+
+    private static void BuildControls(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)
+    {
+        const float top = 92f, step = 31f;
+        Text(page, "HeadKeyboard", "KEYBOARD", 15, new Vector2(0.5f, 0.5f), new Vector2(10, top), new Vector2(200, 20), Ink);
+        Text(page, "HeadPad", "GAMEPAD", 15, new Vector2(0.5f, 0.5f), new Vector2(220, top), new Vector2(200, 20), Ink);
+        for (int a = 0; a < (int)Engine.Input.InputAction.Count; a++)
+        {
+            var action = (Engine.Input.InputAction)a;
+            float y = top - 30 - step * a;
+            var label = Text(page, "Action" + action, Engine.Input.InputBindings.ActionName(action), 15, new Vector2(0.5f, 0.5f), new Vector2(-205, y), new Vector2(200, 22), Ink);
+            label.GetComponent<Label>()!.Alignment = TextAlign.Left;
+            var key = WideButton(engine, page, "Key" + action, "", new Vector2(10, y), new Vector2(200, 28), sounds, 14);
+            var pad = WideButton(engine, page, "Pad" + action, "", new Vector2(220, y), new Vector2(200, 28), sounds, 14);
+            c.AddBinding(action, key, pad);
+        }
+        var reset = WideButton(engine, page, "ResetButton", "RESET TO DEFAULTS", new Vector2(0, top - 30 - step * 7 - 8), new Vector2(260, 34), sounds, 16);
+        reset.GetComponent<Button>()!.OnClick = c.ResetBindings;
+        c.resetButton = reset;
+    }
+
+    /// <summary>A row's name on the left and its value button on the right.</summary>
+    private static GameObject Choice(GameEngine engine, GameObject page, string name, string caption, float y, GameObject? sounds)
+    {
+        RowLabel(page, name, caption, y);
+        return WideButton(engine, page, name + "Button", "", new Vector2(140, y), new Vector2(260, 38), sounds, 18);
+    }
+
+    private static GameObject Slider(GameEngine engine, GameObject page, string name, string caption, float y)
+    {
+        RowLabel(page, name, caption, y);
+        var o = page.CreateChild(name + "Slider");
+        var img = o.AddComponent<Image>();
+        img.Color = Track;
+        Place(img, Centre, new Vector2(110, y), new Vector2(200, 18));
+        o.AddComponent<Button>();
+        var fill = o.CreateChild("Fill");
+        var f = fill.AddComponent<Image>();
+        f.Color = Gold;
+        f.RaycastTarget = false;
+        f.AnchorMin = new Vector2(0, 0);
+        f.AnchorMax = new Vector2(1, 1);
+        f.Pivot = new Vector2(0, 0.5f);
+        f.SizeDelta = Vector2.Zero;
+        var value = Text(page, name + "Value", "", 18, Centre, new Vector2(250, y), new Vector2(70, 30), Ink);
+        value.GetComponent<Label>()!.Alignment = TextAlign.Right;
+        o.AddComponent<SettingsSlider>();
+        return o;
+    }
+
+    private static void RowLabel(GameObject page, string name, string caption, float y)
+    {
+        var label = Text(page, name + "Label", caption, 18, Centre, new Vector2(-170, y), new Vector2(260, 30), Ink);
+        label.GetComponent<Label>()!.Alignment = TextAlign.Left;
+    }
+
+    // ---- pieces shared with the quit dialog ----
+
+    /// <summary>A full-window screen that dims what is under it and takes every press.</summary>
+    public static GameObject Screen(GameObject parent, string name)
+    {
+        var screen = parent.CreateChild(name);
+        var dim = screen.AddComponent<Image>();
+        dim.Stretch();
+        dim.Color = Dim;
+        dim.RaycastTarget = true;
+        return screen;
+    }
+
+    public static GameObject Box(GameEngine engine, GameObject parent, Vector2 size)
+    {
+        var o = parent.CreateChild("Panel");
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, "panel");
+        img.Color = img.Sprite != null ? Color.White : Panel;
+        Place(img, Centre, Vector2.Zero, size);
+        return o;
+    }
+
+    public static GameObject WideButton(GameEngine engine, GameObject parent, string name, string caption, Vector2 position, Vector2 size, GameObject? sounds, float fontSize = 20)
+    {
+        var o = parent.CreateChild(name);
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, "button_wide");
+        img.Color = img.Sprite != null ? Color.White : ButtonFace;
+        Place(img, Centre, position, size);
+        var b = o.AddComponent<Button>();
+        if (sounds != null) b.Bind(sounds, nameof(SoundsManager.PlayButtonClick));
+        var label = Text(o, "Caption", caption, fontSize, Centre, new Vector2(0, 1), size);
+        label.GetComponent<Label>()!.Wrap = false;
+        return o;
+    }
+
+    public static GameObject IconButton(GameEngine engine, GameObject parent, string name, string art, Vector2 anchor, Vector2 position, float size, GameObject? sounds)
+    {
+        var o = parent.CreateChild(name);
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, art);
+        img.Color = img.Sprite != null ? Color.White : ButtonFace;
+        Place(img, anchor, position, new Vector2(size, size));
+        var b = o.AddComponent<Button>();
+        if (sounds != null) b.Bind(sounds, nameof(SoundsManager.PlayButtonClick));
+        return o;
+    }
+}
