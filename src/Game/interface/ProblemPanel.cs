@@ -57,7 +57,11 @@ public sealed class ProblemPanel : Component
         face.Sprite = Art(engine, "button_wide");
         face.Color = face.Sprite != null ? Color.White : ButtonFace;
         Place(face, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(200, 56));
-        button.AddComponent<Button>().OnClick = panel.BackToMenu;
+        var back = button.AddComponent<Button>();
+        back.OnClick = panel.BackToMenu;
+        var keys = screen.AddComponent<FocusScope>();
+        keys.DefaultButton = back;
+        keys.CancelButton = back;
         Text(button, "Caption", "MENU", 24, Centre, new Vector2(0, 2), new Vector2(200, 56));
 
         panel.ErrorGUI = screen;
