@@ -8,8 +8,8 @@ namespace Hopscape.Engine.Input;
 /// Edges are computed once per frame, so they mean the same whether the frame runs zero, one or several
 /// physics steps.
 /// <para>An action is held while its bound key or its bound pad button is down; the left stick also holds
-/// left, right and squat. Menus move their focus with the arrows, the d-pad or the stick, press with Enter,
-/// Space or A, and go back with Escape, B or the bound back key. Keys are the keyboard's alone: a pad button
+/// left, right and squat. Menus move their focus with the arrows, the d-pad or the stick, press with Enter
+/// or A, and go back with Escape, B or the bound back key. Keys are the keyboard's alone: a pad button
 /// never shows up as a key, so rebinding one device cannot leak into the other.</para>
 /// </summary>
 public sealed class InputState
@@ -151,8 +151,9 @@ public sealed class InputState
     /// <summary>A menu's focus should move this way this frame (first press, then repeats while held).</summary>
     public bool Nav(NavDirection d) => navFired[(int)d];
 
-    /// <summary>Presses a menu's focused button: Enter, Space or the pad's A.</summary>
-    public bool NavConfirm => !menuKeysTaken && (GetKeyDown(Key.Enter) || GetKeyDown(Key.Space) || GetPadDown(PadButton.A));
+    /// <summary>Presses a menu's focused button: Enter or the pad's A. Not Space: it is the jump key, and a jump
+    /// pressed on the pause screen must not resume the game.</summary>
+    public bool NavConfirm => !menuKeysTaken && (GetKeyDown(Key.Enter) || GetPadDown(PadButton.A));
 
     /// <summary>Backs out of a menu: Escape, the pad's B, or the bound back key or button.</summary>
     public bool NavCancel => !menuKeysTaken && (GetKeyDown(Key.Escape) || GetPadDown(PadButton.B) || BackPressed);
