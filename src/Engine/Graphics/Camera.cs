@@ -72,13 +72,24 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>The world rectangle drawn this frame: <see cref="View"/> shifted with the camera's drawn position.</summary>
+    public Bounds2D DrawnView
+    {
+        get
+        {
+            var v = View;
+            var d = Engine.Graphics.DrawOffsetOf(GameObject);
+            return d == Vector2.Zero ? v : new Bounds2D(v.Min + d, v.Max + d);
+        }
+    }
+
     public float ViewWidth => View.Size.X;
     public float ViewHeight => View.Size.Y;
 
-    /// <summary>Screen pixels (top-left origin) of a world point.</summary>
+    /// <summary>Screen pixels (top-left origin) of a world point, as drawn this frame.</summary>
     public Vector2 WorldToScreen(Vector2 world)
     {
-        var v = View;
+        var v = DrawnView;
         var s = Engine.Backend.ScreenSize;
         var size = v.Size;
         return new Vector2((world.X - v.Min.X) / size.X * s.X, (v.Max.Y - world.Y) / size.Y * s.Y);
@@ -86,7 +97,7 @@ public sealed class Camera : Component
 
     public Vector2 ScreenToWorld(Vector2 screen)
     {
-        var v = View;
+        var v = DrawnView;
         var s = Engine.Backend.ScreenSize;
         var size = v.Size;
         return new Vector2(v.Min.X + screen.X / s.X * size.X, v.Max.Y - screen.Y / s.Y * size.Y);

@@ -25,7 +25,7 @@ public class LineRenderer : Drawable
         Vector2 a = Start, b = End;
         if (!UseWorldSpace)
         {
-            var m = GameObject.WorldMatrix;
+            var m = renderer.DrawMatrix(GameObject);
             a = m.Transform(a);
             b = m.Transform(b);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hopscape.Engine.Objects;
 
 namespace Hopscape.Engine.Graphics;
 
@@ -129,7 +130,7 @@ public sealed class Renderer
         var cam = MainCamera;
         if (cam != null)
         {
-            var view = cam.View;
+            var view = cam.DrawnView;
             list.HasCamera = true;
             list.View = view;
             list.ClearColor = cam.BackgroundColor;
@@ -151,6 +152,33 @@ public sealed class Renderer
         }
         engine.UI.Emit(list);
         return list;
+    }
+
+    /// <summary>
+    /// How far the drawing shifts <paramref name="go"/> from where the simulation has it: the offset of the nearest
+    /// object up its tree that is drawn shifted, a moving physics body (interpolated between its last two
+    /// steps) or an object with a <see cref="GameObject.DrawOffset"/> (the smoothed camera and what it carries).
+    /// </summary>
+    public Vector2 DrawOffsetOf(GameObject go)
+    {
+        for (var o = go; o != null; o = o.Parent)
+        {
+            var rb = o.Body;
+            if (rb != null && rb.Kind != Physics.BodyKind.Static) return rb.DrawOffset(engine.Time.StepFraction);
+            if (o.DrawOffset != Vector2.Zero) return o.DrawOffset;
+        }
+        return Vector2.Zero;
+    }
+
+    /// <summary>Where <paramref name="go"/> is drawn this frame (its world position plus <see cref="DrawOffsetOf"/>).</summary>
+    public Vector2 DrawnPosition(GameObject go) => go.WorldMatrix.Translation + DrawOffsetOf(go);
+
+    /// <summary>The world transform a drawable of <paramref name="go"/> is drawn with.</summary>
+    internal Affine2 DrawMatrix(GameObject go)
+    {
+        var m = go.WorldMatrix;
+        var d = DrawOffsetOf(go);
+        return d == Vector2.Zero ? m : new Affine2(m.A, m.B, m.C, m.D, m.Tx + d.X, m.Ty + d.Y);
     }
 
     /// <summary>Sort key: layer, then order, then creation sequence, packed so one array sort orders them all.</summary>

@@ -66,7 +66,7 @@ public class SpriteRenderer : Drawable, IAnimatedGraphic
     {
         var sprite = Sprite;
         if (sprite == null || Color.A <= 0) return;
-        var m = GameObject.WorldMatrix;
+        var m = renderer.DrawMatrix(GameObject);
         var b = sprite.LocalBounds;
         if (!view.Intersects(WorldBounds(m, MirroredLocal(b)))) return;
         EmitSprite(renderer, ref list.NextWorld(), sprite, m, b.Min, b.Max, FlipX, FlipY, Color, this);

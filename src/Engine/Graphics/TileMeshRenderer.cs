@@ -52,7 +52,7 @@ public class TileMeshRenderer : Drawable
     internal override void Emit(Renderer renderer, DrawList list, in Bounds2D view)
     {
         if (count == 0 || Color.A <= 0) return;
-        var m = GameObject.WorldMatrix;
+        var m = renderer.DrawMatrix(GameObject);
         var lb = localBounds;
         var wb = Bounds2D.FromPoints(m.Transform(lb.Min), m.Transform(lb.Max), m.Transform(new Vector2(lb.Min.X, lb.Max.Y)), m.Transform(new Vector2(lb.Max.X, lb.Min.Y)));
         if (!view.Intersects(wb)) return;

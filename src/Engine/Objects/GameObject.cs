@@ -42,6 +42,14 @@ public sealed class GameObject
     internal bool DestroyQueued { get; set; }
     internal Scene? Scene { get; set; }
 
+    /// <summary>
+    /// Shifts where this object and everything under it is drawn, without moving it: presentation only, never
+    /// read by the simulation. The camera's smoothing uses it; physics bodies get theirs from the interpolation.
+    /// </summary>
+    public Vector2 DrawOffset { get; set; }
+    /// <summary>The physics body on this object while it is in the world, for the drawing's interpolation.</summary>
+    internal Physics.Rigidbody? Body { get; set; }
+
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeSelf && (Parent == null || Parent.ActiveInHierarchy) && !IsDestroyed;
 

@@ -143,6 +143,23 @@ public class Rigidbody : Component
         Velocity += impulse / (Mass > 0 ? Mass : 1f);
     }
 
+    /// <summary>
+    /// Where the body is drawn: between its positions before and after the last physics step, by how far game
+    /// time has gone into the next one. A body the game has moved since that step is drawn where it is.
+    /// </summary>
+    public Vector2 InterpolatedPosition => GameObject.WorldMatrix.Translation + DrawOffset(Engine.Time.StepFraction);
+
+    internal Vector2 DrawOffset(float fraction)
+    {
+        if (!InWorld || !DrawValid || Kind == BodyKind.Static) return Vector2.Zero;
+        if (GameObject.WorldMatrix.Translation != DrawTo) return Vector2.Zero;
+        return (DrawFrom - DrawTo) * (1f - fraction);
+    }
+
+    /// <summary>The body's world position at the start and at the end of the last physics step.</summary>
+    internal Vector2 DrawFrom, DrawTo;
+    internal bool DrawValid;
+
     // World bookkeeping, owned by PhysicsWorld.
     internal bool InWorld;
     internal nkast.Aether.Physics2D.Dynamics.Body? Aether;

@@ -72,6 +72,9 @@ public sealed partial class PhysicsWorld
         }
         rb.FrameP = p;
         rb.FrameAngle = angle;
+        // The drawing runs on from the last step's end, over small moves the game made since (a platform carrying
+        // the player); a jump farther than a teleport is drawn from where it landed.
+        rb.DrawFrom = rb.DrawValid && Vector2.DistanceSquared(p, rb.DrawTo) <= TeleportDistance * TeleportDistance ? rb.DrawTo : p;
         var body = rb.Aether;
         bool moved = false, kindChanged = false;
         if (body == null)
@@ -322,6 +325,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A move farther than this between two steps is a teleport, which the drawing does not blend across.</summary>
+    private const float TeleportDistance = 2f;
+
     private void WriteBack(Rigidbody rb)
     {
         var body = rb.Aether;
@@ -329,6 +335,8 @@ public sealed partial class PhysicsWorld
         var go = rb.GameObject;
         if (!body.Awake)
         {
+            rb.DrawFrom = rb.DrawTo = rb.FrameP;
+            rb.DrawValid = true;
             rb.Velocity = rb.WrittenVelocity = Vector2.Zero;
             rb.AngularVelocity = rb.WrittenAngular = 0;
             RefreshBodyColliders(rb);
@@ -349,6 +357,8 @@ public sealed partial class PhysicsWorld
         }
         var m = go.WorldMatrix;
         rb.SyncedP = m.Translation;
+        rb.DrawTo = m.Translation;
+        rb.DrawValid = true;
         // Unrotated, the object's angle is still the one read before the step.
         if (rotated) rb.SyncedAngle = ExtractAngle(m);
         rb.SeenVersion = go.TransformVersion;

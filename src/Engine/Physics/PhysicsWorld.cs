@@ -122,6 +122,8 @@ public sealed partial class PhysicsWorld
         rb.ListIndex = bodies.Count;
         bodies.Add(rb);
         rb.MassDirty = true;
+        rb.DrawValid = false;
+        rb.GameObject.Body = rb;
         RebindSubtree(rb.GameObject);
     }
 
@@ -129,6 +131,7 @@ public sealed partial class PhysicsWorld
     {
         if (!rb.InWorld) return;
         rb.InWorld = false;
+        if (rb.GameObject.Body == rb) rb.GameObject.Body = null;
         int i = rb.ListIndex, last = bodies.Count - 1;
         bodies[i] = bodies[last];
         bodies[i].ListIndex = i;

@@ -48,6 +48,12 @@ public sealed class Clock
     private float gameSpeed = 1f;
     private double accumulator;
 
+    /// <summary>
+    /// How far game time has gone into the next fixed step, 0 to 1: drawing blends the last two physics states
+    /// by it, so motion looks even whatever the frame rate, while the simulation stays on its fixed steps.
+    /// </summary>
+    public float StepFraction => (float)Math.Clamp(accumulator / FixedDeltaTime, 0.0, 1.0);
+
     /// <summary>Starts a frame of <paramref name="realDelta"/> real seconds; returns how many fixed steps it takes.</summary>
     internal int BeginFrame(float realDelta)
     {

@@ -48,14 +48,18 @@ public sealed class CameraFollowPlayer : Component
     {
         if (Time.TimeScale == 0 || followedObject == null || followedObject.IsDestroyed || !followObject) return;
         var gm = GameManager.Instance;
-        float x = followedObject.Position.X;
         float lower = gm.mapBoundsMin + screenWidth * 0.5f;
         float upper = gm.mapBoundsMax - screenWidth * 0.5f;
-        float camX = x < lower ? lower : x > upper ? upper : x;
+        float camX = Follow(followedObject.Position.X, lower, upper);
         var p = GameObject.Position;
         GameObject.Position = new Vector3(camX, p.Y, p.Z);
 
-        float delta = camX - lastXPos;
+        // The picture follows the player as it is drawn, between its last two physics steps, so the view moves
+        // on every frame; the camera object itself stays where the simulation puts it.
+        float drawnX = Follow(Engine.Graphics.DrawnPosition(followedObject).X, lower, upper);
+        GameObject.DrawOffset = new Vector2(drawnX - camX, 0f);
+
+        float delta = drawnX - lastXPos;
         if (MathF.Abs(delta) > moveWhenDistance)
         {
             SetX(background1, camX);
@@ -67,8 +71,10 @@ public sealed class CameraFollowPlayer : Component
             if (background1 != null) SetX(background1, background1.Position.X - delta * backgroundSpeed);
             if (background2 != null) SetX(background2, background2.Position.X - delta * foregroundSpeed);
         }
-        lastXPos = camX;
+        lastXPos = drawnX;
     }
+
+    private static float Follow(float x, float lower, float upper) => x < lower ? lower : x > upper ? upper : x;
 
     private static void SetX(GameObject? o, float x)
     {

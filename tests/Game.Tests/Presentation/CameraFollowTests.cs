@@ -100,4 +100,31 @@ public class CameraFollowTests
         MoveTarget(game, rig, 60f);
         Assert.Equal(x, rig.Camera.Position.X);
     }
+
+    [Fact]
+    public void Walking_the_view_and_the_player_move_on_every_frame_and_the_player_keeps_its_place_on_screen()
+    {
+        using var game = Player.PlayerWorld.Play(Player.PlayerWorld.Flat(120, playerX: 20));
+        var player = game.Game.player!;
+        var cam = game.Engine.Graphics.MainCamera!;
+        var far = cam.GameObject.GetComponent<CameraFollowPlayer>()!.background1!;
+        game.Press(Engine.Input.Key.Right);
+        game.Step(30);
+        float lastView = game.Backend.LastFrame!.View.Min.X;
+        float onScreen = game.Engine.Graphics.DrawnPosition(player).X - lastView;
+        float lastFar = game.Engine.Graphics.DrawnPosition(far).X;
+        for (int i = 0; i < 60; i++)
+        {
+            game.Step();
+            float view = game.Backend.LastFrame!.View.Min.X;
+            float farX = game.Engine.Graphics.DrawnPosition(far).X;
+            // A frame without a physics step still shows the walk going on.
+            Assert.InRange(view - lastView, 0.15f, 0.2f);
+            Assert.InRange(farX - lastFar, 0.01f, 0.03f);
+            Assert.Equal(onScreen, game.Engine.Graphics.DrawnPosition(player).X - view, 3);
+            lastView = view;
+            lastFar = farX;
+        }
+        game.Release(Engine.Input.Key.Right);
+    }
 }
