@@ -178,7 +178,7 @@ public sealed class SoundLibrary
         return new(name, "music\n" + name + "\n" + scoreText, score.SampleCount, score.LoopStartSample, effect: false, () =>
         {
             var s = score.Render();
-            Loudness.Normalise(s, Loudness.MusicLevelDb, shortTerm: false, Loudness.MusicShortTermCeilingDb);
+            Loudness.NormaliseLoudness(s, Loudness.MusicLoudnessLufs, Loudness.MusicShortTermCeilingDb);
             return s;
         });
     }

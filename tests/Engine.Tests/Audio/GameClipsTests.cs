@@ -49,13 +49,20 @@ public class GameClipsTests
         Assert.True(Loudness.Db(Loudness.Peak(s)) <= -1f, $"{name} peaks at {Loudness.Db(Loudness.Peak(s)):0.00} dBFS");
         if (Tracks.Contains(name))
         {
-            // Playing on from the last sample to the first must be no bigger a step than the music takes anyway.
+            // Playing on from the last sample to the loop point must be no bigger a step than the music takes anyway.
+            var clip = Library.Get(name);
             var steps = new float[s.Length - 1];
             for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
             Array.Sort(steps);
-            float seam = MathF.Abs(s[0] - s[^1]);
+            float seam = MathF.Abs(s[clip.LoopStart] - s[^1]);
             Assert.True(seam <= steps[(int)(steps.Length * 0.999)], $"{name} jumps by {seam} at its loop point");
-            Assert.InRange(s.Length / (float)AudioClip.SampleRate, name == "StarMusic" ? 9.5f : 20f, name == "StarMusic" ? 10.5f : 60f);
+            // Nor does the level jump: the second before the end and the second after the loop point are about as loud.
+            int q = AudioClip.SampleRate;
+            float before = Loudness.Db(Loudness.Rms(s.AsSpan(s.Length - q))), after = Loudness.Db(Loudness.Rms(s.AsSpan(clip.LoopStart, q)));
+            Assert.True(MathF.Abs(before - after) < 6f, $"{name} goes from {before:0.0} to {after:0.0} dB across its loop point");
+            float loop = (s.Length - clip.LoopStart) / (float)AudioClip.SampleRate;
+            if (name == "StarMusic") Assert.InRange(s.Length / (float)AudioClip.SampleRate, 9.99f, 10.01f);
+            else Assert.InRange(loop, name == "MainMusic" ? 90f : 60f, 180f);
         }
         else
         {
@@ -77,6 +84,15 @@ public class GameClipsTests
             // Not even its loudest moment (a sparse track's drum hit) reaches the effects.
             Assert.True(Loudness.Db(Loudness.ShortTermRms(music)) <= Loudness.EffectLevelDb - 2.9f, $"{t} has moments as loud as the effects");
         }
+    }
+
+    [Fact]
+    public void Every_track_is_as_loud_as_the_others_within_one_loudness_unit()
+    {
+        var lufs = Tracks.ToDictionary(t => t, t => Loudness.Integrated(Library.Get(t).Samples));
+        string table = string.Join(", ", lufs.Select(kv => $"{kv.Key} {kv.Value:0.0}"));
+        Assert.True(lufs.Values.Max() - lufs.Values.Min() <= Loudness.MusicLoudnessSpread, table);
+        Assert.All(lufs.Values, v => Assert.InRange(v, Loudness.MusicLoudnessLufs - Loudness.MusicLoudnessSpread, Loudness.MusicLoudnessLufs + 0.2f));
     }
 
     [Fact]

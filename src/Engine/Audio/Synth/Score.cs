@@ -14,17 +14,45 @@ public sealed class Instrument
     /// <summary>Notes a second of a chord written as <c>c4+4+7</c>.</summary>
     public float ArpRate = 50f;
     public int Transpose;
-    public float Lowpass;
+    /// <summary>Cut-off of the voice's gentle low-pass in Hz; 0 leaves it raw.</summary>
+    public float Lowpass = 7000f;
     /// <summary>A channel of drum hits (k, s, h, o) rather than notes.</summary>
     public bool Drums;
+}
+
+/// <summary>A pattern's place in the song: transposed by some semitones (drums keep their pitch), some channels left out.</summary>
+public sealed record SongEntry(string Pattern, int Transpose, IReadOnlySet<string> Muted)
+{
+    /// <summary>Reads "a", "a^2" (two semitones up), "b^-3", "a-lead" (without the lead) or "a^5-drums-bass".</summary>
+    public static SongEntry Parse(string token)
+    {
+        var parts = token.Split('-');
+        string head = parts[0];
+        int transpose = 0;
+        int caret = head.IndexOf('^');
+        string name = caret < 0 ? head : head[..caret];
+        if (caret >= 0)
+        {
+            // "b^-3": the minus belongs to the number, not to a muted channel.
+            string amount = head[(caret + 1)..];
+            int skip = 1;
+            if (amount.Length == 0 && parts.Length > 1) { amount = "-" + parts[1]; skip = 2; }
+            transpose = (int)SoundEffect.Num(amount);
+            if (transpose is < -24 or > 24) throw new FormatException($"\"{token}\": transpose by -24 to 24 semitones");
+            parts = [name, .. parts.Skip(skip)];
+        }
+        if (name.Length == 0) throw new FormatException($"\"{token}\" names no pattern");
+        return new SongEntry(name, transpose, parts.Skip(1).ToHashSet());
+    }
 }
 
 /// <summary>One note (or drum hit) at a step of the grid.</summary>
 public readonly record struct ScoreNote(int Step, int Steps, int Midi, int[] Chord, char Drum);
 
 /// <summary>
-/// A chiptune score in text: a tempo, channels, patterns of notes per channel and the song order.
-/// The song loops as a whole; it is rendered round the loop so that notes ringing past the end sound at the start.
+/// A chiptune score in text: a tempo, channels, patterns of notes per channel and the song order. The
+/// patterns before a "|" in the song are its intro, played once; the rest loops, and it is rendered round
+/// the loop so that notes ringing past the end sound at the loop's start.
 /// </summary>
 /// <example>
 /// tempo 150
@@ -44,14 +72,17 @@ public sealed class Score
     public List<Instrument> Channels { get; } = new();
     public Dictionary<string, Dictionary<string, List<ScoreNote>>> Patterns { get; } = new();
     public Dictionary<string, int> PatternSteps { get; } = new();
-    public List<string> Song { get; } = new();
+    public List<SongEntry> Song { get; } = new();
+    /// <summary>Entries of <see cref="Song"/> before the loop point.</summary>
+    public int IntroEntries { get; private set; }
 
     public float StepSeconds => 60f / Tempo / StepsPerBeat;
-    public int TotalSteps => Song.Sum(p => PatternSteps[p]);
+    public int TotalSteps => Song.Sum(p => PatternSteps[p.Pattern]);
+    public int IntroSteps => Song.Take(IntroEntries).Sum(p => PatternSteps[p.Pattern]);
     public double LengthSeconds => TotalSteps * (double)StepSeconds;
     public int SampleCount => (int)Math.Round(TotalSteps * (StepSeconds * (double)AudioClip.SampleRate));
     /// <summary>Where a looping voice goes on after the end: after the intro.</summary>
-    public int LoopStartSample => 0;
+    public int LoopStartSample => (int)Math.Round(IntroSteps * (StepSeconds * (double)AudioClip.SampleRate));
 
     public static Score Parse(string text, string name)
     {
@@ -87,7 +118,17 @@ public sealed class Score
                         s.Patterns[pattern] = new Dictionary<string, List<ScoreNote>>();
                         continue;
                     case "song":
-                        s.Song.AddRange(parts.Skip(1));
+                        foreach (var t in parts.Skip(1))
+                        {
+                            if (t == "|")
+                            {
+                                if (s.IntroEntries > 0) throw new FormatException("a song has one loop point \"|\"");
+                                s.IntroEntries = s.Song.Count;
+                                if (s.IntroEntries == 0) throw new FormatException("\"|\" comes after the intro's patterns");
+                                continue;
+                            }
+                            s.Song.Add(SongEntry.Parse(t));
+                        }
                         continue;
                 }
                 int colon = line.IndexOf(':');
@@ -118,7 +159,12 @@ public sealed class Score
             s.PatternSteps[p] = max;
         }
         foreach (var p in s.Song)
-            if (!s.Patterns.ContainsKey(p)) throw new FormatException($"{name}: the song names an unknown pattern \"{p}\"");
+        {
+            if (!s.Patterns.ContainsKey(p.Pattern)) throw new FormatException($"{name}: the song names an unknown pattern \"{p.Pattern}\"");
+            foreach (var m in p.Muted)
+                if (!s.Channels.Any(c => c.Name == m)) throw new FormatException($"{name}: the song leaves out an unknown channel \"{m}\"");
+        }
+        if (s.IntroEntries >= s.Song.Count && s.IntroEntries > 0) throw new FormatException($"{name}: nothing after the loop point \"|\"");
         return s;
     }
 
@@ -248,6 +294,7 @@ public sealed class Score
     {
         double stepSamples = StepSeconds * (double)AudioClip.SampleRate;
         var buf = new float[SampleCount];
+        int loopStart = LoopStartSample;
         uint seed = Oscillator.Seed(Name);
         int songStep = 0;
         int hit = 0;
@@ -255,28 +302,33 @@ public sealed class Score
         {
             foreach (var inst in Channels)
             {
-                if (!Patterns[p].TryGetValue(inst.Name, out var notes)) continue;
+                if (p.Muted.Contains(inst.Name) || !Patterns[p.Pattern].TryGetValue(inst.Name, out var notes)) continue;
                 foreach (var n in notes)
                 {
                     int start = (int)Math.Round((songStep + n.Step) * stepSamples);
                     float seconds = (float)(n.Steps * stepSamples / AudioClip.SampleRate);
-                    if (inst.Drums) Drum(n.Drum).RenderInto(buf, start, inst.Volume, seed + (uint)(hit++ * 31), wrap: true);
-                    else RenderNote(buf, start, seconds, n, inst);
+                    if (inst.Drums) Drum(n.Drum).RenderInto(buf, start, inst.Volume, seed + (uint)(hit++ * 31), loopStart);
+                    else RenderNote(buf, start, seconds, n, inst, p.Transpose, loopStart);
                 }
             }
-            songStep += PatternSteps[p];
+            songStep += PatternSteps[p.Pattern];
         }
         return buf;
     }
 
-    private static void RenderNote(float[] buf, int start, float seconds, ScoreNote n, Instrument inst)
+    /// <summary>Where sample <paramref name="k"/> lands in a clip of <paramref name="length"/> that loops back to <paramref name="loopStart"/>.</summary>
+    internal static int Wrap(int k, int length, int loopStart) =>
+        k < length ? k : loopStart + (k - loopStart) % (length - loopStart);
+
+    private static void RenderNote(float[] buf, int start, float seconds, ScoreNote n, Instrument inst, int transpose, int loopStart)
     {
         float held = Math.Max(seconds * inst.Gate, inst.Attack);
         int count = (int)((held + inst.Release) * AudioClip.SampleRate) + 1;
         var osc = new Oscillator(1);
-        float lp = 0f;
+        // Two gentle one-pole stages: the square's upper harmonics roll off without dulling the note.
+        float lp1 = 0f, lp2 = 0f;
         float a = inst.Lowpass > 0f ? 1f - MathF.Exp(-2f * MathF.PI * inst.Lowpass / AudioClip.SampleRate) : 1f;
-        float[] freqs = n.Chord.Select(o => Oscillator.NoteFrequency(n.Midi + o)).ToArray();
+        float[] freqs = n.Chord.Select(o => Oscillator.NoteFrequency(n.Midi + o + transpose)).ToArray();
         // The decay towards the sustain level is exponential; stepping it by a constant factor saves an Exp a sample.
         float decayStep = MathF.Exp(-1f / (inst.Decay * AudioClip.SampleRate));
         float decaying = 1f;
@@ -295,7 +347,12 @@ public sealed class Score
                 }
                 releaseFrom = env;
             }
-            else env = releaseFrom * Math.Max(0f, 1f - (t - held) / inst.Release);
+            else
+            {
+                // A curved release reaches silence smoothly, with no corner at its end.
+                float r = Math.Max(0f, 1f - (t - held) / inst.Release);
+                env = releaseFrom * r * r;
+            }
             float f = freqs.Length == 1 ? freqs[0] : freqs[(int)(t * inst.ArpRate) % freqs.Length];
             if (inst.VibratoDepth > 0f && t > inst.VibratoDelay)
             {
@@ -303,15 +360,17 @@ public sealed class Score
                 f *= MathF.Pow(2f, ramp * inst.VibratoDepth * MathF.Sin(2f * MathF.PI * inst.VibratoRate * (t - inst.VibratoDelay)) / 12f);
             }
             float v = osc.Next(inst.Wave, f, inst.Duty);
-            lp += a * (v - lp);
-            buf[(start + i) % buf.Length] += lp * env * inst.Volume;
+            lp1 += a * (v - lp1);
+            lp2 += a * (lp1 - lp2);
+            buf[Wrap(start + i, buf.Length, loopStart)] += lp2 * env * inst.Volume;
         }
     }
 
+    // The noise is drawn at a modest rate and low-passed, so hats shimmer rather than hiss up to the top of hearing.
     private static readonly ToneLayer Kick = new() { Wave = Waveform.Sine, Freq = 150f, Slide = -220f, Attack = 0.001f, Hold = 0.02f, Decay = 0.14f, Curve = 1.5f };
-    private static readonly ToneLayer Snare = new() { Wave = Waveform.Noise, Freq = 7000f, Slide = -10f, Attack = 0.001f, Hold = 0.01f, Decay = 0.13f, Curve = 2.5f, Volume = 0.55f };
-    private static readonly ToneLayer Hat = new() { Wave = Waveform.Noise, Freq = 18000f, Attack = 0.001f, Hold = 0.003f, Decay = 0.035f, Curve = 2f, Volume = 0.3f };
-    private static readonly ToneLayer OpenHat = new() { Wave = Waveform.Noise, Freq = 18000f, Attack = 0.001f, Hold = 0.02f, Decay = 0.16f, Curve = 2f, Volume = 0.25f };
+    private static readonly ToneLayer Snare = new() { Wave = Waveform.Noise, Freq = 6000f, Slide = -10f, Attack = 0.001f, Hold = 0.01f, Decay = 0.13f, Curve = 2.5f, Volume = 0.55f, Lowpass = 5000f };
+    private static readonly ToneLayer Hat = new() { Wave = Waveform.Noise, Freq = 11000f, Attack = 0.001f, Hold = 0.003f, Decay = 0.035f, Curve = 2f, Volume = 0.3f, Lowpass = 7000f };
+    private static readonly ToneLayer OpenHat = new() { Wave = Waveform.Noise, Freq = 11000f, Attack = 0.001f, Hold = 0.02f, Decay = 0.16f, Curve = 2f, Volume = 0.25f, Lowpass = 6000f };
 
     private static ToneLayer Drum(char d) => d switch { 'k' => Kick, 's' => Snare, 'h' => Hat, _ => OpenHat };
 }

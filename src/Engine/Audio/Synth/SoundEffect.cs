@@ -62,7 +62,8 @@ public sealed class ToneLayer
     }
 
     /// <summary>Adds this layer into <paramref name="into"/> starting at sample <paramref name="offset"/>.</summary>
-    public void RenderInto(float[] into, int offset, float gain, uint seed, bool wrap = false)
+    /// <param name="loopStart">Past the end, go on at this sample (a looping track); negative stops at the end.</param>
+    public void RenderInto(float[] into, int offset, float gain, uint seed, int loopStart = -1)
     {
         int n = (int)MathF.Ceiling(Length * AudioClip.SampleRate);
         var osc = new Oscillator(seed);
@@ -75,7 +76,7 @@ public sealed class ToneLayer
             float v = osc.Next(Wave, Frequency(t), duty);
             lp += a * (v - lp);
             int k = offset + i;
-            if (wrap) k %= into.Length;
+            if (loopStart >= 0) k = Score.Wrap(k, into.Length, loopStart);
             else if (k >= into.Length) break;
             into[k] += lp * Envelope(t) * Volume * gain;
         }
