@@ -96,9 +96,9 @@ public static class AppHost
             engine.Stats.ShowOverlay = options.ShowFps;
             if (clock != null) engine.FrameDrawn += clock.FrameDrawn;
 
-            var boot = new GameBootOptions { Level = options.Level, MapsDir = options.MapsDir, DisplayFromCommandLine = options.Fullscreen || options.WindowGiven, Scaling = options.Scaling };
+            var boot = new GameBootOptions { Level = options.Level, MapsDir = options.MapsDir, DisplayFromCommandLine = options.Fullscreen || options.WindowGiven, Scaling = options.Scaling, UpdateUrl = options.UpdateUrl };
             GameBoot.Register(engine, boot);
-            engine.Start(GameBoot.FirstScene(boot));
+            GameBoot.Start(engine, boot);
 
             if (options.Headless && options.Frames == null)
                 stdout.WriteLine("running headless until the game quits; --frames N stops after N frames");

@@ -24,6 +24,7 @@ public sealed class AppOptions
     public string? Record;
     public string? Report;
     public int Seed = 12345;
+    public string? UpdateUrl;
     public bool Help;
 }
 
@@ -49,6 +50,7 @@ public static class CommandLine
           --record F        record this run's input to F (a replay file)
           --report F        at exit, write the game's state as JSON to F
           --seed N          seed the random numbers (replays are exact with the same seed)
+          --update-url URL  fetch the update notice from URL (http or https) instead of the publisher's
           --help            this text
         """;
 
@@ -119,6 +121,14 @@ public static class CommandLine
                 case "--maps": if (!TakePath(a, Value(), out options.MapsDir, out error)) return false; break;
                 case "--record": if (!TakePath(a, Value(), out options.Record, out error)) return false; break;
                 case "--report": if (!TakePath(a, Value(), out options.Report, out error)) return false; break;
+                case "--update-url":
+                {
+                    string? v = Value();
+                    if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Host.Length == 0)
+                        return Fail(out error, "--update-url needs an http or https address" + Got(v));
+                    options.UpdateUrl = v;
+                    break;
+                }
                 default:
                     return Fail(out error, a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument \"{a}\" (options start with --)");
             }

@@ -25,19 +25,20 @@ public sealed class GameBootOptions
     public bool DisplayFromCommandLine { get; set; }
     /// <summary>The picture's scaling for this run, or null for the stored display setting.</summary>
     public Engine.Graphics.PictureScaling? Scaling { get; set; }
+    /// <summary>Fetch the update notice from this address instead of the publisher's.</summary>
+    public string? UpdateUrl { get; set; }
 }
 
 /// <summary>The game's entry points for the app: scene registration, the first scene and the report.</summary>
 public static class GameBoot
 {
-    public const string StartSceneName = "Start";
+    public const string StartSceneName = StartScene.Name;
 
     public static void Register(GameEngine engine, GameBootOptions options)
     {
         engine.Graphics.DefaultBarColor = Presentation.PresentationLayout.BarColor(null);
         Presentation.DisplayScaling.Apply(engine, options.Scaling);
-        // Until the start scene's services land, a placeholder keeps the name registered.
-        engine.Scenes.Register(StartSceneName, e => e.CreateObject("Placeholder"));
+        engine.Scenes.Register(StartSceneName, e => StartScene.Build(e, options));
 
         string mapsDir = options.MapsDir ?? Path.Combine(engine.Options.ContentRoot, "maps");
         // Listed once; each document reads its text only when its level is played.
@@ -50,16 +51,23 @@ public static class GameBoot
         SettingsRuntime.Boot(engine, options.DisplayFromCommandLine);
     }
 
-    /// <summary>The scene a run starts in: the chosen level, or the menu when none was chosen.</summary>
+    /// <summary>The scene a run starts in: the chosen level, or the start scene (then the menu) when none was chosen.</summary>
     public static string FirstScene(GameBootOptions options)
     {
-        if (options.Level is not int level) return MenuScene.Name;
+        if (options.Level is not int level) return StartSceneName;
         GameManager.Instance.CurrentLevel = level;
         return GameScene.Name;
     }
 
     /// <summary>Why the running level could not be loaded, or null when it was or no level runs.</summary>
     public static string? LevelLoadError(GameEngine engine) => engine.Find("MapLoader")?.GetComponent<MapLoader>()?.LoadError;
+
+    /// <summary>Loads the first scene; a run straight into a level gets the two long-lived services beside it.</summary>
+    public static void Start(GameEngine engine, GameBootOptions options)
+    {
+        engine.Start(FirstScene(options));
+        if (options.Level != null) StartScene.AddServices(engine, options, startsMenu: false);
+    }
 
     /// <summary>Writes the game's part of the report: "gameManager", "player" and "screens" properties.</summary>
     public static void WriteReport(GameEngine engine, Utf8JsonWriter json)

@@ -57,8 +57,36 @@ public sealed class InputState
     /// <summary>Optional hook that rewrites the raw state before edges are taken (replays, recorders).</summary>
     public Action<RawInput, long>? Filter;
 
+    private object? captureOwner;
+    private bool releasePending;
+
+    /// <summary>
+    /// A full-screen overlay (an advertisement) takes the keyboard and gamepad: until it lets go, every key,
+    /// action, pad and navigation read returns nothing, so the scene under it neither moves nor quits. The
+    /// owner reads <see cref="Raw"/> itself. Pointer presses are not held back here: the overlay's canvas
+    /// lies on top and catches them.
+    /// </summary>
+    public void Capture(object owner)
+    {
+        captureOwner = owner;
+        releasePending = false;
+    }
+
+    /// <summary>Lets go at the start of the next frame, so the press that closed the overlay never reaches the scene.</summary>
+    public void Release(object owner)
+    {
+        if (ReferenceEquals(captureOwner, owner)) releasePending = true;
+    }
+
+    public bool IsCaptured => captureOwner != null;
+
     internal void BeginFrame()
     {
+        if (releasePending)
+        {
+            captureOwner = null;
+            releasePending = false;
+        }
         Raw.ClearEvents();
         menuKeysTaken = false;
         engine.Backend.PollInput(Raw);
@@ -128,6 +156,7 @@ public sealed class InputState
     {
         get
         {
+            if (!Free) return 0f;
             bool l = now[(int)Bindings.KeyFor(InputAction.Left)] || padNow[(int)Bindings.PadFor(InputAction.Left)];
             bool r = now[(int)Bindings.KeyFor(InputAction.Right)] || padNow[(int)Bindings.PadFor(InputAction.Right)];
             if (l != r) return l ? -1f : 1f;
@@ -135,9 +164,9 @@ public sealed class InputState
         }
     }
 
-    public bool GetAction(InputAction a) => actNow[(int)a];
-    public bool GetActionDown(InputAction a) => actNow[(int)a] && !actBefore[(int)a];
-    public bool GetActionUp(InputAction a) => !actNow[(int)a] && actBefore[(int)a];
+    public bool GetAction(InputAction a) => Free && actNow[(int)a];
+    public bool GetActionDown(InputAction a) => Free && actNow[(int)a] && !actBefore[(int)a];
+    public bool GetActionUp(InputAction a) => Free && !actNow[(int)a] && actBefore[(int)a];
 
     /// <summary>The pause action (P, or Start on a gamepad, unless rebound) went down this frame.</summary>
     public bool PausePressed => GetActionDown(InputAction.Pause);
@@ -149,7 +178,7 @@ public sealed class InputState
     public void ConsumeMenuKeys() => menuKeysTaken = true;
 
     /// <summary>A menu's focus should move this way this frame (first press, then repeats while held).</summary>
-    public bool Nav(NavDirection d) => navFired[(int)d];
+    public bool Nav(NavDirection d) => Free && navFired[(int)d];
 
     /// <summary>Presses a menu's focused button: Enter or the pad's A. Not Space: it is the jump key, and a jump
     /// pressed on the pause screen must not resume the game.</summary>
@@ -161,23 +190,27 @@ public sealed class InputState
     /// <summary>Any key or pad button went down this frame (the first one found), for capturing a new binding.</summary>
     public Key FirstKeyDown()
     {
+        if (!Free) return Key.None;
         for (int k = 1; k < (int)Key.Count; k++) if (now[k] && !before[k]) return (Key)k;
         return Key.None;
     }
 
     public PadButton? FirstPadDown()
     {
+        if (!Free) return null;
         for (int b = 0; b < (int)PadButton.Count; b++) if (padNow[b] && !padBefore[b]) return (PadButton)b;
         return null;
     }
 
-    public bool GetKey(Key k) => now[(int)k];
-    public bool GetKeyDown(Key k) => now[(int)k] && !before[(int)k];
-    public bool GetKeyUp(Key k) => !now[(int)k] && before[(int)k];
+    public bool GetKey(Key k) => Free && now[(int)k];
+    public bool GetKeyDown(Key k) => Free && now[(int)k] && !before[(int)k];
+    public bool GetKeyUp(Key k) => Free && !now[(int)k] && before[(int)k];
 
-    public bool GetPad(PadButton b) => padNow[(int)b];
-    public bool GetPadDown(PadButton b) => padNow[(int)b] && !padBefore[(int)b];
-    public bool GetPadUp(PadButton b) => !padNow[(int)b] && padBefore[(int)b];
+    public bool GetPad(PadButton b) => Free && padNow[(int)b];
+    public bool GetPadDown(PadButton b) => Free && padNow[(int)b] && !padBefore[(int)b];
+    public bool GetPadUp(PadButton b) => Free && !padNow[(int)b] && padBefore[(int)b];
+
+    private bool Free => captureOwner == null;
 }
 
 public enum NavDirection { Left, Right, Up, Down }

@@ -30,12 +30,29 @@ public sealed class Clock
     public long FrameCount { get; private set; }
     public bool InPhysicsStep { get; internal set; }
 
-    /// <summary>0 freezes physics, scheduled calls, game-time waits and tweens; per-frame code still runs.</summary>
+    /// <summary>0 freezes physics, scheduled calls, game-time waits and tweens; per-frame code still runs.
+    /// Reads 0 while the clock is held (<see cref="Hold"/>), whatever the game has set meanwhile.</summary>
     public float TimeScale
     {
-        get => timeScale;
+        get => holder != null ? 0 : timeScale;
         set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
+
+    private object? holder;
+
+    /// <summary>
+    /// Freezes game time for an overlay that must stop play whatever the scene under it does (a full-screen
+    /// advertisement over a scene that is loading and sets its own time scale). The scale the game last set
+    /// comes back with <see cref="Unhold"/>.
+    /// </summary>
+    public void Hold(object owner) => holder = owner;
+
+    public void Unhold(object owner)
+    {
+        if (ReferenceEquals(holder, owner)) holder = null;
+    }
+
+    public bool IsHeld => holder != null;
 
     /// <summary>A slower game for players who want one (0.1 to 1). Kept apart from <see cref="TimeScale"/>, which
     /// screens set to 0 and back to 1 as they freeze and release play.</summary>
@@ -62,7 +79,7 @@ public sealed class Clock
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealTimeSinceStartup += realDelta;
-        FrameDeltaTime = realDelta * timeScale * gameSpeed;
+        FrameDeltaTime = realDelta * TimeScale * gameSpeed;
         GameTime += FrameDeltaTime;
         accumulator += FrameDeltaTime;
         int steps = 0;

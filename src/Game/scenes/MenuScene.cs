@@ -51,6 +51,7 @@ public static class MenuScene
         menu.LevelSelectGUI = BuildLevelSelect(engine, root, controller, sounds, menu);
         menu.levelSelectWorldView = WorldPage(sounds);
         menu.CookiesGUI = DialogsLayout.BuildCookies(engine, root, sounds);
+        BuildUpdatePopup(engine, root, sounds);
         menu.LoadingGUI = BuildLoading(engine, root);
         menu.ToastGUI = Toast();
         MenuNavigation.ForMenu(engine, menu, root, sounds);
@@ -116,6 +117,33 @@ public static class MenuScene
         var unlock = IconButton(engine, screen, "UnlockButton", "button_unlock", new Vector2(1, 1), new Vector2(-42, -40), 56);
         Bind(unlock, controller, nameof(StartGame.UnlockNextLevel), sounds);
         return screen;
+    }
+
+    /// <summary>The update dialog, hidden until the popup finds a newer version announced; over the cookies notice.</summary>
+    private static UpdatePopup BuildUpdatePopup(GameEngine engine, GameObject root, GameObject sounds)
+    {
+        var holder = root.CreateChild("UpdatePopup");
+        holder.AddComponent<UiElement>().Stretch();
+        var popup = holder.AddComponent<UpdatePopup>();
+        var panel = holder.CreateChild("panelupdate");
+        var dim = panel.AddComponent<Image>();
+        dim.Stretch();
+        dim.Color = Dim;
+        var box = panel.CreateChild("Panel");
+        var img = box.AddComponent<Image>();
+        img.Sprite = Art(engine, "panel");
+        img.Color = img.Sprite != null ? Color.White : Panel;
+        Place(img, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 320));
+        Picture(engine, box, "Icon", "button_update", new Vector2(0.5f, 1), new Vector2(-210, -40), new Vector2(44, 44));
+        popup.title = Text(box, "Title", "", 26, new Vector2(0.5f, 1), new Vector2(20, -40), new Vector2(400, 36), Ink).GetComponent<Label>();
+        popup.content = Text(box, "Content", "", 18, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(460, 150), Ink).GetComponent<Label>();
+        popup.ButtonLater = WideButton(engine, box, "LaterButton", "LATER", new Vector2(-110, -115), new Vector2(180, 50), 22);
+        Bind(popup.ButtonLater, holder, nameof(UpdatePopup.OnClicLater), sounds);
+        var update = WideButton(engine, box, "UpdateButton", "UPDATE", new Vector2(110, -115), new Vector2(180, 50), 22);
+        Bind(update, holder, nameof(UpdatePopup.OnClicUpDate), sounds);
+        popup.panelupdate = panel;
+        panel.SetActive(false);
+        return popup;
     }
 
     private static GameObject BuildLoading(GameEngine engine, GameObject root)

@@ -33,6 +33,7 @@ public sealed class AppCommandLineTests : IDisposable
     [InlineData("--report", "--report needs a path")]
     [InlineData("--headless level", "unexpected argument \"level\"")]
     [InlineData("--scaling stretch", "--scaling needs pixel-perfect or fill (got \"stretch\")")]
+    [InlineData("--update-url file:///etc/passwd", "--update-url needs an http or https address")]
     public void A_bad_command_line_names_the_option_and_exits_with_2(string line, string message)
     {
         var (code, _, err) = Run(line.Split(' '));

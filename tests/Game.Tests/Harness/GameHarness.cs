@@ -26,11 +26,13 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>Builds the engine and registers the scenes; nothing is loaded yet (see <see cref="Start"/>).</summary>
     /// <param name="mapsDir">Folder of level001.tmx ... ; the fixture maps folder when null.</param>
-    public GameHarness(string? mapsDir = null)
+    /// <param name="version">The running application's version, as the app takes it from its assembly.</param>
+    public GameHarness(string? mapsDir = null, string version = "1.0.0")
     {
         GameManager.Instance.RestoreCreationValues();
+        ResetServices();
         Backend = new HeadlessBackend();
-        Engine = new GameEngine(Backend, new EngineOptions { ContentRoot = Paths.Content });
+        Engine = new GameEngine(Backend, new EngineOptions { ContentRoot = Paths.Content, Version = version });
         Engine.Log.LineWritten += (line, isError) =>
         {
             lines.Add(line);
@@ -125,6 +127,15 @@ public sealed class GameHarness : IDisposable
     {
         Engine.Dispose();
         GameManager.Instance.RestoreCreationValues();
+        ResetServices();
+    }
+
+    /// <summary>The two services are one per process, like the game state: each test starts without them.</summary>
+    public static void ResetServices()
+    {
+        Hopscape.Game.Services.AdsManager.ResetStatics();
+        Hopscape.Game.Services.AppManager.instance = null;
+        Hopscape.Game.Menus.UpdatePopup.instance = null;
     }
 }
 

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Hopscape.Engine;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+using Hopscape.Game.Core;
+using static Hopscape.Game.Interface.UiKit;
+
+namespace Hopscape.Game.Services;
+
+/// <summary>The consent form of our own: the cookies notice's words and the two answers, asked once before the first ads.</summary>
+public sealed class ConsentForm : Component
+{
+    public const string PersonalisedText = "Personalised ads";
+    public const string NonPersonalisedText = "Non-personalised ads";
+
+    public GameObject? personalisedButton;
+    public GameObject? nonPersonalisedButton;
+    private Action<string>? answered;
+
+    public static ConsentForm Create(GameEngine engine, Action<string> answered)
+    {
+        var root = engine.CreateObject("ConsentForm");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.Stretch();
+        canvas.SortingOrder = HouseAdView.FullScreenOrder + 10;
+        var backdrop = root.AddComponent<Image>();
+        backdrop.Stretch();
+        backdrop.Color = Dim;
+        var form = root.AddComponent<ConsentForm>();
+        form.answered = answered;
+
+        var box = root.CreateChild("Panel");
+        var img = box.AddComponent<Image>();
+        img.Sprite = Art(engine, "panel");
+        img.Color = img.Sprite != null ? Color.White : Panel;
+        Place(img, Centre, Vector2.Zero, new Vector2(600, 360));
+        Text(box, "Title", "Your ads, your choice", 28, new Vector2(0.5f, 1), new Vector2(0, -38), new Vector2(560, 36), Ink);
+        Text(box, "Message", StaticStrings.cookiesDialogMessage, 16, Centre, new Vector2(0, 30), new Vector2(530, 150), Ink);
+        Text(box, "Question", "Which ads may the game show you?", 18, Centre, new Vector2(0, -64), new Vector2(530, 24), Ink);
+        form.personalisedButton = Answer(engine, box, "PersonalisedButton", PersonalisedText, new Vector2(-135, -126), () => form.Answer(ConsentInfo.Personalised));
+        form.nonPersonalisedButton = Answer(engine, box, "NonPersonalisedButton", NonPersonalisedText, new Vector2(135, -126), () => form.Answer(ConsentInfo.NonPersonalised));
+        return form;
+    }
+
+    private static GameObject Answer(GameEngine engine, GameObject parent, string name, string caption, Vector2 at, Action click)
+    {
+        var o = parent.CreateChild(name);
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, "button_wide");
+        img.Color = img.Sprite != null ? Color.White : ButtonFace;
+        Place(img, Centre, at, new Vector2(250, 50));
+        o.AddComponent<Button>().OnClick = click;
+        var label = Text(o, "Caption", caption, 16, Centre, Vector2.Zero, new Vector2(240, 40));
+        label.GetComponent<Label>()!.Wrap = false;
+        return o;
+    }
+
+    public void Answer(string choice)
+    {
+        if (answered == null) return;
+        var done = answered;
+        answered = null;
+        Destroy(GameObject);
+        done(choice);
+    }
+}

@@ -1,0 +1,164 @@
+using Hopscape.Engine;
+using Hopscape.Engine.Objects;
+using Hopscape.Game.Core;
+
+namespace Hopscape.Game.Services;
+
+/// <summary>One house ad: what it advertises, in the game's own words and pictures.</summary>
+public sealed record HouseAdCard(string Title, string Text, string Picture);
+
+/// <summary>The look of one network's house ads: colours of the card and the badge it wears.</summary>
+public sealed record HouseAdStyle(string Badge, Engine.Graphics.Color Frame, Engine.Graphics.Color Card, Engine.Graphics.Color Accent, bool PictureLeft)
+{
+    public static readonly HouseAdStyle Primary = new("HOUSE AD", new(0.16f, 0.2f, 0.44f, 1f), new(1f, 0.95f, 0.8f, 1f), new(0.95f, 0.62f, 0.15f, 1f), PictureLeft: false);
+    public static readonly HouseAdStyle Backup = new("PARTNER AD", new(0.1f, 0.36f, 0.3f, 1f), new(0.88f, 0.97f, 0.9f, 1f), new(0.85f, 0.25f, 0.45f, 1f), PictureLeft: true);
+}
+
+/// <summary>
+/// An ad network that serves the game's own house ads, drawn in the game window: a banner strip at the
+/// bottom, full-screen interstitial cards about the worlds, the store and play tips, and a rewarded card
+/// with a countdown. Loads finish a moment later on the frame loop, as a real network's would; the
+/// publisher's switches make every load or show fail so the fallbacks can be seen.
+/// </summary>
+public sealed class HouseAdNetwork : IAdNetwork
+{
+    /// <summary>Real seconds a load takes; a failed load answers later, so a reload loop stays slow.</summary>
+    public const float LoadSeconds = 0.25f, FailedLoadSeconds = 3f;
+    /// <summary>How long a rewarded card runs before it pays.</summary>
+    public const float RewardedSeconds = 5f;
+
+    public static readonly IReadOnlyList<HouseAdCard> Cards = new[]
+    {
+        new HouseAdCard("WORLD 2 AWAITS", "Finish the castle of level 10 and a new world of twenty levels opens.", "levelselect_world2"),
+        new HouseAdCard("SEVEN WORLDS", "Hills, caves, seas and skies: 130 levels and eight bosses to beat.", "levelselect_world5"),
+        new HouseAdCard("POWER", "Grow big in the store for 100 coins and take one more hit.", "store_power"),
+        new HouseAdCard("BOMB", "Big and shooting for 200 coins: press Z to throw.", "store_bomb"),
+        new HouseAdCard("SHIELD", "Star protection from the store: run through enemies for a while.", "store_shield"),
+        new HouseAdCard("TIP: PIPES", "Press Down on a pipe with an arrow: it leads to a bonus room full of coins.", "level_button"),
+        new HouseAdCard("TIP: RUN", "Hold Z to run. A jump from a run clears the widest pits.", "button_next"),
+    };
+
+    private readonly GameEngine engine;
+    private readonly AdNetworkSettings switches;
+    private readonly string?[] loaded = new string?[3];
+    private readonly List<(AdKind Kind, string Unit, float Left, bool Fails)> pending = new();
+    private IAdListener? listener;
+    private GameObject? bannerView;
+    private int nextCard;
+
+    public HouseAdNetwork(GameEngine engine, string name, HouseAdStyle style, AdNetworkSettings switches)
+    {
+        this.engine = engine;
+        Name = name;
+        Style = style;
+        this.switches = switches;
+    }
+
+    public string Name { get; }
+    public HouseAdStyle Style { get; }
+    public bool IsInitialized { get; private set; }
+    public bool IsSupported => true;
+    /// <summary>Personalised cards speak of the player's own progress; set from the consent choice.</summary>
+    public bool Personalised { get; set; }
+    /// <summary>The full-screen card on the screen now, if any.</summary>
+    public HouseAdView? Showing { get; private set; }
+    public bool BannerVisible => bannerView != null && !bannerView.IsDestroyed && bannerView.ActiveSelf;
+
+    public void Initialize(string account, bool testMode, IAdListener listener)
+    {
+        this.listener = listener;
+        IsInitialized = true;
+        listener.OnInitializationComplete(this);
+    }
+
+    public void Load(AdKind kind, string unit)
+    {
+        pending.RemoveAll(p => p.Kind == kind);
+        pending.Add((kind, unit, switches.FailLoads ? FailedLoadSeconds : LoadSeconds, switches.FailLoads));
+    }
+
+    public bool IsLoaded(AdKind kind) => loaded[(int)kind] != null;
+
+    public void Update(float realSeconds)
+    {
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var p = pending[i];
+            p.Left -= realSeconds;
+            pending[i] = p;
+            if (p.Left > 0) continue;
+            pending.RemoveAt(i--);
+            if (p.Fails) listener?.OnAdFailedToLoad(this, p.Kind, p.Unit, "NO_FILL", "every load fails (failLoads in the publisher settings)");
+            else
+            {
+                loaded[(int)p.Kind] = p.Unit;
+                listener?.OnAdLoaded(this, p.Kind, p.Unit);
+            }
+        }
+    }
+
+    public void Show(AdKind kind, string unit)
+    {
+        if (switches.FailShows)
+        {
+            listener?.OnAdShowFailed(this, kind, unit, "INTERNAL_ERROR", "every show fails (failShows in the publisher settings)");
+            return;
+        }
+        if (loaded[(int)kind] == null)
+        {
+            listener?.OnAdShowFailed(this, kind, unit, "NOT_READY", "no ad is loaded for " + unit);
+            return;
+        }
+        if (kind == AdKind.Banner)
+        {
+            if (bannerView == null || bannerView.IsDestroyed) bannerView = HouseAdView.CreateBanner(engine, this, PickCard());
+            bannerView.SetActive(true);
+            return;
+        }
+        if (Showing != null && !Showing.IsDestroyed)
+        {
+            listener?.OnAdShowFailed(this, kind, unit, "ALREADY_SHOWING", "another full-screen ad is on the screen");
+            return;
+        }
+        Showing = HouseAdView.CreateFullScreen(engine, this, kind, unit, PickCard());
+        listener?.OnAdShowStarted(this, kind, unit);
+    }
+
+    public void Hide(AdKind kind)
+    {
+        if (kind == AdKind.Banner && bannerView != null && !bannerView.IsDestroyed) bannerView.SetActive(false);
+    }
+
+    public void Destroy(AdKind kind)
+    {
+        loaded[(int)kind] = null;
+        pending.RemoveAll(p => p.Kind == kind);
+        if (kind == AdKind.Banner && bannerView != null)
+        {
+            if (!bannerView.IsDestroyed) engine.Destroy(bannerView);
+            bannerView = null;
+        }
+    }
+
+    internal void OnClicked(AdKind kind, string unit) => listener?.OnAdShowClicked(this, kind, unit);
+
+    /// <summary>The card closed: the ad is used up, and the listener learns whether it ran to its end.</summary>
+    internal void OnClosed(HouseAdView view, AdKind kind, string unit, ShowCompletionState state)
+    {
+        if (Showing == view) Showing = null;
+        loaded[(int)kind] = null;
+        listener?.OnAdShowCompleted(this, kind, unit, state);
+    }
+
+    private HouseAdCard PickCard()
+    {
+        if (Personalised)
+        {
+            // The world after the one the player has reached, while there is one.
+            int world = new Prefs(engine.Prefs).MaxUnlockedLevel / 20 + 2;
+            if (world <= 7 && nextCard++ % 2 == 0)
+                return new HouseAdCard($"WORLD {world} AWAITS", $"You are one castle away from world {world}. Keep going!", $"levelselect_world{world}");
+        }
+        return Cards[nextCard++ % Cards.Count];
+    }
+}

@@ -1,0 +1,234 @@
+using System.Globalization;
+using System.Numerics;
+using Hopscape.Engine;
+using Hopscape.Engine.Audio;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Input;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+using static Hopscape.Game.Interface.UiKit;
+
+namespace Hopscape.Game.Services;
+
+/// <summary>
+/// A house ad on the screen. Full-screen, it freezes the game (the clock is held, the music ducked) and
+/// takes the keyboard and gamepad until it closes; Escape closes an interstitial and skips a rewarded
+/// card, which pays only when its countdown has run out. It survives scene loads, so an interstitial
+/// asked for while a level is left stays up over the next scene. Everything runs on real time.
+/// </summary>
+public sealed class HouseAdView : Component
+{
+    /// <summary>The music plays at this share of its volume under a full-screen ad.</summary>
+    public const float MusicDuck = 0.25f;
+    public const int FullScreenOrder = 1000, BannerOrder = 900;
+
+    public AdKind kind;
+    public string unit = "";
+    /// <summary>Seconds left on a rewarded card's countdown.</summary>
+    public float countdown;
+    public bool completed;
+    public Label? countdownLabel;
+    public GameObject? progressBar;
+    public GameObject? picture;
+    public GameObject? closeButton;
+
+    private HouseAdNetwork? network;
+    private bool fullScreen, closed;
+    private float shownFor;
+    private float duckedFrom = -1;
+    private readonly bool[] keysBefore = new bool[(int)Key.Count];
+
+    public bool IsFullScreen => fullScreen;
+
+    public static GameObject CreateBanner(GameEngine engine, HouseAdNetwork network, HouseAdCard card)
+    {
+        var root = Root(engine, network.Name + " banner", BannerOrder);
+        var strip = root.CreateChild("Banner");
+        var img = strip.AddComponent<Image>();
+        img.Color = network.Style.Frame;
+        Place(img, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(600, 52));
+        var view = root.AddComponent<HouseAdView>();
+        view.network = network;
+        view.kind = AdKind.Banner;
+        var press = strip.AddComponent<Button>();
+        press.OnClick = () => network.OnClicked(AdKind.Banner, "");
+        Badge(strip, network.Style, new Vector2(-244, 0));
+        view.picture = Picture(engine, strip, card.Picture, new Vector2(-168, 0), new Vector2(44, 40));
+        var title = Text(strip, "Title", card.Title, 16, Centre, new Vector2(60, 11), new Vector2(400, 20), network.Style.Accent);
+        title.GetComponent<Label>()!.Wrap = false;
+        var line = Text(strip, "Line", card.Text, 8, Centre, new Vector2(60, -11), new Vector2(400, 14));
+        line.GetComponent<Label>()!.Wrap = false;
+        return root;
+    }
+
+    public static HouseAdView CreateFullScreen(GameEngine engine, HouseAdNetwork network, AdKind kind, string unit, HouseAdCard card)
+    {
+        var style = network.Style;
+        var root = Root(engine, network.Name + " " + kind.ToString().ToLowerInvariant(), FullScreenOrder);
+        var backdrop = root.AddComponent<Image>();
+        backdrop.Stretch();
+        backdrop.Color = new Color(0.02f, 0.02f, 0.06f, 0.88f);
+        // Catches every press that misses the card's buttons, so nothing reaches the scene below.
+        backdrop.RaycastTarget = true;
+        var view = root.AddComponent<HouseAdView>();
+        view.network = network;
+        view.kind = kind;
+        view.unit = unit;
+        view.fullScreen = true;
+
+        var frame = root.CreateChild("Frame");
+        var frameImg = frame.AddComponent<Image>();
+        frameImg.Color = style.Frame;
+        Place(frameImg, Centre, new Vector2(0, 6), new Vector2(620, 380));
+        var cardObj = frame.CreateChild("Card");
+        var cardImg = cardObj.AddComponent<Image>();
+        cardImg.Color = style.Card;
+        cardImg.RaycastTarget = false;
+        Place(cardImg, Centre, new Vector2(0, -14), new Vector2(596, 316));
+        Badge(frame, style, new Vector2(-232, 170));
+        var logo = Picture(engine, frame, "logo", new Vector2(150, 170), new Vector2(120, 28));
+        logo.Name = "Logo";
+
+        // The two styles lay the same card out differently: picture above the words, or beside them.
+        Vector2 picAt = style.PictureLeft ? new Vector2(-170, -10) : new Vector2(0, 70);
+        Vector2 titleAt = style.PictureLeft ? new Vector2(80, 50) : new Vector2(0, -20);
+        Vector2 textAt = style.PictureLeft ? new Vector2(80, -10) : new Vector2(0, -64);
+        float textWidth = style.PictureLeft ? 330 : 520;
+        view.picture = Picture(engine, cardObj, card.Picture, picAt, style.PictureLeft ? new Vector2(200, 154) : new Vector2(170, 110));
+        view.picture.Name = "Picture";
+        Text(cardObj, "Title", card.Title, 30, Centre, titleAt, new Vector2(textWidth, 40), style.Frame);
+        Text(cardObj, "Text", card.Text, 16, Centre, textAt, new Vector2(textWidth, 60), Ink);
+        var body = cardObj.AddComponent<Button>();
+        body.OnClick = () => network.OnClicked(kind, unit);
+
+        view.closeButton = CloseButton(engine, frame, view);
+        if (kind == AdKind.Rewarded)
+        {
+            view.countdown = HouseAdNetwork.RewardedSeconds;
+            var track = cardObj.CreateChild("Track");
+            var trackImg = track.AddComponent<Image>();
+            trackImg.Color = new Color(0, 0, 0, 0.25f);
+            trackImg.RaycastTarget = false;
+            Place(trackImg, Centre, new Vector2(0, -136), new Vector2(520, 14));
+            view.progressBar = track.CreateChild("Progress");
+            var bar = view.progressBar.AddComponent<Image>();
+            bar.Color = style.Accent;
+            bar.RaycastTarget = false;
+            bar.AnchorMin = new Vector2(0, 0);
+            bar.AnchorMax = new Vector2(0, 1);
+            bar.Pivot = new Vector2(0, 0.5f);
+            bar.SizeDelta = new Vector2(520, 0);
+            view.progressBar.LocalScale = new Vector3(0, 1, 1);
+            view.countdownLabel = Text(cardObj, "Countdown", "", 18, Centre, new Vector2(0, -110), new Vector2(520, 24), style.Frame).GetComponent<Label>();
+        }
+        else Text(frame, "Hint", "Escape or X closes", 12, Centre, new Vector2(0, -176), new Vector2(400, 16));
+        view.Begin();
+        return view;
+    }
+
+    private static GameObject Root(GameEngine engine, string name, int order)
+    {
+        var root = engine.CreateObject(name);
+        root.SurvivesSceneLoads = true;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.Stretch();
+        canvas.SortingOrder = order;
+        return root;
+    }
+
+    private static void Badge(GameObject parent, HouseAdStyle style, Vector2 at)
+    {
+        var badge = parent.CreateChild("Badge");
+        var img = badge.AddComponent<Image>();
+        img.Color = style.Accent;
+        img.RaycastTarget = false;
+        Place(img, Centre, at, new Vector2(style.Badge.Length * 9 + 16, 20));
+        var label = Text(badge, "Text", style.Badge, 12, Centre, Vector2.Zero, new Vector2(style.Badge.Length * 9 + 12, 16));
+        label.GetComponent<Label>()!.Wrap = false;
+    }
+
+    private static GameObject Picture(GameEngine engine, GameObject parent, string art, Vector2 at, Vector2 size)
+    {
+        var o = parent.CreateChild("Picture");
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, art);
+        img.Color = img.Sprite != null ? Color.White : Gold;
+        img.RaycastTarget = false;
+        Place(img, Centre, at, size);
+        return o;
+    }
+
+    private static GameObject CloseButton(GameEngine engine, GameObject frame, HouseAdView view)
+    {
+        var o = frame.CreateChild("CloseButton");
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, "button_close");
+        img.Color = img.Sprite != null ? Color.White : ButtonFace;
+        Place(img, new Vector2(1, 1), new Vector2(-4, -4), new Vector2(44, 44));
+        o.AddComponent<Button>().OnClick = view.CloseNow;
+        return o;
+    }
+
+    /// <summary>Freezes the game under the card and takes the keys; the keys held right now do not count as presses.</summary>
+    private void Begin()
+    {
+        Engine.Time.Hold(this);
+        Engine.Input.Capture(this);
+        Array.Copy(Engine.Input.Raw.KeysDown, keysBefore, keysBefore.Length);
+        duckedFrom = Engine.Audio.GetBusVolume(AudioBus.Music);
+        Engine.Audio.SetBusVolume(AudioBus.Music, duckedFrom * MusicDuck);
+        UpdateCountdown();
+    }
+
+    public override void OnUpdate()
+    {
+        if (!fullScreen || closed) return;
+        float dt = Time.UnscaledDeltaTime;
+        shownFor += dt;
+        // The picture bobs gently, so the card reads as a moving ad rather than a dialog.
+        if (picture != null) picture.LocalScale = new Vector3(1f + 0.04f * MathF.Sin(shownFor * 4f), 1f + 0.04f * MathF.Sin(shownFor * 4f), 1);
+        if (kind == AdKind.Rewarded && !completed)
+        {
+            countdown = MathF.Max(0, countdown - dt);
+            if (countdown <= 0) completed = true;
+            UpdateCountdown();
+        }
+        var raw = Engine.Input.Raw.KeysDown;
+        bool Pressed(Key k) => raw[(int)k] && !keysBefore[(int)k];
+        bool close = Pressed(Key.Escape) || (completed && (Pressed(Key.Enter) || Pressed(Key.Space)));
+        Array.Copy(raw, keysBefore, keysBefore.Length);
+        if (close) CloseNow();
+    }
+
+    private void UpdateCountdown()
+    {
+        if (kind != AdKind.Rewarded) return;
+        if (progressBar != null) progressBar.LocalScale = new Vector3(1 - countdown / HouseAdNetwork.RewardedSeconds, 1, 1);
+        if (countdownLabel != null)
+            countdownLabel.Text = completed
+                ? "Reward earned! Close to collect it."
+                : "Reward in " + ((int)MathF.Ceiling(countdown)).ToString(CultureInfo.InvariantCulture) + " ... closing now skips it";
+    }
+
+    /// <summary>Closes the card: the close button, Escape, or Enter once a rewarded card has paid.</summary>
+    public void CloseNow()
+    {
+        if (closed) return;
+        closed = true;
+        Unfreeze();
+        Destroy(GameObject);
+        var state = kind == AdKind.Rewarded ? (completed ? ShowCompletionState.Completed : ShowCompletionState.Skipped) : ShowCompletionState.Completed;
+        network?.OnClosed(this, kind, unit, state);
+    }
+
+    private void Unfreeze()
+    {
+        if (!fullScreen) return;
+        Engine.Time.Unhold(this);
+        Engine.Input.Release(this);
+        if (duckedFrom >= 0) Engine.Audio.SetBusVolume(AudioBus.Music, duckedFrom);
+        duckedFrom = -1;
+    }
+
+    public override void OnDestroyed() => Unfreeze();
+}
