@@ -8,13 +8,22 @@ namespace Hopscape.Game.Tests.Core;
 public class GameBootTests
 {
     [Theory]
-    [InlineData(null, "MenuScene", 1)]
+    [InlineData(null, "Start", 1)]
     [InlineData(2, "GameScene", 2)]
-    public void A_run_starts_in_the_menu_or_straight_in_the_chosen_level(int? level, string scene, int expected)
+    public void A_run_starts_in_the_start_scene_or_straight_in_the_chosen_level_with_both_services(int? level, string scene, int expected)
     {
         using var game = new GameHarness();
-        string first = GameBoot.FirstScene(new GameBootOptions { Level = level });
-        Assert.Equal((scene, expected), (first, game.Game.CurrentLevel));
+        GameBoot.Start(game.Engine, new GameBootOptions { Level = level });
+        Assert.Equal((scene, expected), (game.Engine.Scenes.Active.Name, game.Game.CurrentLevel));
+        game.Step(3);
+        Assert.NotNull(Hopscape.Game.Services.AdsManager.Instance);
+        Assert.NotNull(Hopscape.Game.Services.AppManager.Instance);
+        // Straight in a level nobody is asked for consent and the level keeps running.
+        if (level != null)
+        {
+            Assert.Null(Hopscape.Game.Services.AdsManager.Instance!.Consent!.Form);
+            Assert.Equal(scene, game.Engine.Scenes.Active.Name);
+        }
     }
 
     [Fact]
