@@ -88,13 +88,8 @@ public sealed class AdsManager : Component, IAdListener
 
     public override void OnCreate()
     {
-        if (Instance != null && Instance != this && Instance.Engine == Engine)
-        {
-            Destroy(GameObject);
-            return;
-        }
+        if (!LongLivedService.Claim(this, instance)) return;
         instance = this;
-        GameObject.SurvivesSceneLoads = true;
         Consent = new ConsentInfo(Engine);
     }
 

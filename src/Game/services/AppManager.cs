@@ -41,13 +41,8 @@ public sealed class AppManager : Component
 
     public override void OnCreate()
     {
-        if (Instance != null && Instance != this && Instance.Engine == Engine)
-        {
-            Destroy(GameObject);
-            return;
-        }
+        if (!LongLivedService.Claim(this, instance)) return;
         instance = this;
-        GameObject.SurvivesSceneLoads = true;
     }
 
     public override void OnStart() => StartRoutine(GetDataInternet());
