@@ -248,16 +248,18 @@ public class AdsTests
         game.Press(Key.Escape);
         game.Step();
         Assert.True(card.IsDestroyed || card.GameObject.IsDestroyed);
-        // The press that closed the ad never reached the menu, which quits on Escape.
+        // The press that closed the ad never reached the menu, where Escape closes the cookies notice.
+        var cookies = game.Engine.FindComponent<StartGame>()!.CookiesGUI!;
+        Assert.True(cookies.ActiveSelf);
         game.Step();
-        Assert.False(game.Engine.QuitRequested);
+        Assert.True(cookies.ActiveSelf);
         game.Release(Key.Escape);
         game.Step();
         Assert.Equal(1, game.Engine.Time.TimeScale);
         Assert.True(game.Engine.Time.GameTime > before);
         game.Press(Key.Escape);
         game.Step();
-        Assert.True(game.Engine.QuitRequested);
+        Assert.False(cookies.ActiveSelf);
     }
 
     [Fact]
