@@ -66,6 +66,8 @@ public abstract class Collider : Component
     internal bool Swept;
     /// <summary>The cells the grid holds it in (state 1), or its list of wide colliders (2), or nowhere (0).</summary>
     internal int GridX0, GridY0, GridX1, GridY1, GridState, GridMark;
+    /// <summary>Where this collider sits in each grid cell list it is in, so leaving a crowded cell costs no search.</summary>
+    internal int[]? GridSlots;
     /// <summary>Counted as a trigger by the trigger pass (as of the last step).</summary>
     internal bool InTriggerSet;
     internal Affine2 SyncedMatrix;

@@ -45,6 +45,9 @@ internal sealed class ColliderGrid
         Remove(c);
         c.GridState = 1;
         c.GridX0 = x0; c.GridY0 = y0; c.GridX1 = x1; c.GridY1 = y1;
+        int count = (x1 - x0 + 1) * (y1 - y0 + 1);
+        if (c.GridSlots == null || c.GridSlots.Length < count) c.GridSlots = new int[Math.Max(count, 4)];
+        int slot = 0;
         for (int x = x0; x <= x1; x++)
         for (int y = y0; y <= y1; y++)
         {
@@ -54,9 +57,13 @@ internal sealed class ColliderGrid
                 list = new List<Collider>(16);
                 cells.Add(key, list);
             }
+            c.GridSlots[slot++] = list.Count;
             list.Add(c);
         }
     }
+
+    // The slot of cell (x, y) in a collider's slot array: cells are stored column by column.
+    private static int SlotOf(Collider c, int x, int y) => (x - c.GridX0) * (c.GridY1 - c.GridY0 + 1) + (y - c.GridY0);
 
     private void SetWide(Collider c)
     {
@@ -71,16 +78,19 @@ internal sealed class ColliderGrid
         if (c.GridState == 2) wide.Remove(c);
         else if (c.GridState == 1)
         {
+            // Swap with the list's last entry, whose own slot for this cell then moves: no search, so
+            // thousands of colliders leaving one crowded cell (a level's spawn) cost no more than a few.
+            int slot = 0;
             for (int x = c.GridX0; x <= c.GridX1; x++)
-            for (int y = c.GridY0; y <= c.GridY1; y++)
+            for (int y = c.GridY0; y <= c.GridY1; y++, slot++)
             {
-                long key = Key(x, y);
-                if (!cells.TryGetValue(key, out var list)) continue;
-                int i = list.IndexOf(c);
-                if (i < 0) continue;
+                if (!cells.TryGetValue(Key(x, y), out var list)) continue;
+                int i = c.GridSlots![slot];
                 int last = list.Count - 1;
-                list[i] = list[last];
+                var moved = list[last];
+                list[i] = moved;
                 list.RemoveAt(last);
+                if (moved != c) moved.GridSlots![SlotOf(moved, x, y)] = i;
             }
         }
         c.GridState = 0;
