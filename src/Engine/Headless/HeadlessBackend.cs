@@ -56,6 +56,8 @@ public sealed class RawInputScript
     public readonly bool[] PadDown = new bool[(int)Input.PadButton.Count];
     public Vector2 Pointer;
     public bool PointerDown;
+    /// <summary>Fingers on a touch screen, in screen pixels; the desktop window never has any.</summary>
+    public readonly List<Input.TouchPoint> Touches = new();
     public bool FocusLostNext;
     public bool FocusGainedNext;
 
@@ -68,6 +70,8 @@ public sealed class RawInputScript
         Array.Copy(PadDown, raw.PadButtonsDown, PadDown.Length);
         raw.PointerScreen = Pointer;
         raw.PointerDown = PointerDown;
+        raw.Touches.Clear();
+        raw.Touches.AddRange(Touches);
         raw.FocusLost = FocusLostNext;
         raw.FocusGained = FocusGainedNext;
         FocusLostNext = false;

@@ -140,6 +140,9 @@ public class UiElement : Component
         }
     }
 
+    /// <summary>Only fingers on a touch screen hit it; the mouse passes through, as if it were not there.</summary>
+    public bool TouchOnly;
+
     /// <summary>Takes part in pointer hit tests.</summary>
     internal virtual bool IsHitTarget => false;
 

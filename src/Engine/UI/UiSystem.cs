@@ -175,14 +175,14 @@ public sealed class UiSystem
 
     /// <summary>The object that would receive a press at <paramref name="screen"/>: the topmost hit element's object or its
     /// nearest parent with a pointer handler; null over empty space or an element that only blocks.</summary>
-    public GameObject? Raycast(Vector2 screen)
+    public GameObject? Raycast(Vector2 screen, bool touch = false)
     {
         if (!dispatching) Layout();
         var canvasPoint = ScreenToCanvas(screen);
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var el = order[i];
-            if (!el.IsHitTarget || el.CanvasScale.X == 0 || el.CanvasScale.Y == 0) continue;
+            if (!el.IsHitTarget || (el.TouchOnly && !touch) || el.CanvasScale.X == 0 || el.CanvasScale.Y == 0) continue;
             var local = (canvasPoint - el.CanvasPivot) / el.CanvasScale;
             var size = el.LaidOutSize;
             var min = -el.Pivot * size;
@@ -205,6 +205,9 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>The mouse's pointer track; fingers get their touch id plus one.</summary>
+    private const int MouseId = 0;
+
     internal void ProcessPointer()
     {
         Layout();
@@ -217,7 +220,7 @@ public sealed class UiSystem
             if (touches.Count > 0)
                 for (int i = 0; i < touches.Count; i++) Handle(touches[i].Id + 1, touches[i].Position, true);
             else
-                Handle(0, input.PointerScreen, input.PointerHeld);
+                Handle(MouseId, input.PointerScreen, input.PointerHeld);
             for (int i = 0; i < pointers.Count; i++)
                 if (pointers[i].Down && !pointers[i].Seen) Handle(pointers[i].Id, pointers[i].Position, false);
         }
@@ -241,7 +244,7 @@ public sealed class UiSystem
         t.Seen = true;
         if (down && !t.Down)
         {
-            var hit = Raycast(position);
+            var hit = Raycast(position, t.Id != MouseId);
             t.Down = true;
             t.Position = position;
             t.Over = hit;
@@ -253,7 +256,7 @@ public sealed class UiSystem
         {
             bool moved = position != t.Position;
             t.Position = position;
-            var hit = Raycast(position);
+            var hit = Raycast(position, t.Id != MouseId);
             if (hit != t.Over)
             {
                 var old = t.Over;
@@ -266,7 +269,7 @@ public sealed class UiSystem
         else if (t.Down)
         {
             t.Position = position;
-            var hit = Raycast(position);
+            var hit = Raycast(position, t.Id != MouseId);
             var press = t.Press;
             var over = t.Over;
             t.Down = false;

@@ -36,6 +36,8 @@ public static class TouchControlsLayout
         dpad.rightArrow = Art(sprites, "dpad_right");
         dpad.downArrow = Art(sprites, "dpad_down");
         padImage.Sprite = dpad.normalSprite;
+        // Fingers only: a mouse click on an unseen pad must not walk the player.
+        padImage.TouchOnly = true;
 
         var holder = controls.CreateChild("ABButtons");
         var holderRect = holder.AddComponent<UiElement>();
@@ -60,6 +62,7 @@ public static class TouchControlsLayout
         img.SizeDelta = new Vector2(ButtonSize, ButtonSize);
         img.AnchoredPosition = centre;
         img.Sprite = sprite;
+        img.TouchOnly = true;
         var click = o.AddComponent<AB_ButtonClick>();
         click.AButton = isA;
         click.AB_ButtonMain = holder;

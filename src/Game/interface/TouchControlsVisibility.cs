@@ -5,9 +5,9 @@ using Hopscape.Engine.UI;
 namespace Hopscape.Game.Interface;
 
 /// <summary>
-/// On the desktop most players steer with the keyboard or a gamepad, and the pads would only hide the
-/// level's bottom corners. They stay live but unseen until the pointer (mouse or touch) is pressed, and
-/// fade from view again as soon as the player goes back to the keys.
+/// The pads are for touch screens. On the desktop the keyboard or a gamepad steers, and the pads would only
+/// cover the level's bottom corners: they stay unseen until a finger really touches the screen (they answer fingers
+/// only, see <see cref="TouchControlsLayout"/>), and fade from view again as soon as the player goes back to the keys.
 /// </summary>
 public sealed class TouchControlsVisibility : Component
 {
@@ -19,6 +19,8 @@ public sealed class TouchControlsVisibility : Component
 
     public bool Shown => shown;
 
+    private bool Touched => Input.Raw.Touches.Count > 0;
+
     public override void OnUpdate()
     {
         if (images.Count == 0)
@@ -26,9 +28,9 @@ public sealed class TouchControlsVisibility : Component
             // Taken on the first update, after the pads' own first-frame calls have set their tint.
             GameObject.GetComponentsInChildren(includeInactive: true, images);
             foreach (var img in images) alphas.Add(img.Color.A);
-            Show(Input.Raw.Touches.Count > 0);
+            Show(Touched);
         }
-        if (Input.PointerPressed || Input.Raw.Touches.Count > 0) Show(true);
+        if (Touched) Show(true);
         else if (shown)
             foreach (var a in PlayActions)
                 if (Input.GetActionDown(a)) { Show(false); break; }

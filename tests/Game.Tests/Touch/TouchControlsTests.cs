@@ -1,3 +1,4 @@
+using Hopscape.Engine.Input;
 using System.Numerics;
 using Hopscape.Engine.UI;
 using Hopscape.Game.Tests.Harness;
@@ -10,10 +11,15 @@ namespace Hopscape.Game.Tests.Touch;
 
 public class TouchControlsTests
 {
-    private static void PointerAt(GameHarness game, UiElement element, Vector2 local, bool down)
+    /// <summary>A finger on the touch screen at <paramref name="local"/> of the element, or lifted.</summary>
+    internal static void PointerAt(GameHarness game, UiElement element, Vector2 local, bool down) =>
+        TouchAt(game, element.LocalToScreen(local), down);
+
+    internal static void TouchAt(GameHarness game, Vector2 screen, bool down)
     {
-        game.Backend.Script.Pointer = element.LocalToScreen(local);
-        game.Backend.Script.PointerDown = down;
+        var touches = game.Backend.Script.Touches;
+        touches.Clear();
+        if (down) touches.Add(new TouchPoint { Id = 0, Position = screen });
     }
 
     private static DPadTouchController Pad(GameHarness game) => game.Components<DPadTouchController>().Single();
@@ -23,11 +29,10 @@ public class TouchControlsTests
     public void Both_pads_sit_in_the_controls_screen_half_transparent()
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat());
-        // The pads show once the pointer is used (see the visibility tests below).
-        game.Backend.Script.Pointer = new Vector2(640, 100);
-        game.Backend.Script.PointerDown = true;
+        // The pads show once the touch screen is used (see the visibility tests below).
+        TouchAt(game, new Vector2(640, 100), true);
         game.Step();
-        game.Backend.Script.PointerDown = false;
+        TouchAt(game, new Vector2(640, 100), false);
         game.Step();
         var controls = game.Game.gameMenusController!.ControlsGUI!;
         var pad = Pad(game);
@@ -170,22 +175,49 @@ public class TouchControlsTests
 public class TouchControlsVisibilityTests
 {
     [Fact]
-    public void The_pads_stay_unseen_until_the_pointer_is_used_and_hide_again_when_keys_are()
+    public void On_the_desktop_the_pads_stay_unseen_and_a_mouse_click_on_them_does_nothing()
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat(80, playerX: 40));
         game.Step(10);
+        var p = game.Player();
+        var pad = game.Components<DPadTouchController>().Single();
+        var ab = game.Components<ABButtonsController>().Single();
+        float[] Alphas() => new[] { pad.image!.Color.A, ab.A_Image!.Color.A, ab.B_Image!.Color.A };
+        Assert.All(Alphas(), a => Assert.Equal(0f, a));
+
+        // Clicks with the mouse, on the open view and right on the pad and on B.
+        var b = ab.B_Button!.GetComponent<UiElement>()!;
+        foreach (var at in new[] { new Vector2(640, 100), pad.image!.LocalToScreen(new Vector2(40, 0)), b.LocalToScreen(Vector2.Zero) })
+        {
+            game.Backend.Script.Pointer = at;
+            game.Backend.Script.PointerDown = true;
+            game.Step(3);
+            game.Backend.Script.PointerDown = false;
+            game.Step();
+        }
+        Assert.All(Alphas(), a => Assert.Equal(0f, a));
+        Assert.False(p.walkActivated);
+        Assert.Equal(0, game.Backend.HeadlessAudio.PlayCount("jumpNormalClip"));
+    }
+
+    [Fact]
+    public void A_touch_shows_the_pads_and_works_at_once_and_the_keys_hide_them_again()
+    {
+        using var game = PlayerWorld.Play(PlayerWorld.Flat(80, playerX: 40));
+        game.Step(10);
+        var p = game.Player();
         var pad = game.Components<DPadTouchController>().Single();
         var ab = game.Components<ABButtonsController>().Single();
         float[] Alphas() => new[] { pad.image!.Color.A, ab.A_Image!.Color.A, ab.B_Image!.Color.A };
 
-        Assert.All(Alphas(), a => Assert.Equal(0f, a));
-
-        game.Backend.Script.Pointer = new Vector2(640, 100);
-        game.Backend.Script.PointerDown = true;
+        // The very touch that brings them up already walks.
+        TouchControlsTests.PointerAt(game, pad.image!, new Vector2(40, 0), true);
         game.Step();
-        game.Backend.Script.PointerDown = false;
-        game.Step();
+        Assert.True(p.walkActivated);
         Assert.All(Alphas(), a => Assert.Equal(StaticStrings.UI_Alpha, a));
+        TouchControlsTests.PointerAt(game, pad.image!, new Vector2(40, 0), false);
+        game.Step();
+        Assert.False(p.walkActivated);
 
         game.Press(Engine.Input.Key.Right);
         game.Step();
