@@ -174,14 +174,19 @@ public class TouchControlsTests
 
 public class TouchControlsVisibilityTests
 {
+    private static (GameHarness game, DPadTouchController pad, ABButtonsController ab) Playing()
+    {
+        var game = PlayerWorld.Play(PlayerWorld.Flat(80, playerX: 40));
+        game.Step(10);
+        return (game, game.Components<DPadTouchController>().Single(), game.Components<ABButtonsController>().Single());
+    }
+
     [Fact]
     public void On_the_desktop_the_pads_stay_unseen_and_a_mouse_click_on_them_does_nothing()
     {
-        using var game = PlayerWorld.Play(PlayerWorld.Flat(80, playerX: 40));
-        game.Step(10);
+        var (game, pad, ab) = Playing();
+        using var _ = game;
         var p = game.Player();
-        var pad = game.Components<DPadTouchController>().Single();
-        var ab = game.Components<ABButtonsController>().Single();
         float[] Alphas() => new[] { pad.image!.Color.A, ab.A_Image!.Color.A, ab.B_Image!.Color.A };
         Assert.All(Alphas(), a => Assert.Equal(0f, a));
 
@@ -203,11 +208,9 @@ public class TouchControlsVisibilityTests
     [Fact]
     public void A_touch_shows_the_pads_and_works_at_once_and_the_keys_hide_them_again()
     {
-        using var game = PlayerWorld.Play(PlayerWorld.Flat(80, playerX: 40));
-        game.Step(10);
+        var (game, pad, ab) = Playing();
+        using var _ = game;
         var p = game.Player();
-        var pad = game.Components<DPadTouchController>().Single();
-        var ab = game.Components<ABButtonsController>().Single();
         float[] Alphas() => new[] { pad.image!.Color.A, ab.A_Image!.Color.A, ab.B_Image!.Color.A };
 
         // The very touch that brings them up already walks.
