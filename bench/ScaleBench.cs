@@ -111,8 +111,8 @@ public sealed class HostileMapsBench : IBenchmark
             ("nested_unknown", () => Head + Repeat("<x>", 1_200_000) + Repeat("</x>", 1_200_000) + "</map>"),
             ("many_elements", () => Head + Repeat("<x/>", 2_400_000) + "</map>"),
             ("many_layers", () => Head + string.Concat(Enumerable.Range(1, 20_000).Select(i => $"<layer id=\"{i}\" name=\"l{i}\" width=\"256\" height=\"256\"><data encoding=\"base64\" compression=\"zlib\">{zeros}</data></layer>\n")) + "</map>"),
-            ("largest_legal", () => Head.Replace("width=\"4\" height=\"4\"", "width=\"2048\" height=\"2048\"")
-                + $"<layer id=\"1\" name=\"g\"><data encoding=\"base64\" compression=\"zlib\">{Zlib(new byte[2048 * 2048 * 4])}</data></layer>"
+            ("largest_legal", () => Head.Replace("width=\"4\" height=\"4\"", "width=\"2048\" height=\"1024\"")
+                + $"<layer id=\"1\" name=\"g\"><data encoding=\"base64\" compression=\"zlib\">{Zlib(new byte[2048 * 1024 * 4])}</data></layer>"
                 + "<objectgroup name=\"o\">" + string.Concat(Enumerable.Range(1, 50_000).Select(i => $"<object id=\"{i}\" x=\"{i * 8}\" y=\"0\" width=\"32\" height=\"32\"/>")) + "</objectgroup></map>"),
         };
         foreach (var (name, make) in cases)

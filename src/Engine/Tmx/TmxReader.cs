@@ -14,7 +14,7 @@ public static partial class TmxReader
     // worst file under them to well under a second of reading and a few hundred megabytes.
 
     /// <summary>Tile cells of the whole map, every tile layer together (one layer may hold them all).</summary>
-    public const int MaxCells = 1 << 22;
+    public const int MaxCells = 1 << 21;
     /// <summary>Size of a map, tileset or template file.</summary>
     public const int MaxDocumentBytes = 16 * 1024 * 1024;
     /// <summary>Elements of one document, whatever they are.</summary>

@@ -32,7 +32,7 @@ public class TmxHostileTests
         ["70 nested groups"] = (() => Head + Nested("<group>", "</group>", 70) + "</map>", "group layers are nested more than 64 deep"),
         ["1.1 million empty elements"] = (() => Head + Repeat("<x/>", 1_100_000) + "</map>", "holds more than 1000000 elements"),
         // Each layer is legal on its own; together they would take gigabytes.
-        ["100 layers of 256x256"] = (() => Head + string.Concat(Enumerable.Range(1, 100).Select(i => ZeroLayer(i, 256, 256))) + "</map>", "hold more than 4194304 cells together"),
+        ["100 layers of 256x256"] = (() => Head + string.Concat(Enumerable.Range(1, 100).Select(i => ZeroLayer(i, 256, 256))) + "</map>", "hold more than 2097152 cells together"),
         ["a layer inflating to 16 MB"] = (() => Head + $"<layer id=\"1\" name=\"g\"><data encoding=\"base64\" compression=\"zlib\">{Zlib(new byte[16 << 20])}</data></layer></map>", "more than the 16 tiles of the layer"),
         ["x of 1e300"] = (() => Head + "<objectgroup name=\"o\"><object id=\"1\" x=\"1e300\" y=\"0\"/></objectgroup></map>", "attribute x=\"1e300\" is out of range"),
         ["x beyond the world"] = (() => Head + "<objectgroup name=\"o\"><object id=\"1\" x=\"64000000\" y=\"0\"/></objectgroup></map>", "lies beyond the world (at most 1000000 tiles"),
@@ -59,7 +59,7 @@ public class TmxHostileTests
     public void Ten_thousand_objects_and_a_layer_at_the_cell_cap_still_load()
     {
         var objects = string.Concat(Enumerable.Range(1, 10_000).Select(i => $"<object id=\"{i}\" x=\"{i * 32}\" y=\"0\" width=\"32\" height=\"32\"/>"));
-        string text = Head.Replace("width=\"4\" height=\"4\"", "width=\"2048\" height=\"2048\"") + ZeroLayer(1, 2048, 2048) + $"<objectgroup name=\"o\">{objects}</objectgroup></map>";
+        string text = Head.Replace("width=\"4\" height=\"4\"", "width=\"2048\" height=\"1024\"") + ZeroLayer(1, 2048, 1024) + $"<objectgroup name=\"o\">{objects}</objectgroup></map>";
         var map = Bounded.Run(() => TmxReader.Parse(text, "big.tmx", Fixtures.Folder), "big map");
         Assert.Equal(10_000, map.GetObjectLayer("o")!.Objects.Count);
         Assert.Equal(TmxReader.MaxCells, ((TileLayer)map.Layers[0]).Data.Length);
