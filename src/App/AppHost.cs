@@ -123,9 +123,17 @@ public static class AppHost
             }
             if (options.Report != null)
             {
-                CreateParent(options.Report);
-                using var f = new FileStream(options.Report, FileMode.Create, FileAccess.Write);
-                RunReport.Write(engine, f, dataDir, clock);
+                try
+                {
+                    CreateParent(options.Report);
+                    using var f = new FileStream(options.Report, FileMode.Create, FileAccess.Write);
+                    RunReport.Write(engine, f, dataDir, clock);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"hopscape: cannot write the report {options.Report}: {ex.Message}");
+                    return ExitFailure;
+                }
             }
             // A window shows the refusal to the player; a headless run has only its exit code to say it.
             if (options.Headless && GameBoot.LevelLoadError(engine) is { } refused)

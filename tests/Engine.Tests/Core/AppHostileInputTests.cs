@@ -48,13 +48,15 @@ public sealed class AppHostileInputTests : IDisposable
         Assert.True(err.Length < 600, $"the message is {err.Length} characters long");
     }
 
-    [Fact]
-    public void A_recording_that_cannot_be_written_is_reported_and_the_run_fails()
+    [Theory]
+    [InlineData("--record", "cannot write the recording /dev/full:")]
+    [InlineData("--report", "cannot write the report /dev/full:")]
+    public void An_output_that_cannot_be_written_is_reported_and_the_run_fails(string option, string message)
     {
         if (!File.Exists("/dev/full")) return;
-        var (code, err) = Run("--headless", "--frames", "3", "--data-dir", dir, "--record", "/dev/full");
+        var (code, err) = Run("--headless", "--frames", "3", "--data-dir", dir, option, "/dev/full");
         Assert.Equal(AppHost.ExitFailure, code);
-        Assert.Contains("cannot write the recording /dev/full:", err);
+        Assert.Contains(message, err);
     }
 
     [Fact]
