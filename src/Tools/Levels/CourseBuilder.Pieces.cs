@@ -77,18 +77,18 @@ public sealed partial class CourseBuilder
         for (int i = 0; i < n; i++) Coin(c + i, r);
     }
 
-    private void Bonus(int c, int r, string kind)
+    private void Bonus(int c, int r, string kind, string? name = null)
     {
         if (!Free(c, r)) return;
         Occupy(c, r);
-        m.Point("bonus_blocks", "bonus " + kind, c + 0.5f, r + 0.5f, ("1", kind));
+        m.Point("bonus_blocks", name ?? "bonus " + kind, c + 0.5f, r + 0.5f, ("1", kind));
     }
 
-    private void Hidden(int c, int r, string kind)
+    private void Hidden(int c, int r, string kind, string? name = null)
     {
         if (!Free(c, r)) return;
         Occupy(c, r);
-        m.Point("hidden_blocks", "hidden " + kind, c + 0.5f, r + 0.5f, ("1", kind));
+        m.Point("hidden_blocks", name ?? "hidden " + kind, c + 0.5f, r + 0.5f, ("1", kind));
     }
 
     private void Destroyable(int c, int r, string bonus)

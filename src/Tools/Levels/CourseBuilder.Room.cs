@@ -7,71 +7,136 @@ public sealed partial class CourseBuilder
     {
         int b = x;
         m.RoomStart = b;
-        string two = spec.Room switch { RoomKind.Water => "water", RoomKind.Clouds => "cloud", _ => "under" };
+        string two = RoomCode(spec.Room);
         m.Point("hidden_bonus_level", "isHiddenBonus", b, 1f, ("1", "isHiddenBonus"), ("2", two));
-        h = 2;
-        if (spec.Room == RoomKind.Clouds) CloudsRoom(b);
-        else CaveRoom(b, spec.Room == RoomKind.Water);
+        var pieces = RoomPieces(spec.Level);
+        // The effort a room asks (its pieces, a balloon to catch, a later world) decides the prize by its exit.
+        int effort = pieces.Sum(p => p.Difficulty) + (spec.Room == RoomKind.Clouds ? 2 : 0) + (spec.World - 1) / 2;
+        m.Properties.Add(("bonusEffort", S(effort)));
+        if (spec.Room == RoomKind.Clouds) CloudsRoom(b, pieces, effort);
+        else CaveRoom(b, spec.Room == RoomKind.Water, pieces, effort);
     }
 
-    /// <summary>An underground or flooded room: walls, a ceiling, coins, and an exit pipe at the far end.</summary>
-    private void CaveRoom(int b, bool water)
+    private static string RoomCode(RoomKind k) => k switch { RoomKind.Water => "water", RoomKind.Clouds => "cloud", _ => "under" };
+
+    /// <summary>
+    /// The three pieces of a level's room. The rooms of one kind, in level order, take ever harder choices
+    /// from the list of all ordered triples sorted by difficulty, and never the same one twice.
+    /// </summary>
+    public static List<SetPiece> RoomPieces(int level)
     {
-        Flat(RoomWidth);
-        int top = TopHere;
-        Ledge(b, 0, 3, top, Material.Brick);
-        Ledge(b + RoomWidth - 2, 0, 2, top, Material.Brick);
-        Ledge(b + 3, 0, RoomWidth - 5, 2, Material.Brick);
-        m.Point("hidden_bonus_level", "fall", b + 5.5f, 4.5f, ("1", "fall"));
+        var kind = LevelSpec.For(level).Room;
+        if (kind == RoomKind.None) return new List<SetPiece>();
+        string code = RoomCode(kind);
+        var pool = SetPiece.RoomLibrary.Where(p => p.Rooms.Contains(code)).ToList();
+        var triples = new List<(int, int, int)>();
+        for (int a = 0; a < pool.Count; a++)
+            for (int b = 0; b < pool.Count; b++)
+                for (int c = 0; c < pool.Count; c++)
+                    if (a != b && b != c && a != c) triples.Add((a, b, c));
+        // Within one difficulty the order is shuffled by a fixed rule, so neighbours differ in more than their last piece.
+        triples = triples.OrderBy(t => pool[t.Item1].Difficulty + pool[t.Item2].Difficulty + pool[t.Item3].Difficulty)
+            .ThenBy(t => (t.Item1 * 7919 + t.Item2 * 104729 + t.Item3 * 1299709) % 997).ToList();
+        int ordinal = 0, count = 0;
+        for (int l = 1; l <= LevelSpec.LevelCount; l++)
+        {
+            if (LevelSpec.For(l).Room != kind) continue;
+            if (l < level) ordinal++;
+            count++;
+        }
+        if (triples.Count < count) throw new InvalidOperationException($"{count} rooms of kind \"{code}\" need more room pieces than the {pool.Count} in content/levels/rooms.txt");
+        var (i1, i2, i3) = triples[(int)((long)ordinal * triples.Count / count)];
+        return [pool[i1], pool[i2], pool[i3]];
+    }
 
-        Ledge(b + 8, top - 4, 6, 1, Material.Brick);
-        CoinRow(b + 8, top - 5, 6);
-        CoinRow(b + 9, top - 6, 4);
-        for (int r = top - 3; r < top; r++) CoinRow(b + 16, r, 5);
-        for (int i = 0; i < 3; i++) Destroyable(b + 22 + i, top - 4, i == 1 ? "coin" : "");
-        CoinRow(b + 22, top - 5, 3);
-
-        int pipeCol = b + RoomWidth - 6;
+    /// <summary>An underground or flooded room: walls, a ceiling, its three pieces, the prize, and an exit pipe at the far end.</summary>
+    private void CaveRoom(int b, bool water, List<SetPiece> pieces, int effort)
+    {
+        h = 2;
+        // Two columns of nothing first: the main course's view ends at the room's start and never shows its wall.
+        Gap(2);
+        Flat(8);
+        m.Point("hidden_bonus_level", "fall", b + 7.5f, 4.5f, ("1", "fall"));
+        foreach (var p in pieces)
+        {
+            Stamp(p);
+            Flat(2);
+        }
+        h = Math.Min(h, 4);
+        Flat(2);
+        int prizeAt = x;
+        Flat(6);
+        Prize(prizeAt + 1, TopHere - 4, effort);
+        int pipeCol = x;
+        Flat(2);
         Pipe(pipeCol, 2, "exit");
-        m.Point("hidden_bonus_level", "exit", pipeCol + 1f, top - 2, ("1", "exit"));
+        m.Point("hidden_bonus_level", "exit", pipeCol + 1f, TopHere - 2, ("1", "exit"));
+        Flat(4);
+        int end = x;
+        Ledge(b + 2, 0, 3, Top(b + 2), Material.Brick);
+        Ledge(end - 2, 0, 2, Top(end - 2), Material.Brick);
+        Ledge(b + 5, 0, end - b - 7, 2, Material.Brick);
 
         if (!water) return;
-        for (int c = b + 3; c < b + RoomWidth - 2; c++)
-            for (int r = 2; r < top; r++)
+        for (int c = b + 5; c < end - 2; c++)
+            for (int r = 2; r < LevelMap.Height; r++)
                 if (!m.SolidCells[c, r]) m.Back[c, r] = r == 2 ? "liquid_top" : "liquid";
-        CoinRow(b + 5, top - 8, 8);
-        Enemy("sea_fish", b + 21.5f, top - 7.5f);
-        Enemy("sea_fish", b + 27.5f, top - 5.5f);
-        if (spec.World >= 5) Enemy("sea_bomb", b + 15.5f, top - 8.5f);
-        if (spec.World >= 6 || (spec.World == 5 && spec.Index >= 6)) Enemy("octopus", b + 19.5f, top - 1.5f);
+    }
+
+    /// <summary>Blocks and coins by the exit, more and richer the harder the way here was.</summary>
+    private void Prize(int c, int row, int effort)
+    {
+        int blocks = Math.Clamp(1 + effort / 3, 1, 5);
+        for (int i = 0; i < blocks; i++)
+        {
+            string kind = i == 0 && effort >= 5 ? "diamond" : i == 1 && effort >= 9 ? "star" : "coin";
+            Bonus(c + i, row, kind);
+        }
+        CoinRow(c, row - 1, Math.Min(5, blocks + 1));
+        CoinRow(c, TopHere - 1, Math.Min(5, effort / 2));
     }
 
     /// <summary>Cloud platforms over the void, reached by the balloon; the exit area at the far end sends the player back.</summary>
-    private void CloudsRoom(int b)
+    private void CloudsRoom(int b, List<SetPiece> pieces, int effort)
     {
-        Gap(RoomWidth);
-        Ledge(b, 0, 3, LevelMap.Height, Material.Cloud);
-        m.Point("hidden_bonus_level", "clouds_enter", b + 5.5f, 4f, ("1", "clouds_enter"));
-        int c = b + 3, row = 9;
-        int w = 8;
-        while (true)
+        Gap(2);
+        Ledge(b + 2, 0, 3, LevelMap.Height, Material.Cloud);
+        m.Point("hidden_bonus_level", "clouds_enter", b + 7.5f, 4f, ("1", "clouds_enter"));
+        h = 6;
+        int row = TopHere;
+        Gap(3);
+        Ledge(b + 5, row, 7, 1, Material.Cloud);
+        Gap(7);
+        foreach (var p in pieces)
         {
-            Ledge(c, row, w, 1, Material.Cloud);
-            CoinRow(c + 1, row - 2, w - 2);
-            c += w;
-            int remaining = b + RoomWidth - c;
-            if (remaining < 10) break;
-            c += R(2, 3);
-            row = Math.Clamp(row + R(-1, 1), 8, 10);
-            w = R(3, 5);
+            Gap(2);
+            StampClouds(p);
         }
-        int last = b + RoomWidth - c;
-        if (last > 0)
-        {
-            Ledge(c, row, last, 1, Material.Cloud);
-            c += last;
-        }
-        m.Box("hidden_bonus_level", "clouds_exit", b + RoomWidth - 3, row - 4, 3, 4, ("1", "clouds_exit"));
+        Gap(2);
+        int prizeAt = x;
+        Gap(9);
+        Ledge(prizeAt, row, 9, 1, Material.Cloud);
+        Prize(prizeAt + 1, row - 4, effort);
+        m.Box("hidden_bonus_level", "clouds_exit", prizeAt + 6, row - 4, 3, 4, ("1", "clouds_exit"));
+    }
+
+    /// <summary>A clouds piece: every '#' is a cloud to stand on, over nothing.</summary>
+    private void StampClouds(SetPiece p)
+    {
+        usedPieces.Add(p.Name);
+        int c0 = x, top = TopHere;
+        Gap(p.Width);
+        for (int i = 0; i < p.Height; i++)
+            for (int j = 0; j < p.Width; j++)
+            {
+                if (p.At(j, i) != '#') continue;
+                int s = j;
+                while (j + 1 < p.Width && p.At(j + 1, i) == '#') j++;
+                Ledge(c0 + s, top + i - p.Base, j - s + 1, 1, Material.Cloud);
+            }
+        for (int i = 0; i < p.Height; i++)
+            for (int j = 0; j < p.Width; j++)
+                PlaceCell(p, j, i, c0 + j, top + i - p.Base);
     }
 
     /// <summary>Ground pieces from the columns (one per run of equal height, the room's floor its own), then every tile.</summary>

@@ -425,7 +425,9 @@ public sealed partial class CourseBuilder
         int pole = x;
         Flat(CastleRun);
         m.Point("finish", "finish", pole + 0.5f, 7.5f - 0.8f);
-        EndWall();
+        if (spec.Room == RoomKind.None) { EndWall(); return; }
+        // The view's right edge is the bonus room's start; an unseen wall there keeps the player in the course.
+        m.AddSolid(x - 1, 0, 1, TopHere);
     }
 
     private void EndWall()

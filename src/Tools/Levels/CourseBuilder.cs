@@ -11,6 +11,7 @@ public sealed partial class CourseBuilder
 {
     private const int MaxWidth = 1200;
     private const int RoomWidth = 32;
+    private const int RoomWidthMax = 60;
     /// <summary>The flag needs this much flat ground after it: the castle stands 14.6 units to its right.</summary>
     private const int CastleRun = 22;
 
@@ -69,6 +70,7 @@ public sealed partial class CourseBuilder
         if (spec.Room != RoomKind.None) BonusRoom();
         Materialise();
         Decorate();
+        if (usedPieces.Count > 0) m.Properties.Add(("pieces", string.Join(",", usedPieces)));
         return Crop();
     }
 
@@ -87,6 +89,8 @@ public sealed partial class CourseBuilder
         int returnAt = (int)(length * 0.6f);
         int checkpointAt = (int)(length * 0.45f);
         int checkpoint2At = length > 280 ? (int)(length * 0.78f) : int.MaxValue;
+        int secretAt = (int)(length * (0.15f + 0.5f * rng.Value()));
+        bool secretDone = spec.Level < LevelAnalysis.FirstLevelWithSecret;
         bool bonusDone = spec.Room == RoomKind.None, returnDone = bonusDone, cp1 = false, cp2 = checkpoint2At == int.MaxValue;
         // Every level opens with a row of blocks, so each has bricks, a bonus block and a hidden one.
         BlockRow(true);
@@ -97,13 +101,33 @@ public sealed partial class CourseBuilder
             else if (!cp1 && x >= checkpointAt) { CheckpointSpot(); cp1 = true; }
             else if (!returnDone && x >= returnAt) { BonusReturn(); returnDone = true; }
             else if (!cp2 && x >= checkpoint2At) { CheckpointSpot(); cp2 = true; }
-            else RandomSegment();
-            Flat(R(2, 4));
+            else if (!secretDone && x >= secretAt) secretDone = SecretSpot();
+            else if (!(Chance(PieceShare) && TryPiece())) RandomSegment();
+            Join();
         }
         if (!bonusDone) BonusEntrance();
+        if (!secretDone) SecretSpot();
         if (!cp1) CheckpointSpot();
         if (!returnDone) BonusReturn();
     }
+
+    /// <summary>
+    /// Flat ground between two stretches, often with a step up or down on the way, so the ground line rolls
+    /// instead of running level from start to flag.
+    /// </summary>
+    private void Join()
+    {
+        Flat(R(2, 3));
+        if (!Chance(0.55f)) return;
+        int dh = R(1, D > 0.4f ? 3 : 2) * (Chance(0.5f) ? 1 : -1);
+        if (h + dh < 2 || h + dh > 7) dh = -dh;
+        if (h + dh < 2 || h + dh > 7) return;
+        h += dh;
+        Flat(R(3, 5));
+    }
+
+    /// <summary>Share of a course's stretches taken from the hand-written set pieces; the rest are made on the spot.</summary>
+    private const float PieceShare = 0.7f;
 
     private void RandomSegment()
     {
@@ -187,7 +211,7 @@ public sealed partial class CourseBuilder
             return;
         }
         Run(); Flat(3); Pipes(); Flat(3); PitOf(3); Flat(3); BlockRow(); Flat(3); BonusEntrance(); Flat(3);
-        Ledges(); Flat(3); CoinPattern(); Flat(3); CheckpointSpot(); Flat(3); Stairs(); Flat(3); PitOf(3); Flat(3);
+        Ledges(); Flat(3); CoinPattern(); Flat(3); CheckpointSpot(); Flat(3); SecretSpot(); Flat(3); Stairs(); Flat(3); PitOf(3); Flat(3);
         BonusReturn(); Flat(3); Run(); Flat(3); Step(); Flat(3); BlockRow(); Flat(3); PitOf(4); Flat(3); Run(); Flat(3);
     }
 

@@ -13,6 +13,8 @@ public sealed class LevelAnalysis
     /// <summary>The walk found may use at most this share of the level clock; the rest is for enemies and hesitation.</summary>
     public const float ClockShare = 0.5f;
     public const float LevelSeconds = 200f;
+    /// <summary>Objects whose name starts so are a level's secrets: the checker proves each one reachable and left.</summary>
+    public const string SecretPrefix = "secret";
 
     public List<string> Faults { get; } = new();
     public List<Vector2> MainPath { get; } = new();
@@ -93,6 +95,7 @@ public sealed class LevelAnalysis
 
         if (bonus != null) CheckRoom(map, geometry, jm, main, fromStart, roomStart, atGoal, goalName);
         else if (finish != null) Faults.Add("the level has no bonus room (no \"isHiddenBonus\" object)");
+        CheckSecrets(map, jm, main, fromStart, roomStart, atGoal, goalName);
 
         float seconds = MainSeconds + RoomSeconds;
         if (seconds > LevelSeconds * ClockShare)
@@ -181,6 +184,105 @@ public sealed class LevelAnalysis
         if (backNode < 0) { Faults.Add($"the player put back {At(backAt)} lands nowhere"); return; }
         var afterRoom = main.Run([backNode]);
         if (Best(main, afterRoom, atGoal) < 0) Faults.Add($"from the way back out of the bonus room {At(backAt)} there is no path to {goalName}");
+    }
+
+    /// <summary>Levels from this one on must hide a secret.</summary>
+    public const int FirstLevelWithSecret = 3;
+
+    /// <summary>
+    /// Every secret of the main course must be reached and left again. Hidden blocks only become ground once
+    /// a jump from below has hit them, and bricks only break under a big player's jump, so the search is run
+    /// again after each round of blocks the last search could hit, until nothing more changes. The search
+    /// covers the stretch around the secrets, entered where the main search got to and left on its far side.
+    /// </summary>
+    private void CheckSecrets(MapModel map, JumpModel jm, PathFinder main, PathFinder.Search fromStart, float roomStart,
+        Func<PathFinder.Node, bool> atGoal, string goalName)
+    {
+        var secrets = map.Objects.Where(o => o.Name.StartsWith(SecretPrefix, StringComparison.Ordinal) && o.X < roomStart).ToList();
+        if (secrets.Count == 0)
+        {
+            if (map.Properties.TryGetValue("level", out var l) && int.TryParse(l, System.Globalization.CultureInfo.InvariantCulture, out int level) && level >= FirstLevelWithSecret)
+                Faults.Add($"level {level} has no secret (an object named \"{SecretPrefix} ...\")");
+            return;
+        }
+        float hi = MathF.Min(secrets.Max(o => o.X) + SecretReach, roomStart);
+        float lo = secrets.Min(o => o.X) - SecretReach;
+        var entries = new List<Vector2>();
+        for (; entries.Count == 0 && lo > -SecretReach * 4; lo -= 10)
+            for (int i = 0; i < main.Nodes.Count; i++)
+                if (fromStart.Reached(i) && main.Nodes[i].Feet.X >= lo && main.Nodes[i].Feet.X <= lo + 8) entries.Add(main.Nodes[i].Feet);
+        bool goalInside = !float.IsNaN(GoalX) && GoalX <= hi;
+        var revealed = new HashSet<MapObject>();
+        var broken = new HashSet<MapObject>();
+        var reachedBy = new Dictionary<MapObject, Vector2>();
+        PathFinder pf;
+        PathFinder.Search search;
+        while (true)
+        {
+            var objects = map.Objects.Where(o => !broken.Contains(o))
+                .Select(o => revealed.Contains(o) ? o with { Layer = "bonus_blocks" } : o).ToList();
+            pf = new PathFinder(LevelGeometry.From(new MapModel(map.Name, map.Width, map.Height, objects)), jm, lo - 1, goalInside ? roomStart : hi + 1);
+            search = pf.Run(entries.Select(pf.Drop));
+            bool changed = false;
+            foreach (var o in map.Objects)
+            {
+                bool hidden = o.Layer == "hidden_blocks" && !revealed.Contains(o), brick = o.Layer == "destroyable_blocks" && !broken.Contains(o);
+                if ((!hidden && !brick) || o.X < lo || o.X > hi) continue;
+                // A small player's head has to reach a hidden block; only a big one breaks bricks.
+                if (HitFromBelow(pf, search, Box.Around(MapModel.World(o), 1, 1), hidden ? jm.SmallHeight : jm.Height, jm) is not { } from) continue;
+                (hidden ? revealed : broken).Add(o);
+                reachedBy[o] = from;
+                changed = true;
+            }
+            if (!changed) break;
+        }
+        foreach (var s in secrets)
+        {
+            var at = MapModel.World(s);
+            Vector2? from = s.Layer == "hidden_blocks" ? (reachedBy.TryGetValue(s, out var f) ? f : null) : Touch(pf, search, Box.Around(at, 0.6f, 0.6f), jm);
+            if (from == null) { Faults.Add($"the {s.Name} {At(at)} cannot be reached"); continue; }
+            int n = pf.Drop(from.Value);
+            bool onward = n >= 0 && Best(pf, pf.Run([n]), q => goalInside ? atGoal(q) : q.Feet.X >= hi - 6) >= 0;
+            if (!onward) Faults.Add($"from the {s.Name} {At(at)} there is no way on to {goalName}");
+            else SecretsFound++;
+        }
+    }
+
+    /// <summary>How far either side of its secrets a secret's stretch is searched.</summary>
+    private const float SecretReach = 24f;
+
+    public int SecretsFound { get; private set; }
+
+    /// <summary>The feet of a reached standing place whose straight jump hits the underside of <paramref name="block"/>.</summary>
+    private static Vector2? HitFromBelow(PathFinder pf, PathFinder.Search s, Box block, float height, JumpModel jm)
+    {
+        float apex = jm.FullJumpApex();
+        for (int i = 0; i < pf.Nodes.Count; i++)
+        {
+            var feet = pf.Nodes[i].Feet;
+            if (!s.Reached(i) || MathF.Abs(feet.X - block.Center.X) > 0.45f || feet.Y >= block.Y0) continue;
+            var trace = new List<Vector2>();
+            pf.Fly(feet, new Vector2(0, jm.JumpSpeed), 0, 0, 10f, true, trace, out _);
+            // The replayed flight is the big player's and stops a step short of the block; the free rise says
+            // whether a head of this height gets there.
+            if (trace.Max(p => p.Y) + jm.Height >= block.Y0 - 0.45f && feet.Y + apex + height >= block.Y0) return feet;
+        }
+        return null;
+    }
+
+    /// <summary>The feet of a reached standing place from which the player touches the box, standing or in a straight jump.</summary>
+    private static Vector2? Touch(PathFinder pf, PathFinder.Search s, Box target, JumpModel jm)
+    {
+        for (int i = 0; i < pf.Nodes.Count; i++)
+        {
+            var feet = pf.Nodes[i].Feet;
+            if (!s.Reached(i) || MathF.Abs(feet.X - target.Center.X) > 0.9f) continue;
+            if (pf.PlayerBox(feet).Overlaps(target)) return feet;
+            var trace = new List<Vector2>();
+            pf.Fly(feet, new Vector2(0, jm.JumpSpeed), 0, 0, 10f, true, trace, out _);
+            if (trace.Any(p => pf.PlayerBox(p).Overlaps(target))) return feet;
+        }
+        return null;
     }
 
     /// <summary>In the water room the player swims: anywhere the big player fits is reachable from the fall point.</summary>

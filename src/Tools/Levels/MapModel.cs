@@ -27,8 +27,9 @@ public sealed class MapModel
     /// <summary>World y of the map's top edge: the camera's half-height.</summary>
     public const float TopY = Hopscape.Game.Scenes.GameScene.CameraHalfHeight;
 
-    public MapModel(string name, int width, int height, List<MapObject> objects)
+    public MapModel(string name, int width, int height, List<MapObject> objects, Dictionary<string, string>? properties = null)
     {
+        Properties = properties ?? new Dictionary<string, string>();
         Name = name;
         Width = width;
         Height = height;
@@ -39,6 +40,8 @@ public sealed class MapModel
     public int Width { get; }
     public int Height { get; }
     public List<MapObject> Objects { get; }
+    /// <summary>The map's own properties (level, world, theme, the set pieces it was built from).</summary>
+    public Dictionary<string, string> Properties { get; }
 
     public IEnumerable<MapObject> Layer(string name) => Objects.Where(o => o.Layer == name);
 
@@ -58,7 +61,9 @@ public sealed class MapModel
             foreach (var o in layer.Objects)
                 list.Add(new MapObject(layer.Name, o.Name, o.X, o.Y, o.Width, o.Height, o.Shape == TmxShape.Point,
                     o.Properties.Items.Select(p => (p.Name, p.Value)).ToArray()));
-        return new MapModel(map.Name, map.Width, map.Height, list);
+        var props = new Dictionary<string, string>();
+        foreach (var p in map.Properties.Items) props[p.Name] = p.Value;
+        return new MapModel(map.Name, map.Width, map.Height, list, props);
     }
 
     public static MapModel FromLevel(LevelMap map, string name)
@@ -66,6 +71,6 @@ public sealed class MapModel
         var list = new List<MapObject>();
         foreach (var s in map.Solids) list.Add(new MapObject("physics", "", s.Col, s.Row, s.W, s.H, false, []));
         list.AddRange(map.Objects);
-        return new MapModel(name, map.Width, LevelMap.Height, list);
+        return new MapModel(name, map.Width, LevelMap.Height, list, map.Properties.GroupBy(p => p.Key).ToDictionary(g => g.Key, g => g.Last().Value));
     }
 }

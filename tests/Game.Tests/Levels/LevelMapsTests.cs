@@ -148,6 +148,37 @@ public class LevelMapsTests
     }
 
     [Fact]
+    public void Every_set_piece_can_be_crossed_in_each_world_it_suits()
+    {
+        var faults = SetPiece.Library.AsParallel().SelectMany(p => PiecesCommand.Trial(p, Path.Combine(Maps, "tilesets"))).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(20)));
+        Assert.True(SetPiece.Library.Count >= 40, $"only {SetPiece.Library.Count} set pieces");
+    }
+
+    [Fact]
+    public void Bonus_rooms_of_a_kind_are_all_different_and_their_wall_stays_out_of_the_courses_view()
+    {
+        var layouts = new Dictionary<string, HashSet<string>>();
+        foreach (var map in All.Value)
+        {
+            var room = Layer(map, "hidden_bonus_level").FirstOrDefault(o => o.GetProperty("1") == "isHiddenBonus");
+            if (room == null) continue;
+            int start = (int)room.X;
+            var parts = map.Layers.OfType<ObjectGroup>().SelectMany(g => g.Objects.Where(o => o.X >= start && g.Name != "hidden_bonus_level")
+                .Select(o => $"{g.Name}:{o.GetProperty("1")}:{o.X - start}:{o.Y}:{o.Width}:{o.Height}")).Order();
+            string kind = room.GetProperty("2");
+            if (!layouts.TryGetValue(kind, out var set)) layouts[kind] = set = new HashSet<string>();
+            Assert.True(set.Add(string.Join(";", parts)), $"{map.Name} has the same {kind} room as an earlier level");
+            // The course's view ends at the room's start: nothing of the room may be drawn in the two columns there.
+            var ground = map.GetLayer("ground") as TileLayer;
+            for (int c = start; c < start + 2; c++)
+                for (int r = 0; r < map.Height; r++)
+                    Assert.True(TmxGid.Id(ground!.GetGid(c, r)) == 0, $"{map.Name} draws a tile at column {c}, row {r}, where the course's view ends");
+        }
+        Assert.All(new[] { "under", "water", "cloud" }, k => Assert.True(layouts.GetValueOrDefault(k)?.Count >= 20, $"fewer than 20 {k} rooms"));
+    }
+
+    [Fact]
     public void Level_one_teaches_before_it_tests()
     {
         var map = All.Value[0];
