@@ -65,7 +65,9 @@ public sealed partial class CourseBuilder
         Start();
         if (spec.Level <= 3) TutorialCourse();
         else RandomCourse();
-        if (spec.Castle) BossArena();
+        // Arenas are built for the boss fights on low ground with level ground before them, where a charging
+        // boss that gets past its arena's edge still finds a floor.
+        if (spec.Castle) { h = 2; Flat(20); BossArena(); }
         else Finish();
         if (spec.Room != RoomKind.None) BonusRoom();
         Materialise();
