@@ -172,6 +172,8 @@ public sealed partial class MapLoader
             case "platform_horizontal":
             {
                 int distance = ReadDecimal(o, "1");
+                if (Math.Abs((double)distance) > TmxReader.MaxCoordinate)
+                    throw new MapFault($"property \"1\" is {distance}, a distance beyond the world (at most {TmxReader.MaxCoordinate:0} tiles)");
                 var platform = Require<MovingPlatformHorizontal>(
                     Spawn(horizontalPlatofrmPrefab, nameof(horizontalPlatofrmPrefab), WorldPosition(o)), nameof(horizontalPlatofrmPrefab));
                 platform.distance = distance;

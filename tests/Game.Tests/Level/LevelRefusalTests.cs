@@ -42,6 +42,14 @@ public class LevelRefusalTests
     }
 
     [Fact]
+    public void A_platform_sent_beyond_the_world_stops_the_level_construction()
+    {
+        var tmx = new FixtureMap().WithPlayer(3, 13).Objects("platform_horizontal", o => o.At(3, 8).Prop("1", "2000000000")).ToTmx();
+        using var game = GameHarness.StartMap(tmx);
+        Assert.Contains(game.Errors, e => e.Contains("level construction stopped") && e.Contains("a distance beyond the world"));
+    }
+
+    [Fact]
     public void A_level_that_loads_shows_no_panel()
     {
         using var game = new GameHarness().Start(1);
