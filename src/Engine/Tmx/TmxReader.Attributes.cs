@@ -46,7 +46,7 @@ public static partial class TmxReader
             if (double.TryParse(a.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v))
             {
                 // Finite as a double can still be infinite as a float, and far too large for the world anyway.
-                if (Math.Abs(v) > MaxNumber) throw Fail(el, scope, $"attribute {name}=\"{Quote(a.Value)}\" is out of range (at most {MaxNumber:0.#e0} either way)");
+                if (Math.Abs(v) > MaxNumber) throw Fail(el, scope, $"attribute {name}=\"{Quote(a.Value)}\" is out of range (at most {MaxNumber:0.#e0} either way, in pixels)");
                 return v;
             }
             throw Fail(el, scope, $"attribute {name}=\"{Quote(a.Value)}\" is not a number");
