@@ -110,9 +110,17 @@ public class EnemyTouchTests
         var boss = game.Spawn(Of(game, l => l.boss1Prefab), 14f, PlayerWorld.GroundTop + 1.4f, e => e.movementVelocity = 0);
         game.Step(30);
         float bossTop = boss.GetComponent<BoxCollider>()!.Bounds.Max.Y;
+        int lives = boss.lifes;
         p.Position = new Vector3(X(boss), bossTop + 0.5f, 0);
-        // Whatever the stomp does, within a few seconds the player is back on the ground, not on the boss.
-        game.Step(240);
+        // One stomp and its bounce; the player comes down through the protected boss, never to rest on its head.
+        int restingOnTop = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            game.Step();
+            if (MathF.Abs(p.Position.Y - bossTop) < 0.05f && MathF.Abs(p.GetYVelocity()) < 1f) restingOnTop++;
+        }
+        Assert.Equal(0, restingOnTop);
+        Assert.Equal(lives - 1, boss.lifes);
         Assert.InRange(p.Position.Y, PlayerWorld.GroundTop - 0.05f, PlayerWorld.GroundTop + 0.05f);
     }
 
