@@ -40,6 +40,8 @@ public sealed partial class PlayerController
 
     public void CountDown()
     {
+        // The infinite-time assist: the clock keeps its place and never runs out.
+        if (Settings.SettingsRuntime.Of(Engine).InfiniteTime) return;
         if (time >= 1)
         {
             if (time == StaticStrings.PlayHurryUpSoundWhenTime)

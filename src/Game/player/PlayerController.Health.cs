@@ -58,9 +58,11 @@ public sealed partial class PlayerController
         }
     }
 
-    /// <summary>One hit. Protection is the callers' business: this always hurts.</summary>
+    /// <summary>One hit. Protection is the callers' business: this always hurts, unless the invincibility assist is
+    /// on (a fall out of the level is not a hit and still ends the life).</summary>
     public void DecreaseLife()
     {
+        if (Settings.SettingsRuntime.Of(Engine).Invincible) return;
         if (lifes >= 2)
         {
             Music?.PlayClip(Music.playerDecreaseLifeClip);

@@ -22,6 +22,16 @@ public static class MenuNavigation
     {
         var quit = BuildQuitDialog(engine, root, menu, sounds);
         SettingsLayout.Build(engine, root, sounds);
+        var assist = engine.CreateObject("LevelSelectAssist").AddComponent<LevelSelectAssist>();
+        assist.menu = menu;
+        if (menu.LevelSelectGUI is { } levels)
+        {
+            var skip = SettingsLayout.WideButton(engine, levels, "SkipButton", "SKIP LEVEL", new Vector2(0, 0), new Vector2(170, 40), sounds, 16);
+            Place(skip.GetComponent<Image>()!, new Vector2(1, 0), new Vector2(-96, 30), new Vector2(170, 40));
+            skip.GetComponent<Button>()!.OnClick = assist.SkipLevel;
+            skip.SetActive(false);
+            assist.skipButton = skip;
+        }
 
         if (menu.MenuGUI is { } main)
         {
@@ -64,6 +74,13 @@ public static class MenuNavigation
     public static void ForGame(GameEngine engine, GameMenusController menus)
     {
         var guis = menus.GUIS!;
+        if (menus.MainGUI is { } hud)
+        {
+            var marker = guis.AddComponent<AssistMarker>();
+            marker.label = Text(hud, "AssistMarker", AssistMarker.Text, 12, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(80, 16), Gold);
+            marker.label.GetComponent<Label>()!.Shadow = true;
+            marker.label.SetActive(false);
+        }
         if (menus.PauseGUI is { } pause)
         {
             var scope = pause.AddComponent<FocusScope>();

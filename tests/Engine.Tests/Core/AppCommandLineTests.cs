@@ -133,6 +133,22 @@ public sealed class AppCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_gamepad_alone_answers_the_cookies_notice_and_walks_the_menu_into_level_1()
+    {
+        string script = Path.Combine(dir, "pad.txt");
+        // A on the notice's OK, A on PLAY, then to the second level button and back, and A on level 1.
+        File.WriteAllText(script, "10 pad down A\n12 pad up A\n20 pad down A\n22 pad up A\n30 pad down DPadRight\n32 pad up DPadRight\n"
+            + "40 pad down DPadLeft\n42 pad up DPadLeft\n50 pad down A\n52 pad up A\n");
+        string report = Path.Combine(dir, "pad.json");
+        var (code, _, err) = Run("--headless", "--frames", "90", "--data-dir", Path.Combine(dir, "pad"), "--input", script, "--report", report, "--mute");
+        Assert.True(code == 0, err);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var root = doc.RootElement;
+        Assert.Equal("GameScene", root.GetProperty("scene").GetString());
+        Assert.Equal(1, root.GetProperty("gameManager").GetProperty("CurrentLevel").GetInt32());
+    }
+
+    [Fact]
     public void A_headless_screenshot_is_skipped_with_a_note()
     {
         var (code, stdout, _) = Run("--headless", "--frames", "2", "--data-dir", dir, "--screenshot", Path.Combine(dir, "shot.png"));

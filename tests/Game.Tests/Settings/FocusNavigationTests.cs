@@ -1,0 +1,209 @@
+using Hopscape.Engine.Audio;
+using Hopscape.Engine.Input;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Menus;
+using Hopscape.Game.Scenes;
+using Hopscape.Game.Settings;
+using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Tests.Player;
+
+namespace Hopscape.Game.Tests.Settings;
+
+public class FocusNavigationTests
+{
+    private static void Tap(GameHarness game, Key k)
+    {
+        game.Press(k);
+        game.Step();
+        game.Release(k);
+        game.Step();
+    }
+
+    private static void TapPad(GameHarness game, PadButton b)
+    {
+        game.Backend.Script.PadDown[(int)b] = true;
+        game.Step();
+        game.Backend.Script.PadDown[(int)b] = false;
+        game.Step();
+    }
+
+    private static string? Focused(GameHarness game) => game.Engine.UI.ActiveFocusScope?.Focused?.Name;
+
+    [Theory]
+    [InlineData("PauseGUI", "ResumeButton")]
+    [InlineData("StoreGUI", null)]
+    [InlineData("TimeoutGUI", "RestartButton")]
+    [InlineData("RateGUI", "LaterButton")]
+    public void Each_game_screen_takes_the_keys_with_its_first_button_and_escape_leaves_it(string screenName, string? first)
+    {
+        using var game = PlayerWorld.Play(PlayerWorld.Flat());
+        var menus = game.Game.gameMenusController!;
+        Assert.Null(game.Engine.UI.ActiveFocusScope);   // in play the arrows walk; nothing is focused
+        switch (screenName)
+        {
+            case "PauseGUI": menus.PauseGame(); break;
+            case "StoreGUI": menus.ShowStoreGUI(); break;
+            case "TimeoutGUI": menus.TimeoutShow(); break;
+            case "RateGUI": menus.RateGUI!.SetActive(true); break;
+        }
+        game.Step();
+        var screen = game.Engine.UI.ActiveFocusScope!.GameObject;
+        Assert.Equal(screenName, screen.Name);
+        var focused = Focused(game);
+        if (first != null) Assert.Equal(first, focused);
+        else Assert.NotNull(focused);
+        Assert.True(game.Engine.UI.FocusHighlightShown);
+        Tap(game, Key.Down);
+        Assert.NotNull(Focused(game));
+
+        Tap(game, Key.Escape);
+        game.Step();
+        if (screenName == "TimeoutGUI") Assert.Equal(StartGame.SceneName, game.Engine.Scenes.Active.Name);
+        else
+        {
+            Assert.False(screen.ActiveSelf);
+            // Leaving the pause screen by Escape resumes play once; the same press does not pause again.
+            if (screenName != "RateGUI") Assert.Equal(1f, game.Engine.Time.TimeScale);
+        }
+    }
+
+    [Fact]
+    public void The_pause_screens_gear_opens_the_settings_over_it_and_escape_comes_back_to_the_gear()
+    {
+        using var game = PlayerWorld.Play(PlayerWorld.Flat());
+        var menus = game.Game.gameMenusController!;
+        Tap(game, Key.Escape);
+        Assert.True(menus.PauseGUI!.ActiveSelf);
+        Tap(game, Key.Up);
+        Tap(game, Key.Right);
+        Assert.Equal("SettingsButton", Focused(game));
+        Tap(game, Key.Enter);
+        Assert.Equal(SettingsLayout.ScreenName, game.Engine.UI.ActiveFocusScope!.Name);
+        Tap(game, Key.Escape);
+        Assert.True(menus.PauseGUI.ActiveSelf);
+        Assert.Equal("SettingsButton", Focused(game));
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        Tap(game, Key.P);
+        Assert.False(menus.PauseGUI.ActiveSelf);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void An_assisted_finish_keeps_its_stars_marks_the_level_and_its_buttons_are_driven_by_the_pad()
+    {
+        var map = PlayerWorld.Flat(60, 24).Objects("finish", o => o.At(30, 0));
+        using var game = PlayerWorld.Play(map, g => SettingsRuntime.Of(g.Engine).Invincible = true);
+        var menus = game.Game.gameMenusController!;
+        game.Press(Key.Right);
+        for (int i = 0; i < 120 && !game.Player().levelFinished; i++) game.Step();
+        game.Release(Key.Right);
+        var next = menus.levelCompleteNextLevelButton!.GetComponent<Button>()!;
+        for (int i = 0; i < 1200 && !next.Interactable; i++) game.Step();
+        Assert.True(next.Interactable);
+        game.Step();
+
+        Assert.True(SettingsRuntime.Of(game.Engine).WasAssisted(1));
+        Assert.InRange(game.Prefs.GetStars(1), 1, 3);
+        Assert.Equal("NextLevelButton", Focused(game));
+        TapPad(game, PadButton.DPadLeft);
+        Assert.Equal("MenuButton", Focused(game));
+        TapPad(game, PadButton.DPadRight);
+        TapPad(game, PadButton.A);
+        game.Step();
+        Assert.Equal(2, game.Game.CurrentLevel);
+    }
+
+    [Fact]
+    public void The_level_select_badges_assisted_levels_and_skips_the_highest_unlocked_one()
+    {
+        using var game = new GameHarness();
+        var s = SettingsRuntime.Of(game.Engine);
+        game.Prefs.UnlockLevel(2);
+        game.Prefs.UnlockLevel(3);
+        game.Prefs.MaxUnlockedLevel = 3;
+        s.MarkAssisted(2);
+        s.SkipLevelShown = true;
+        game.Engine.Start(StartGame.SceneName);
+        game.Step();
+        var menu = game.Engine.FindComponent<StartGame>()!;
+        bool Badge(int level) => menu.Pages[0].Buttons[level - 1].GameObject.FindChild(LevelSelectAssist.BadgeName) != null;
+        Assert.Equal(new[] { false, true, false }, new[] { Badge(1), Badge(2), Badge(3) });
+
+        menu.ShowLevelSelectGUI();
+        var skip = menu.LevelSelectGUI!.FindChild("SkipButton")!;
+        Assert.True(skip.ActiveSelf);
+        Assert.Equal("SKIP LEVEL 3", LabelText.Of(skip.FindChild("Caption"))!.Text);
+        skip.GetComponent<Button>()!.Click();
+        game.Step(2);
+        menu = game.Engine.FindComponent<StartGame>()!;
+        Assert.True(menu.LevelSelectGUI!.ActiveSelf);
+        Assert.True(game.Prefs.IsLevelUnlocked(4));
+        Assert.Equal(4, game.Prefs.MaxUnlockedLevel);
+        Assert.True(s.WasAssisted(3));
+        Assert.False(menu.Pages[0].Buttons[3].locked);
+    }
+
+    [Fact]
+    public void The_settings_screen_works_from_the_keyboard_alone()
+    {
+        using var game = new GameHarness();
+        game.Engine.Start(StartGame.SceneName);
+        game.Step();
+        var menu = game.Engine.FindComponent<StartGame>()!;
+        menu.CookiesGUI!.SetActive(false);
+        game.Step();
+        Assert.Equal("PlayButton", Focused(game));
+        Tap(game, Key.Down);
+        Tap(game, Key.Left);
+        Assert.Equal("SettingsButton", Focused(game));
+        Tap(game, Key.Enter);
+        var settings = SettingsGUIController.In(game.Engine)!;
+        Assert.True(settings.IsOpen);
+        Assert.Equal("TabSOUND", Focused(game));
+
+        // Music slider: Left lowers it a step, heard on the effects bus as a click; the mixer's bus follows.
+        Tap(game, Key.Down);
+        Assert.Equal("MusicVolumeSlider", Focused(game));
+        int clicks = game.Backend.HeadlessAudio.PlayCount("ButtonClick");
+        Tap(game, Key.Left);
+        Tap(game, Key.Left);
+        Assert.Equal(80, SettingsRuntime.Of(game.Engine).MusicVolume);
+        Assert.Equal(0.8f, game.Engine.Audio.GetBusVolume(AudioBus.Music), 4);
+        Assert.Equal(1f, game.Engine.Audio.GetBusVolume(AudioBus.Effects));
+        Assert.Equal(clicks + 2, game.Backend.HeadlessAudio.PlayCount("ButtonClick"));
+
+        // The sound row is the menu's sound switch.
+        Tap(game, Key.Down);
+        Tap(game, Key.Down);
+        Tap(game, Key.Enter);
+        Assert.Equal(1, game.Prefs.SoundEnabled);
+        Assert.Equal(0f, game.Engine.Audio.GlobalVolume);
+        Assert.Same(menu.soundSprites[1], menu.SoundButton!.GetComponent<Image>()!.Sprite);
+
+        // Controls: bind Z to jump; run/shoot, which had Z, takes Space. Escape cancels a capture without leaving.
+        settings.ShowTab(2);
+        game.Step();
+        Tap(game, Key.Down);
+        for (int i = 0; i < 3; i++) Tap(game, Key.Down);
+        Assert.Equal("KeyJump", Focused(game));
+        Tap(game, Key.Enter);
+        Assert.Equal(InputAction.Jump, settings.Capturing);
+        Tap(game, Key.Escape);
+        Assert.Null(settings.Capturing);
+        Assert.True(settings.IsOpen);
+        Tap(game, Key.Enter);
+        Tap(game, Key.Z);
+        Assert.Null(settings.Capturing);
+        var bindings = game.Engine.Input.Bindings;
+        Assert.Equal((Key.Z, Key.Space), (bindings.KeyFor(InputAction.Jump), bindings.KeyFor(InputAction.RunShoot)));
+        Assert.Equal("Left,Right,Down,Z,Space,P,Escape", game.Engine.Prefs.GetString(GameSettings.KeysKey));
+        Assert.Equal("SPACE", LabelText.Of(settings.pages[2].FindChild("KeyRunShoot")!.FindChild("Caption"))!.Text);
+
+        Tap(game, Key.Escape);
+        Assert.False(settings.IsOpen);
+        Assert.Equal("SettingsButton", Focused(game));
+    }
+}
