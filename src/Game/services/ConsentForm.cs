@@ -40,6 +40,8 @@ public sealed class ConsentForm : Component
         Text(box, "Question", "Which ads may the game show you?", 18, Centre, new Vector2(0, -64), new Vector2(530, 24), Ink);
         form.personalisedButton = Answer(engine, box, "PersonalisedButton", PersonalisedText, new Vector2(-135, -126), () => form.Answer(ConsentInfo.Personalised));
         form.nonPersonalisedButton = Answer(engine, box, "NonPersonalisedButton", NonPersonalisedText, new Vector2(135, -126), () => form.Answer(ConsentInfo.NonPersonalised));
+        // Keys and pad: the choice that shares the least is focused first; there is no way back, only an answer.
+        root.AddComponent<FocusScope>().DefaultButton = form.nonPersonalisedButton.GetComponent<Button>();
         return form;
     }
 

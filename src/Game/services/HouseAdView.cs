@@ -37,6 +37,7 @@ public sealed class HouseAdView : Component
     private float shownFor;
     private float duckedFrom = -1;
     private readonly bool[] keysBefore = new bool[(int)Key.Count];
+    private readonly bool[] padBefore = new bool[(int)PadButton.Count];
 
     public bool IsFullScreen => fullScreen;
 
@@ -121,7 +122,7 @@ public sealed class HouseAdView : Component
             view.progressBar.LocalScale = new Vector3(0, 1, 1);
             view.countdownLabel = Text(cardObj, "Countdown", "", 18, Centre, new Vector2(0, -110), new Vector2(520, 24), style.Frame).GetComponent<Label>();
         }
-        else Text(frame, "Hint", "Escape or X closes", 12, Centre, new Vector2(0, -176), new Vector2(400, 16));
+        else Text(frame, "Hint", "Escape, B or X closes", 12, Centre, new Vector2(0, -176), new Vector2(400, 16));
         view.Begin();
         return view;
     }
@@ -175,6 +176,7 @@ public sealed class HouseAdView : Component
         Engine.Time.Hold(this);
         Engine.Input.Capture(this);
         Array.Copy(Engine.Input.Raw.KeysDown, keysBefore, keysBefore.Length);
+        Array.Copy(Engine.Input.Raw.PadButtonsDown, padBefore, padBefore.Length);
         duckedFrom = Engine.Audio.GetBusVolume(AudioBus.Music);
         Engine.Audio.SetBusVolume(AudioBus.Music, duckedFrom * MusicDuck);
         UpdateCountdown();
@@ -194,9 +196,14 @@ public sealed class HouseAdView : Component
             UpdateCountdown();
         }
         var raw = Engine.Input.Raw.KeysDown;
+        var pad = Engine.Input.Raw.PadButtonsDown;
         bool Pressed(Key k) => raw[(int)k] && !keysBefore[(int)k];
-        bool close = Pressed(Key.Escape) || (completed && (Pressed(Key.Enter) || Pressed(Key.Space)));
+        bool PadPressed(PadButton b) => pad[(int)b] && !padBefore[(int)b];
+        // A gamepad alone closes it too: B as Escape, A as Enter.
+        bool close = Pressed(Key.Escape) || PadPressed(PadButton.B)
+            || (completed && (Pressed(Key.Enter) || Pressed(Key.Space) || PadPressed(PadButton.A)));
         Array.Copy(raw, keysBefore, keysBefore.Length);
+        Array.Copy(pad, padBefore, padBefore.Length);
         if (close) CloseNow();
     }
 

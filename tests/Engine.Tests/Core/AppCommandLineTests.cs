@@ -133,14 +133,15 @@ public sealed class AppCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_gamepad_alone_answers_the_cookies_notice_and_walks_the_menu_into_level_1()
+    public void A_gamepad_alone_answers_the_start_dialogs_and_walks_the_menu_into_level_1()
     {
         string script = Path.Combine(dir, "pad.txt");
-        // A on the notice's OK, A on PLAY, then to the second level button and back, and A on level 1.
-        File.WriteAllText(script, "10 pad down A\n12 pad up A\n20 pad down A\n22 pad up A\n30 pad down DPadRight\n32 pad up DPadRight\n"
-            + "40 pad down DPadLeft\n42 pad up DPadLeft\n50 pad down A\n52 pad up A\n");
+        // A on the consent form, A on the cookies notice's OK, A on PLAY, B closes the level select's interstitial,
+        // then to the second level button and back, and A on level 1.
+        var presses = new[] { (10, "A"), (200, "A"), (220, "A"), (240, "B"), (250, "DPadRight"), (260, "DPadLeft"), (270, "A") };
+        File.WriteAllText(script, string.Concat(presses.Select(p => $"{p.Item1} pad down {p.Item2}\n{p.Item1 + 2} pad up {p.Item2}\n")));
         string report = Path.Combine(dir, "pad.json");
-        var (code, _, err) = Run("--headless", "--frames", "90", "--data-dir", Path.Combine(dir, "pad"), "--input", script, "--report", report, "--mute");
+        var (code, _, err) = Run("--headless", "--frames", "320", "--data-dir", Path.Combine(dir, "pad"), "--input", script, "--report", report, "--mute");
         Assert.True(code == 0, err);
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
