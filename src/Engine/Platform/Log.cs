@@ -24,7 +24,8 @@ public sealed class Log : IDisposable
                 var info = new FileInfo(path);
                 // A link planted in the data folder would have every line appended to whatever it points at.
                 if (info.LinkTarget != null) throw new IOException($"it is a link (to {info.LinkTarget}); the log is kept in memory only");
-                if (Directory.Exists(path)) throw new IOException("it is a folder; the log is kept in memory only");
+                if (info.Exists && Storage.SafeFile.NotRegularReason(path) is { } notRegular)
+                    throw new IOException(notRegular + "; the log is kept in memory only");
                 if (info.Exists && info.Length > MaxFileBytes) File.Move(path, path + ".old", overwrite: true);
                 file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }

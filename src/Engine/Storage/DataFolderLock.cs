@@ -29,7 +29,8 @@ public sealed class DataFolderLock : IDisposable
         {
             Directory.CreateDirectory(dataDir);
             // A link planted in place of the lock would have us write our process id into its target.
-            if (new FileInfo(path).LinkTarget != null) File.Delete(path);
+            // A pipe or device there would block or swallow the lock; the name is ours, so it is cleared.
+            if (new FileInfo(path).LinkTarget != null || (File.Exists(path) && SafeFile.NotRegularReason(path) != null)) File.Delete(path);
             var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             try
             {

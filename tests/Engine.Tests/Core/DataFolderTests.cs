@@ -123,6 +123,20 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_as_the_log_or_the_lock_does_not_block_the_start()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string log = Path.Combine(dir, "hopscape.log");
+        Tmx.TmxHostileTests.Mkfifo(log);
+        Tmx.TmxHostileTests.Mkfifo(Path.Combine(dir, DataFolderLock.FileName));
+        using var engine = Tmx.Bounded.Run(() => new GameEngine(new HeadlessBackend(), new EngineOptions { DataDir = dir }), "pipes in the data folder");
+        Assert.True(engine.Log.Contains("cannot open the log file " + log + ": it is a pipe (FIFO), not a regular file"));
+        Assert.Null(engine.Prefs.ReadOnlyReason);
+        engine.Prefs.SetInt("Coins", 1);
+        Assert.Equal(0, engine.Prefs.WriteFailures);
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_data_folder_saves_nothing_and_says_so()
     {
         using (var first = new GameEngine(new HeadlessBackend(), new EngineOptions { DataDir = dir }))
