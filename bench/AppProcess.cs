@@ -12,6 +12,8 @@ internal static class AppProcess
     public sealed record Run(double WallMs, double PeakRssMb, JsonElement Report);
 
     private static string AppDll => Path.Combine(AppContext.BaseDirectory, "Hopscape.dll");
+    /// <summary>A published executable to measure instead of the build beside the benchmarks (HOPSCAPE_APP=path/to/Hopscape).</summary>
+    private static string? Published => Environment.GetEnvironmentVariable("HOPSCAPE_APP") is { Length: > 0 } p ? Path.GetFullPath(p) : null;
 
     /// <summary>Starts the game with <paramref name="args"/> (plus a fresh data folder and a report) and waits for it.</summary>
     public static Run Start(bool window, params string[] args)
@@ -25,15 +27,16 @@ internal static class AppProcess
             if (!window) all.Insert(0, "--headless");
             var psi = new ProcessStartInfo();
             bool xvfb = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+            var command = Published is { } exe ? new[] { exe } : new[] { "dotnet", AppDll };
             if (xvfb)
             {
                 psi.FileName = "xvfb-run";
-                foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", AppDll }) psi.ArgumentList.Add(a);
+                foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(command)) psi.ArgumentList.Add(a);
             }
             else
             {
-                psi.FileName = "dotnet";
-                psi.ArgumentList.Add(AppDll);
+                psi.FileName = command[0];
+                foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
             }
             foreach (var a in all) psi.ArgumentList.Add(a);
             psi.RedirectStandardOutput = true;
@@ -81,7 +84,8 @@ internal static class AppProcess
                 if (!int.TryParse(Path.GetFileName(d), out int pid) || pid == root) continue;
                 string cmd;
                 try { cmd = File.ReadAllText(Path.Combine(d, "cmdline")); } catch (IOException) { continue; } catch (UnauthorizedAccessException) { continue; }
-                if (cmd.Contains("Hopscape.dll", StringComparison.Ordinal) && !cmd.StartsWith("xvfb-run", StringComparison.Ordinal) && !cmd.Contains("/bin/sh", StringComparison.Ordinal))
+                if ((cmd.Contains("Hopscape.dll", StringComparison.Ordinal) || (Published != null && cmd.StartsWith(Published, StringComparison.Ordinal)))
+                    && !cmd.StartsWith("xvfb-run", StringComparison.Ordinal) && !cmd.Contains("/bin/sh", StringComparison.Ordinal))
                     return pid;
             }
         }

@@ -43,6 +43,8 @@ public static class RunReport
             json.WriteNumber("simMs", Math.Round(stats.SimMs, 3));
             json.WriteNumber("drawMs", Math.Round(stats.DrawMs, 3));
             json.WriteNumber("residentMb", Math.Round(Environment.WorkingSet / 1048576.0, 1));
+            json.WriteNumber("managedMb", Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1));
+            json.WriteNumber("collections", GC.CollectionCount(0));
             json.WriteEndObject();
         }
         json.WriteNumber("errors", engine.Log.ErrorCount);
