@@ -164,7 +164,7 @@ public static class GameScreensLayout
         menus.RateGUI = screen;
         var box = Box(engine, screen, "Panel", new Vector2(500, 150));
         box.GetComponent<Image>()!.AnchoredPosition = new Vector2(0, -160);
-        Text(box, "Text", StaticStrings.RateDialogText, 18, new Vector2(0.5f, 1), new Vector2(0, -38), new Vector2(470, 50), Ink);
+        Text(box, "Text", StaticStrings.RateDialogText, 20, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(470, 44), Ink);
         DialogsLayout.FillRate(engine, screen, buttonsY: -38);
     }
 

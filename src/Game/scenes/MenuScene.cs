@@ -135,11 +135,11 @@ public static class MenuScene
         img.Color = img.Sprite != null ? Color.White : Panel;
         Place(img, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 320));
         Picture(engine, box, "Icon", "button_update", new Vector2(0.5f, 1), new Vector2(-210, -40), new Vector2(44, 44));
-        popup.title = Text(box, "Title", "", 26, new Vector2(0.5f, 1), new Vector2(20, -40), new Vector2(400, 36), Ink).GetComponent<Label>();
-        popup.content = Text(box, "Content", "", 18, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(460, 150), Ink).GetComponent<Label>();
-        popup.ButtonLater = WideButton(engine, box, "LaterButton", "LATER", new Vector2(-110, -115), new Vector2(180, 50), 22);
+        popup.title = Text(box, "Title", "", 40, new Vector2(0.5f, 1), new Vector2(20, -40), new Vector2(400, 44), Ink).GetComponent<Label>();
+        popup.content = Text(box, "Content", "", 20, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(460, 140), Ink).GetComponent<Label>();
+        popup.ButtonLater = WideButton(engine, box, "LaterButton", "LATER", new Vector2(-110, -115), new Vector2(180, 50), 20);
         Bind(popup.ButtonLater, holder, nameof(UpdatePopup.OnClicLater), sounds);
-        var update = WideButton(engine, box, "UpdateButton", "UPDATE", new Vector2(110, -115), new Vector2(180, 50), 22);
+        var update = WideButton(engine, box, "UpdateButton", "UPDATE", new Vector2(110, -115), new Vector2(180, 50), 20);
         Bind(update, holder, nameof(UpdatePopup.OnClicUpDate), sounds);
         popup.panelupdate = panel;
         panel.SetActive(false);
@@ -211,7 +211,7 @@ public static class MenuScene
         level.textObject.GetComponent<Label>()!.Wrap = false;
         level.castleImage = Picture(engine, o, "Castle", "castle_icon", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(36, 29));
         // A castle level still shows its number, small, under the castle.
-        var number = Text(level.castleImage, LevelButton.CastleNumberName, "", 16, new Vector2(0.5f, 0.5f), new Vector2(0, -22), new Vector2(64, 18));
+        var number = Text(level.castleImage, LevelButton.CastleNumberName, "", 20, new Vector2(0.5f, 0.5f), new Vector2(0, -22), new Vector2(64, 20));
         number.GetComponent<Label>()!.Wrap = false;
         level.castleImage.SetActive(false);
         level.stars = Picture(engine, o, "Stars", "stars_3", new Vector2(0.5f, 0.5f), new Vector2(0, -31), new Vector2(66, 22));

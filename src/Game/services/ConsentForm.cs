@@ -24,7 +24,7 @@ public sealed class ConsentForm : Component
         var canvas = root.AddComponent<Canvas>();
         canvas.Stretch();
         canvas.SortingOrder = HouseAdView.FullScreenOrder + 10;
-        var backdrop = root.AddComponent<Image>();
+        var backdrop = root.CreateChild("Backdrop").AddComponent<Image>();
         backdrop.Stretch();
         backdrop.Color = Dim;
         var form = root.AddComponent<ConsentForm>();
@@ -34,12 +34,12 @@ public sealed class ConsentForm : Component
         var img = box.AddComponent<Image>();
         img.Sprite = Art(engine, "panel");
         img.Color = img.Sprite != null ? Color.White : Panel;
-        Place(img, Centre, Vector2.Zero, new Vector2(600, 360));
-        Text(box, "Title", "Your ads, your choice", 28, new Vector2(0.5f, 1), new Vector2(0, -38), new Vector2(560, 36), Ink);
-        Text(box, "Message", StaticStrings.cookiesDialogMessage, 16, Centre, new Vector2(0, 30), new Vector2(530, 150), Ink);
-        Text(box, "Question", "Which ads may the game show you?", 18, Centre, new Vector2(0, -64), new Vector2(530, 24), Ink);
-        form.personalisedButton = Answer(engine, box, "PersonalisedButton", PersonalisedText, new Vector2(-135, -126), () => form.Answer(ConsentInfo.Personalised));
-        form.nonPersonalisedButton = Answer(engine, box, "NonPersonalisedButton", NonPersonalisedText, new Vector2(135, -126), () => form.Answer(ConsentInfo.NonPersonalised));
+        Place(img, Centre, Vector2.Zero, new Vector2(620, 360));
+        Text(box, "Title", "Your ads, your choice", 40, new Vector2(0.5f, 1), new Vector2(0, -38), new Vector2(560, 36), Ink);
+        Text(box, "Message", StaticStrings.cookiesDialogMessage, 20, Centre, new Vector2(0, 22), new Vector2(540, 140), Ink);
+        Text(box, "Question", "Which ads may the game show you?", 20, Centre, new Vector2(0, -72), new Vector2(540, 22), Ink);
+        form.personalisedButton = Answer(engine, box, "PersonalisedButton", PersonalisedText, new Vector2(-140, -128), () => form.Answer(ConsentInfo.Personalised));
+        form.nonPersonalisedButton = Answer(engine, box, "NonPersonalisedButton", NonPersonalisedText, new Vector2(140, -128), () => form.Answer(ConsentInfo.NonPersonalised));
         // Keys and pad: the choice that shares the least is focused first; there is no way back, only an answer.
         root.AddComponent<FocusScope>().DefaultButton = form.nonPersonalisedButton.GetComponent<Button>();
         return form;
@@ -51,9 +51,9 @@ public sealed class ConsentForm : Component
         var img = o.AddComponent<Image>();
         img.Sprite = Art(engine, "button_wide");
         img.Color = img.Sprite != null ? Color.White : ButtonFace;
-        Place(img, Centre, at, new Vector2(250, 50));
+        Place(img, Centre, at, new Vector2(270, 50));
         o.AddComponent<Button>().OnClick = click;
-        var label = Text(o, "Caption", caption, 16, Centre, Vector2.Zero, new Vector2(240, 40));
+        var label = Text(o, "Caption", caption, 20, Centre, Vector2.Zero, new Vector2(260, 22));
         label.GetComponent<Label>()!.Wrap = false;
         return o;
     }

@@ -5,7 +5,7 @@ using Hopscape.Game.Core;
 namespace Hopscape.Game.Services;
 
 /// <summary>One house ad: what it advertises, in the game's own words and pictures.</summary>
-public sealed record HouseAdCard(string Title, string Text, string Picture);
+public sealed record HouseAdCard(string Title, string Text, string Picture, string Banner);
 
 /// <summary>The look of one network's house ads: colours of the card and the badge it wears.</summary>
 public sealed record HouseAdStyle(string Badge, Engine.Graphics.Color Frame, Engine.Graphics.Color Card, Engine.Graphics.Color Accent, bool PictureLeft)
@@ -29,13 +29,13 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     public static readonly IReadOnlyList<HouseAdCard> Cards = new[]
     {
-        new HouseAdCard("WORLD 2 AWAITS", "Finish the castle of level 10 and a new world of twenty levels opens.", "levelselect_world2"),
-        new HouseAdCard("SEVEN WORLDS", "Hills, caves, seas and skies: 130 levels and eight bosses to beat.", "levelselect_world5"),
-        new HouseAdCard("POWER", "Grow big in the store for 100 coins and take one more hit.", "store_power"),
-        new HouseAdCard("BOMB", "Big and shooting for 200 coins: press Z to throw.", "store_bomb"),
-        new HouseAdCard("SHIELD", "Star protection from the store: run through enemies for a while.", "store_shield"),
-        new HouseAdCard("TIP: PIPES", "Press Down on a pipe with an arrow: it leads to a bonus room full of coins.", "level_button"),
-        new HouseAdCard("TIP: RUN", "Hold Z to run. A jump from a run clears the widest pits.", "button_next"),
+        new HouseAdCard("WORLD 2 AWAITS", "Finish the castle of level 10 and a new world of twenty levels opens.", "levelselect_world2", "Beat the castle of level 10!"),
+        new HouseAdCard("SEVEN WORLDS", "Hills, caves, seas and skies: 130 levels and eight bosses to beat.", "levelselect_world5", "130 levels, eight bosses"),
+        new HouseAdCard("POWER", "Grow big in the store for 100 coins and take one more hit.", "store_power", "Grow big for 100 coins"),
+        new HouseAdCard("BOMB", "Big and shooting for 200 coins: press Z to throw.", "store_bomb", "Big and shooting: 200 coins"),
+        new HouseAdCard("SHIELD", "Star protection from the store: run through enemies for a while.", "store_shield", "Run through enemies"),
+        new HouseAdCard("TIP: PIPES", "Press Down on a pipe with an arrow: it leads to a bonus room full of coins.", "level_button", "Pipes hide bonus rooms"),
+        new HouseAdCard("TIP: RUN", "Hold Z to run. A jump from a run clears the widest pits.", "button_next", "Hold Z to run and leap"),
     };
 
     private readonly GameEngine engine;
@@ -157,7 +157,7 @@ public sealed class HouseAdNetwork : IAdNetwork
             // The world after the one the player has reached, while there is one.
             int world = new Prefs(engine.Prefs).MaxUnlockedLevel / 20 + 2;
             if (world <= 7 && nextCard++ % 2 == 0)
-                return new HouseAdCard($"WORLD {world} AWAITS", $"You are one castle away from world {world}. Keep going!", $"levelselect_world{world}");
+                return new HouseAdCard($"WORLD {world} AWAITS", $"You are one castle away from world {world}. Keep going!", $"levelselect_world{world}", "Your next world is near");
         }
         return Cards[nextCard++ % Cards.Count];
     }

@@ -47,17 +47,16 @@ public sealed class HouseAdView : Component
         var strip = root.CreateChild("Banner");
         var img = strip.AddComponent<Image>();
         img.Color = network.Style.Frame;
-        Place(img, new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(600, 52));
+        // Low and thin, so it stays clear of the menu's own buttons and titles.
+        Place(img, new Vector2(0.5f, 0), new Vector2(0, 19), new Vector2(560, 34));
         var view = root.AddComponent<HouseAdView>();
         view.network = network;
         view.kind = AdKind.Banner;
         var press = strip.AddComponent<Button>();
         press.OnClick = () => network.OnClicked(AdKind.Banner, "");
-        Badge(strip, network.Style, new Vector2(-244, 0));
-        view.picture = Picture(engine, strip, card.Picture, new Vector2(-168, 0), new Vector2(44, 40));
-        var title = Text(strip, "Title", card.Title, 16, Centre, new Vector2(60, 11), new Vector2(400, 20), network.Style.Accent);
-        title.GetComponent<Label>()!.Wrap = false;
-        var line = Text(strip, "Line", card.Text, 8, Centre, new Vector2(60, -11), new Vector2(400, 14));
+        Badge(strip, network.Style, new Vector2(-218, 0));
+        view.picture = Picture(engine, strip, card.Picture, new Vector2(-128, 0), new Vector2(34, 28));
+        var line = Text(strip, "Line", card.Banner, 20, Centre, new Vector2(68, 0), new Vector2(340, 20), network.Style.Accent);
         line.GetComponent<Label>()!.Wrap = false;
         return root;
     }
@@ -66,7 +65,7 @@ public sealed class HouseAdView : Component
     {
         var style = network.Style;
         var root = Root(engine, network.Name + " " + kind.ToString().ToLowerInvariant(), FullScreenOrder);
-        var backdrop = root.AddComponent<Image>();
+        var backdrop = root.CreateChild("Backdrop").AddComponent<Image>();
         backdrop.Stretch();
         backdrop.Color = new Color(0.02f, 0.02f, 0.06f, 0.88f);
         // Catches every press that misses the card's buttons, so nothing reaches the scene below.
@@ -86,19 +85,19 @@ public sealed class HouseAdView : Component
         cardImg.Color = style.Card;
         cardImg.RaycastTarget = false;
         Place(cardImg, Centre, new Vector2(0, -14), new Vector2(596, 316));
-        Badge(frame, style, new Vector2(-232, 170));
+        Badge(frame, style, new Vector2(-220, 170));
         var logo = Picture(engine, frame, "logo", new Vector2(150, 170), new Vector2(120, 28));
         logo.Name = "Logo";
 
         // The two styles lay the same card out differently: picture above the words, or beside them.
         Vector2 picAt = style.PictureLeft ? new Vector2(-170, -10) : new Vector2(0, 70);
-        Vector2 titleAt = style.PictureLeft ? new Vector2(80, 50) : new Vector2(0, -20);
-        Vector2 textAt = style.PictureLeft ? new Vector2(80, -10) : new Vector2(0, -64);
-        float textWidth = style.PictureLeft ? 330 : 520;
+        Vector2 titleAt = style.PictureLeft ? new Vector2(110, 50) : new Vector2(0, -20);
+        Vector2 textAt = style.PictureLeft ? new Vector2(110, -14) : new Vector2(0, -68);
+        float textWidth = style.PictureLeft ? 340 : 540;
         view.picture = Picture(engine, cardObj, card.Picture, picAt, style.PictureLeft ? new Vector2(200, 154) : new Vector2(170, 110));
         view.picture.Name = "Picture";
-        Text(cardObj, "Title", card.Title, 30, Centre, titleAt, new Vector2(textWidth, 40), style.Frame);
-        Text(cardObj, "Text", card.Text, 16, Centre, textAt, new Vector2(textWidth, 60), Ink);
+        Text(cardObj, "Title", card.Title, 40, Centre, titleAt, new Vector2(textWidth, 44), style.Frame);
+        Text(cardObj, "Text", card.Text, 20, Centre, textAt, new Vector2(textWidth, 64), Ink);
         var body = cardObj.AddComponent<Button>();
         body.OnClick = () => network.OnClicked(kind, unit);
 
@@ -120,9 +119,9 @@ public sealed class HouseAdView : Component
             bar.Pivot = new Vector2(0, 0.5f);
             bar.SizeDelta = new Vector2(520, 0);
             view.progressBar.LocalScale = new Vector3(0, 1, 1);
-            view.countdownLabel = Text(cardObj, "Countdown", "", 18, Centre, new Vector2(0, -110), new Vector2(520, 24), style.Frame).GetComponent<Label>();
+            view.countdownLabel = Text(cardObj, "Countdown", "", 20, Centre, new Vector2(0, -112), new Vector2(560, 22), style.Frame).GetComponent<Label>();
         }
-        else Text(frame, "Hint", "Escape, B or X closes", 12, Centre, new Vector2(0, -176), new Vector2(400, 16));
+        else Text(frame, "Hint", "Escape, B or X closes", 20, Centre, new Vector2(0, -178), new Vector2(400, 20));
         view.Begin();
         return view;
     }
@@ -143,8 +142,8 @@ public sealed class HouseAdView : Component
         var img = badge.AddComponent<Image>();
         img.Color = style.Accent;
         img.RaycastTarget = false;
-        Place(img, Centre, at, new Vector2(style.Badge.Length * 9 + 16, 20));
-        var label = Text(badge, "Text", style.Badge, 12, Centre, Vector2.Zero, new Vector2(style.Badge.Length * 9 + 12, 16));
+        Place(img, Centre, at, new Vector2(style.Badge.Length * 12 + 12, 24));
+        var label = Text(badge, "Text", style.Badge, 20, Centre, Vector2.Zero, new Vector2(style.Badge.Length * 12 + 8, 20));
         label.GetComponent<Label>()!.Wrap = false;
     }
 
