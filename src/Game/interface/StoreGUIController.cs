@@ -32,8 +32,8 @@ public sealed class StoreGUIController : Component
     /// <summary>The world's picture behind the panel, darkened so the panel stands out from it.</summary>
     private static readonly Color BackgroundTint = new(0.6f, 0.6f, 0.6f, 1f);
     /// <summary>Why an item is greyed out: buying it now would take the coins and change nothing.</summary>
-    public const string AlreadyBigText = "Already big";
-    public const string AlreadyHaveText = "Already yours";
+    public const string AlreadyBigText = "Big now";
+    public const string AlreadyHaveText = "Owned";
 
     private Image? strawberryButton, lollipopButton, shieldButton, hiddenButton;
     private Button? videoButton;

@@ -55,7 +55,7 @@ public static class StoreLayout
         var e = item.AddComponent<UiElement>();
         Place(e, new Vector2((column - 2) * ColumnStep, -36), new Vector2(112, 240));
         Icon(engine, item, art, "Picture", new Vector2(0, 60), new Vector2(64, 64));
-        Text(item, "Title", "", 16, new Vector2(0, -4), new Vector2(112, 40), Ink);
+        Text(item, "Title", "", 20, new Vector2(0, -4), new Vector2(112, 40), Ink);
 
         var button = item.CreateChild("Button");
         var img = button.AddComponent<Image>();
@@ -68,7 +68,7 @@ public static class StoreLayout
             Icon(engine, button, "icon_coin", "CoinMark", new Vector2(-32, 0), new Vector2(20, 20));
             Text(button, "Price", "", 18, new Vector2(12, 0), new Vector2(70, 36), null);
         }
-        else Text(button, "Price", "", 16, Vector2.Zero, new Vector2(112, 36), null);
+        else Text(button, "Price", "", 20, Vector2.Zero, new Vector2(112, 40), null);
         return item;
     }
 

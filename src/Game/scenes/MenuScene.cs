@@ -142,6 +142,10 @@ public static class MenuScene
         var update = WideButton(engine, box, "UpdateButton", "UPDATE", new Vector2(110, -115), new Vector2(180, 50), 20);
         Bind(update, holder, nameof(UpdatePopup.OnClicUpDate), sounds);
         popup.panelupdate = panel;
+        // Keys and pads reach the dialog first while it is up; Escape means "later" when later is allowed.
+        var scope = panel.AddComponent<FocusScope>();
+        scope.DefaultButton = update.GetComponent<Button>();
+        scope.CancelButton = popup.ButtonLater.GetComponent<Button>();
         panel.SetActive(false);
         return popup;
     }
