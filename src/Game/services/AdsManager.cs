@@ -59,9 +59,14 @@ public sealed class AdsManager : Component, IAdListener
     public static void ResetStatics()
     {
         instance = null;
+        ResetCounters();
+        encodedPrefix = "";
+    }
+
+    private static void ResetCounters()
+    {
         isInitialized = null;
         mAdCount = adCountHome = adCountPause = typeRwd = 0;
-        encodedPrefix = "";
     }
 
     /// <summary>The primary network's publisher prefix, decoded from the publisher settings each time.</summary>
@@ -89,6 +94,8 @@ public sealed class AdsManager : Component, IAdListener
     public override void OnCreate()
     {
         if (!LongLivedService.Claim(this, instance)) return;
+        // A new game (a new engine) starts the process-wide consent, pacing and alternation state afresh.
+        if (instance == null || instance.Engine != Engine) ResetCounters();
         instance = this;
         Consent = new ConsentInfo(Engine);
     }
