@@ -15,6 +15,7 @@ public sealed class AudioMixer
         public int Id;
         /// <summary>Null for a clip whose samples are not needed (no device): it sounds as silence of its length.</summary>
         public float[]? Data;
+        public short[]? Pcm;
         public int Length;
         public int LoopStart;
         public int Pos;
@@ -63,7 +64,7 @@ public sealed class AudioMixer
             if (nextId == int.MaxValue) nextId = 1;
             voices[slot] = new Voice
             {
-                Id = id, Data = c.IsReady ? c.Samples : null, Length = c.SampleCount, LoopStart = c.LoopStart,
+                Id = id, Data = c.Floats, Pcm = c.Floats == null ? c.Pcm : null, Length = c.SampleCount, LoopStart = c.LoopStart,
                 Target = Clamp(volume), Gain = Clamp(volume), Loop = loop,
             };
             return id;
@@ -161,6 +162,7 @@ public sealed class AudioMixer
                 float target = voice.Paused || voice.Stopping ? 0f : voice.Target;
                 if (voice.Paused && voice.Gain == 0f && !voice.Stopping) continue;
                 var data = voice.Data;
+                var pcm = voice.Pcm;
                 int pos = voice.Pos;
                 float gain = voice.Gain;
                 bool ended = false;
@@ -174,6 +176,7 @@ public sealed class AudioMixer
                         break;
                     }
                     if (data != null) output[i] += data[pos] * gain;
+                    else if (pcm != null) output[i] += pcm[pos] * (gain * (1f / short.MaxValue));
                     if (++pos >= voice.Length)
                     {
                         if (voice.Loop) pos = voice.LoopStart;

@@ -128,7 +128,7 @@ public sealed class SoundLibrary
     {
         List<Recipe> left;
         lock (gate) left = recipes.Values.ToList();
-        foreach (var r in left) if (!r.Clip!.IsReady) r.Clip.Fill(r.Make());
+        foreach (var r in left) if (!r.Clip!.IsReady) r.Clip.FillCompact(r.MakeOnce());
     }
 
     /// <summary>Makes every clip at once, several at a time (tools call this).</summary>
@@ -161,6 +161,8 @@ public sealed class SoundLibrary
         public bool Queued;
         public AudioClip? Clip;
         public float[] Make() => Made.GetOrAdd(key, _ => render());
+        /// <summary>Made for a game's own use: not kept in the process-wide cache, so the clip holds the only copy.</summary>
+        public float[] MakeOnce() => Made.TryGetValue(key, out var known) ? known : render();
         public bool Known => Made.ContainsKey(key);
     }
 
@@ -203,7 +205,7 @@ public sealed class SoundLibrary
                 r = queue[next];
                 queue.RemoveAt(next);
             }
-            try { r.Clip!.Fill(r.Make()); }
+            try { r.Clip!.FillCompact(r.MakeOnce()); }
             catch (Exception ex)
             {
                 log?.Error($"sound \"{r.Name}\" could not be made: {ex.Message}; it stays silent");

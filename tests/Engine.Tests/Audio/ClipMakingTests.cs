@@ -23,7 +23,11 @@ public class ClipMakingTests
             Assert.Same(later.Get(name), later.Get(name));
         }
         later.MakeRemaining();
-        Assert.Equal(now.Get("MainMusic").Samples, later.Get("MainMusic").Samples);
+        // Kept in 16 bits: the same samples to within half a step of 16-bit sound.
+        var full = now.Get("MainMusic").Samples;
+        var compact = later.Get("MainMusic").Samples;
+        Assert.Equal(full.Length, compact.Length);
+        for (int i = 0; i < full.Length; i += 97) Assert.True(MathF.Abs(full[i] - compact[i]) <= 0.6f / short.MaxValue, $"sample {i}");
         Assert.Equal(0, later.Pending);
     }
 
@@ -67,5 +71,21 @@ public class ClipMakingTests
         track.Fill(new float[44100]);
         engine.RunFrame();
         Assert.Empty(backend.HeadlessAudio.Played);
+    }
+
+    [Fact]
+    public void A_clip_kept_in_16_bits_mixes_like_its_floats_and_loops_back_to_its_loop_point()
+    {
+        var ramp = Enumerable.Range(0, 100).Select(i => i / 200f).ToArray();
+        var compact = new AudioClip("compact", 100, loopStart: 40);
+        compact.FillCompact(ramp);
+        var mixer = new AudioMixer();
+        mixer.Play(mixer.Register(compact), 1f, loop: true);
+        var out1 = new float[160];
+        mixer.Mix(out1);
+        Assert.Equal(ramp[10], out1[10], 4);
+        Assert.Equal(ramp[99], out1[99], 4);
+        Assert.Equal(ramp[40], out1[100], 4);
+        Assert.Equal(ramp[99], out1[159], 4);
     }
 }
