@@ -83,11 +83,6 @@ public sealed class ProblemPanel : Component
         }
     }
 
-    public override void OnUpdate()
-    {
-        if (Shown != null && (Input.NavConfirm || Input.NavCancel)) BackToMenu();
-    }
-
     public void BackToMenu()
     {
         Time.TimeScale = 1;
