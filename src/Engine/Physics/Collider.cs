@@ -22,7 +22,7 @@ public abstract class Collider : Component
     public float Bounciness;
 
     /// <summary>The body this collider moves with (on its object or a parent), or null for a static collider.</summary>
-    public Rigidbody? AttachedBody => InWorld ? Body : FindBody(GameObject);
+    public Rigidbody? AttachedBody => State.InWorld ? State.Body : FindBody(GameObject);
 
     /// <summary>The world-space axis-aligned box around the collider, from the object's current transform.</summary>
     public Bounds2D Bounds
@@ -43,10 +43,10 @@ public abstract class Collider : Component
     {
         get
         {
-            if (!InWorld || SyncedVersion < 0) return Bounds;
+            if (!State.InWorld || State.SyncedVersion < 0) return Bounds;
             var q = ComputeWorldQuad();
-            if (q.Min != Shape.Min || q.Max != Shape.Max) return new Bounds2D(q.Min, q.Max);
-            return new Bounds2D(PrevShape.Min, PrevShape.Max);
+            if (q.Min != State.Shape.Min || q.Max != State.Shape.Max) return new Bounds2D(q.Min, q.Max);
+            return new Bounds2D(State.PrevShape.Min, State.PrevShape.Max);
         }
     }
 
@@ -56,38 +56,8 @@ public abstract class Collider : Component
     internal abstract Quad ComputeWorldQuad();
     internal abstract void GetBox(out Vector2 offset, out Vector2 size);
 
-    // World bookkeeping, owned by PhysicsWorld.
-    internal bool InWorld;
-    internal int Id;
-    internal Rigidbody? Body;
-    internal GameObject? SyncedParent;
-    internal Quad Shape;
-    internal Quad PrevShape;
-    internal bool Swept;
-    /// <summary>The cells the grid holds it in (state 1), or its list of wide colliders (2), or nowhere (0).</summary>
-    internal int GridX0, GridY0, GridX1, GridY1, GridState, GridMark;
-    /// <summary>Where this collider sits in each grid cell list it is in, so leaving a crowded cell costs no search.</summary>
-    internal int[]? GridSlots;
-    /// <summary>Counted as a trigger by the trigger pass (as of the last step).</summary>
-    internal bool InTriggerSet;
-    internal Affine2 SyncedMatrix;
-    /// <summary>The object's transform version when <see cref="SyncedMatrix"/> was read.</summary>
-    internal int SyncedVersion = -1;
-    /// <summary>Shape, sweep or binding changed since the last trigger pass, so its trigger pairs are looked at again.</summary>
-    internal bool PassDirty;
-    /// <summary>PrevShape still holds the position before the last step's motion.</summary>
-    internal bool PrevDiffers;
-    internal bool HasSynced;
-    internal nkast.Aether.Physics2D.Dynamics.Fixture? Fixture;
-    internal nkast.Aether.Physics2D.Dynamics.Body? OwnBody;
-    internal bool NeedsRebuild;
-    internal bool AppliedTrigger;
-    internal int AppliedLayer;
-    internal float AppliedFriction, AppliedBounciness;
-    internal Vector2 AppliedSize, AppliedOffset;
-    internal float RelA, RelB, RelC, RelD, RelTx, RelTy;
-    internal int ListIndex = -1;
-    internal int SeamVersion = -1, SeamKnown, SeamCovered;
+    /// <summary>The physics world's own record of this collider; nothing outside the world reads it.</summary>
+    internal readonly ColliderState State = new();
 
     internal static Rigidbody? FindBody(GameObject? go)
     {
@@ -95,7 +65,7 @@ public abstract class Collider : Component
         {
             var comps = o.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Rigidbody rb && rb.InWorld) return rb;
+                if (comps[i] is Rigidbody rb && rb.State.InWorld) return rb;
         }
         return null;
     }
@@ -153,36 +123,13 @@ public class Rigidbody : Component
 
     internal Vector2 DrawOffset(float fraction)
     {
-        if (!InWorld || !DrawValid || Kind == BodyKind.Static) return Vector2.Zero;
-        if (GameObject.WorldMatrix.Translation != DrawTo) return Vector2.Zero;
-        return (DrawFrom - DrawTo) * (1f - fraction);
+        if (!State.InWorld || !State.DrawValid || Kind == BodyKind.Static) return Vector2.Zero;
+        if (GameObject.WorldMatrix.Translation != State.DrawTo) return Vector2.Zero;
+        return (State.DrawFrom - State.DrawTo) * (1f - fraction);
     }
 
-    /// <summary>The body's world position at the start and at the end of the last physics step.</summary>
-    internal Vector2 DrawFrom, DrawTo;
-    internal bool DrawValid;
-
-    // World bookkeeping, owned by PhysicsWorld.
-    internal bool InWorld;
-    internal nkast.Aether.Physics2D.Dynamics.Body? Aether;
-    internal readonly List<Collider> Colliders = new();
-    internal BodyKind AppliedKind;
-    internal bool AppliedFixedRotation;
-    internal float AppliedMass;
-    internal bool MassDirty;
-    internal Vector2 FrameP;
-    internal float FrameAngle;
-    internal Vector2 SyncedP;
-    internal float SyncedAngle;
-    /// <summary>The object's transform version when its position and angle were last read.</summary>
-    internal int SeenVersion = -1;
-    internal Vector2 SeenP;
-    internal float SeenAngle;
-    internal float BodyRotation;
-    internal Vector2 WrittenVelocity;
-    internal float WrittenAngular;
-    internal float ExtentX = 1f, ExtentY = 1f;
-    internal int ListIndex = -1;
+    /// <summary>The physics world's own record of this body; nothing outside the world reads it.</summary>
+    internal readonly BodyState State = new();
 }
 
 /// <summary>A solid contact as reported to one side: the other collider and the contact normal.

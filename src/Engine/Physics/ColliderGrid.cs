@@ -41,12 +41,12 @@ internal sealed class ColliderGrid
             SetWide(c);
             return;
         }
-        if (c.GridState == 1 && x0 == c.GridX0 && y0 == c.GridY0 && x1 == c.GridX1 && y1 == c.GridY1) return;
+        if (c.State.GridState == 1 && x0 == c.State.GridX0 && y0 == c.State.GridY0 && x1 == c.State.GridX1 && y1 == c.State.GridY1) return;
         Remove(c);
-        c.GridState = 1;
-        c.GridX0 = x0; c.GridY0 = y0; c.GridX1 = x1; c.GridY1 = y1;
+        c.State.GridState = 1;
+        c.State.GridX0 = x0; c.State.GridY0 = y0; c.State.GridX1 = x1; c.State.GridY1 = y1;
         int count = (x1 - x0 + 1) * (y1 - y0 + 1);
-        if (c.GridSlots == null || c.GridSlots.Length < count) c.GridSlots = new int[Math.Max(count, 4)];
+        if (c.State.GridSlots == null || c.State.GridSlots.Length < count) c.State.GridSlots = new int[Math.Max(count, 4)];
         int slot = 0;
         for (int x = x0; x <= x1; x++)
         for (int y = y0; y <= y1; y++)
@@ -57,43 +57,43 @@ internal sealed class ColliderGrid
                 list = new List<Collider>(16);
                 cells.Add(key, list);
             }
-            c.GridSlots[slot++] = list.Count;
+            c.State.GridSlots[slot++] = list.Count;
             list.Add(c);
         }
     }
 
     // The slot of cell (x, y) in a collider's slot array: cells are stored column by column.
-    private static int SlotOf(Collider c, int x, int y) => (x - c.GridX0) * (c.GridY1 - c.GridY0 + 1) + (y - c.GridY0);
+    private static int SlotOf(Collider c, int x, int y) => (x - c.State.GridX0) * (c.State.GridY1 - c.State.GridY0 + 1) + (y - c.State.GridY0);
 
     private void SetWide(Collider c)
     {
-        if (c.GridState == 2) return;
+        if (c.State.GridState == 2) return;
         Remove(c);
-        c.GridState = 2;
+        c.State.GridState = 2;
         wide.Add(c);
     }
 
     public void Remove(Collider c)
     {
-        if (c.GridState == 2) wide.Remove(c);
-        else if (c.GridState == 1)
+        if (c.State.GridState == 2) wide.Remove(c);
+        else if (c.State.GridState == 1)
         {
             // Swap with the list's last entry, whose own slot for this cell then moves: no search, so
             // thousands of colliders leaving one crowded cell (a level's spawn) cost no more than a few.
             int slot = 0;
-            for (int x = c.GridX0; x <= c.GridX1; x++)
-            for (int y = c.GridY0; y <= c.GridY1; y++, slot++)
+            for (int x = c.State.GridX0; x <= c.State.GridX1; x++)
+            for (int y = c.State.GridY0; y <= c.State.GridY1; y++, slot++)
             {
                 if (!cells.TryGetValue(Key(x, y), out var list)) continue;
-                int i = c.GridSlots![slot];
+                int i = c.State.GridSlots![slot];
                 int last = list.Count - 1;
                 var moved = list[last];
                 list[i] = moved;
                 list.RemoveAt(last);
-                if (moved != c) moved.GridSlots![SlotOf(moved, x, y)] = i;
+                if (moved != c) moved.State.GridSlots![SlotOf(moved, x, y)] = i;
             }
         }
-        c.GridState = 0;
+        c.State.GridState = 0;
     }
 
     /// <summary>Adds every collider stored in a cell the box reaches, once each, in no particular order.</summary>
@@ -166,8 +166,8 @@ internal sealed class ColliderGrid
 
     private static void AddOne(Collider c, List<Collider> results, int m)
     {
-        if (c.GridMark == m) return;
-        c.GridMark = m;
+        if (c.State.GridMark == m) return;
+        c.State.GridMark = m;
         results.Add(c);
     }
 }

@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
     private int stamp;
 
     private static long KeyOf(Collider a, Collider b) =>
-        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+        a.State.Id < b.State.Id ? ((long)a.State.Id << 32) | (uint)b.State.Id : ((long)b.State.Id << 32) | (uint)a.State.Id;
 
     private void FindSolidContacts()
     {
@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
             if (ct.FixtureA.Tag is not Collider ca || ct.FixtureB.Tag is not Collider cb) continue;
             long key = KeyOf(ca, cb);
             if (solidPairs.Map.TryGetValue(key, out var known)) { known.Seen = s; continue; }
-            var (a, b) = ca.Id < cb.Id ? (ca, cb) : (cb, ca);
+            var (a, b) = ca.State.Id < cb.State.Id ? (ca, cb) : (cb, ca);
             var p = solidPairs.Add(a, b, key, s);
             ct.GetWorldManifold(out var n, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> pts);
             var normal = ToN(n);
@@ -127,9 +127,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < passDirty.Count; i++)
         {
             var c = passDirty[i];
-            if (!c.InWorld) continue;
-            var min = c.Shape.Min; var max = c.Shape.Max;
-            if (c.Swept) { min = Vector2.Min(min, c.PrevShape.Min); max = Vector2.Max(max, c.PrevShape.Max); }
+            if (!c.State.InWorld) continue;
+            var min = c.State.Shape.Min; var max = c.State.Shape.Max;
+            if (c.State.Swept) { min = Vector2.Min(min, c.State.PrevShape.Min); max = Vector2.Max(max, c.State.PrevShape.Max); }
             candidates.Clear();
             grid.Query(min, max, candidates);
             if (c.IsTrigger)
@@ -143,7 +143,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < active.Count; i++)
         {
             var p = active[i];
-            if (p.Seen != s && (p.A.PassDirty || p.B.PassDirty))
+            if (p.Seen != s && (p.A.State.PassDirty || p.B.State.PassDirty))
             {
                 reports.Add(new Report { A = p.A, B = p.B, Kind = ReportKind.TriggerExit, Sides = 3 });
                 triggerPairs.Recycle(p);
@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld
             active[w++] = p;
         }
         active.RemoveRange(w, active.Count - w);
-        for (int i = 0; i < passDirty.Count; i++) passDirty[i].PassDirty = false;
+        for (int i = 0; i < passDirty.Count; i++) passDirty[i].State.PassDirty = false;
         passDirty.Clear();
         for (int i = 0; i < active.Count; i++)
         {
@@ -174,8 +174,8 @@ public sealed partial class PhysicsWorld
     {
         if (o == t) return;
         // Two changed triggers find each other twice; the older one keeps the pair.
-        if (o.IsTrigger && o.PassDirty && o.Id < t.Id) return;
-        if (t.Body != null && t.Body == o.Body) return;
+        if (o.IsTrigger && o.State.PassDirty && o.State.Id < t.State.Id) return;
+        if (t.State.Body != null && t.State.Body == o.State.Body) return;
         if (!Overlapping(t, o)) return;
         AddTriggerPair(t, o);
     }
@@ -183,10 +183,10 @@ public sealed partial class PhysicsWorld
     /// <summary>A changed solid <paramref name="o"/> against the unchanged triggers near it.</summary>
     private void PairWithSolid(Collider o, Collider t)
     {
-        if (!t.InTriggerSet) return;
+        if (!t.State.InTriggerSet) return;
         // A changed trigger searches for itself.
-        if (t.PassDirty || !t.IsTrigger) return;
-        if (t.Body != null && t.Body == o.Body) return;
+        if (t.State.PassDirty || !t.IsTrigger) return;
+        if (t.State.Body != null && t.State.Body == o.State.Body) return;
         if (!Overlapping(t, o)) return;
         AddTriggerPair(t, o);
     }
@@ -195,25 +195,25 @@ public sealed partial class PhysicsWorld
     {
         long key = KeyOf(t, o);
         if (triggerPairs.Map.TryGetValue(key, out var known)) { known.Seen = stamp; return; }
-        var (a, b) = t.Id < o.Id ? (t, o) : (o, t);
+        var (a, b) = t.State.Id < o.State.Id ? (t, o) : (o, t);
         triggerPairs.Add(a, b, key, stamp);
     }
 
     /// <summary>Overlap now, or at some point along this step's motion for colliders that moved far.</summary>
     private static bool Overlapping(Collider a, Collider b)
     {
-        if (a.Shape.Overlaps(b.Shape)) return true;
-        if (!a.Swept && !b.Swept) return false;
-        var da = a.PrevShape.Center - a.Shape.Center;
-        var db = b.PrevShape.Center - b.Shape.Center;
-        float wa = MathF.Max(a.Shape.MinWidth, 0.05f), wb = MathF.Max(b.Shape.MinWidth, 0.05f);
+        if (a.State.Shape.Overlaps(b.State.Shape)) return true;
+        if (!a.State.Swept && !b.State.Swept) return false;
+        var da = a.State.PrevShape.Center - a.State.Shape.Center;
+        var db = b.State.PrevShape.Center - b.State.Shape.Center;
+        float wa = MathF.Max(a.State.Shape.MinWidth, 0.05f), wb = MathF.Max(b.State.Shape.MinWidth, 0.05f);
         int n = (int)MathF.Ceiling(MathF.Max(da.Length() / wa, db.Length() / wb) * 2f);
         n = Math.Clamp(n, 2, 16);
         for (int k = 1; k < n; k++)
         {
             float f = (float)k / n;
-            var qa = a.Shape.Translated(da * f);
-            var qb = b.Shape.Translated(db * f);
+            var qa = a.State.Shape.Translated(da * f);
+            var qb = b.State.Shape.Translated(db * f);
             if (qa.Overlaps(qb)) return true;
         }
         return false;
@@ -257,8 +257,8 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < reports.Count; i++)
             {
                 var r = reports[i];
-                if ((r.Sides & 1) != 0 && r.A.InWorld) Deliver(r.A, r.B, r.Kind, -r.Normal, r.Point);
-                if ((r.Sides & 2) != 0 && r.B.InWorld) Deliver(r.B, r.A, r.Kind, r.Normal, r.Point);
+                if ((r.Sides & 1) != 0 && r.A.State.InWorld) Deliver(r.A, r.B, r.Kind, -r.Normal, r.Point);
+                if ((r.Sides & 2) != 0 && r.B.State.InWorld) Deliver(r.B, r.A, r.Kind, r.Normal, r.Point);
             }
         }
         finally
@@ -273,7 +273,7 @@ public sealed partial class PhysicsWorld
         var comps = self.GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (!self.InWorld) return;
+            if (!self.State.InWorld) return;
             var comp = comps[i];
             if (comp.IsDestroyed || !comp.Enabled) continue;
             try
@@ -339,8 +339,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool IsSeam(Collider still, Collider moving, Vector2 outward, ref FixedArray2<nkast.Aether.Physics2D.Common.Vector2> pts, int count)
     {
-        if (still.Body != null && still.Body.Kind != BodyKind.Static) return false;
-        ref readonly var q = ref still.Shape;
+        if (still.State.Body != null && still.State.Body.Kind != BodyKind.Static) return false;
+        ref readonly var q = ref still.State.Shape;
         for (int i = 0; i < 4; i++)
         {
             var a = q[i]; var e = q[(i + 1) & 3] - a;
@@ -360,22 +360,22 @@ public sealed partial class PhysicsWorld
             }
             // Whether a face end is covered only changes with the static layout, so it is worked out once.
             int bit = 1 << (i * 2 + end);
-            if (still.SeamVersion != staticVersion)
+            if (still.State.SeamVersion != staticVersion)
             {
-                still.SeamVersion = staticVersion;
-                still.SeamKnown = still.SeamCovered = 0;
+                still.State.SeamVersion = staticVersion;
+                still.State.SeamKnown = still.State.SeamCovered = 0;
             }
-            if ((still.SeamKnown & bit) == 0)
+            if ((still.State.SeamKnown & bit) == 0)
             {
                 var corner = end == 0 ? a : a + e;
                 var inward = end == 0 ? tangent : -tangent;
                 // Covered right up to the corner and as deep as a contact can be: flush, not a lower step.
                 bool covered = SolidAt(corner + inward * SeamEdge + normal * SeamProbe, still) &&
                                SolidAt(corner + inward * SeamBand + normal * SeamProbe, still);
-                still.SeamKnown |= bit;
-                if (covered) still.SeamCovered |= bit;
+                still.State.SeamKnown |= bit;
+                if (covered) still.State.SeamCovered |= bit;
             }
-            return (still.SeamCovered & bit) != 0;
+            return (still.State.SeamCovered & bit) != 0;
         }
         return false;
     }
@@ -389,10 +389,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count && !hit; i++)
         {
             var o = list[i];
-            if (o == exclude || o.IsTrigger || o.Fixture == null) continue;
-            if (o.Body != null && o.Body.Kind != BodyKind.Static) continue;
-            if (!LayersCollide(o.AppliedLayer, exclude.AppliedLayer)) continue;
-            hit = o.Shape.Contains(point);
+            if (o == exclude || o.IsTrigger || o.State.Fixture == null) continue;
+            if (o.State.Body != null && o.State.Body.Kind != BodyKind.Static) continue;
+            if (!LayersCollide(o.State.AppliedLayer, exclude.State.AppliedLayer)) continue;
+            hit = o.State.Shape.Contains(point);
         }
         list.Clear();
         return hit;

@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
             var c = list[i];
             if (!includeTriggers && c.IsTrigger) continue;
             if (!c.ComputeWorldQuad().Raycast(origin, dir, distance, out float d, out var n)) continue;
-            if (best != null && (d > hit.Distance || (d == hit.Distance && c.Id > best.Id))) continue;
+            if (best != null && (d > hit.Distance || (d == hit.Distance && c.State.Id > best.State.Id))) continue;
             best = c;
             hit = new RaycastHit(c, origin + dir * d, n, d);
         }
@@ -110,10 +110,10 @@ public sealed partial class PhysicsWorld
     private void Found(Collider c)
     {
         if (queryResults != null) queryResults.Add(c);
-        if (queryBest == null || c.Id < queryBest.Id) queryBest = c;
+        if (queryBest == null || c.State.Id < queryBest.State.Id) queryBest = c;
     }
 
-    private static readonly Comparer<Collider> byId = Comparer<Collider>.Create((a, b) => a.Id.CompareTo(b.Id));
+    private static readonly Comparer<Collider> byId = Comparer<Collider>.Create((a, b) => a.State.Id.CompareTo(b.State.Id));
 
     private static void SortById(List<Collider> list, int from)
     {

@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            if (rb.MassDirty) ApplyMass(rb);
+            if (rb.State.MassDirty) ApplyMass(rb);
         }
 
         try { world.Step(dt, ref iterations); }
@@ -60,68 +60,68 @@ public sealed partial class PhysicsWorld
         var go = rb.GameObject;
         Vector2 p; float angle;
         int version = go.TransformVersion;
-        if (version == rb.SeenVersion) { p = rb.SeenP; angle = rb.SeenAngle; }
+        if (version == rb.State.SeenVersion) { p = rb.State.SeenP; angle = rb.State.SeenAngle; }
         else
         {
             var m = go.WorldMatrix;
             p = m.Translation;
             angle = ExtractAngle(m);
-            rb.SeenVersion = version;
-            rb.SeenP = p;
-            rb.SeenAngle = angle;
+            rb.State.SeenVersion = version;
+            rb.State.SeenP = p;
+            rb.State.SeenAngle = angle;
         }
-        rb.FrameP = p;
-        rb.FrameAngle = angle;
+        rb.State.FrameP = p;
+        rb.State.FrameAngle = angle;
         // The drawing runs on from the last step's end, over small moves the game made since (a platform carrying
         // the player); a jump farther than a teleport is drawn from where it landed.
-        rb.DrawFrom = rb.DrawValid && Vector2.DistanceSquared(p, rb.DrawTo) <= TeleportDistance * TeleportDistance ? rb.DrawTo : p;
-        var body = rb.Aether;
+        rb.State.DrawFrom = rb.State.DrawValid && Vector2.DistanceSquared(p, rb.State.DrawTo) <= TeleportDistance * TeleportDistance ? rb.State.DrawTo : p;
+        var body = rb.State.Aether;
         bool moved = false, kindChanged = false;
         if (body == null)
         {
             body = world.CreateBody(ToA(p), angle, ToA(rb.Kind));
             body.Tag = rb;
-            rb.Aether = body;
-            rb.AppliedKind = rb.Kind;
+            rb.State.Aether = body;
+            rb.State.AppliedKind = rb.Kind;
             body.FixedRotation = rb.FixedRotation;
-            rb.AppliedFixedRotation = rb.FixedRotation;
-            rb.BodyRotation = angle;
-            rb.SyncedP = p;
-            rb.SyncedAngle = angle;
-            rb.MassDirty = true;
+            rb.State.AppliedFixedRotation = rb.FixedRotation;
+            rb.State.BodyRotation = angle;
+            rb.State.SyncedP = p;
+            rb.State.SyncedAngle = angle;
+            rb.State.MassDirty = true;
             moved = kindChanged = true;
         }
-        else if (p != rb.SyncedP || angle != rb.SyncedAngle)
+        else if (p != rb.State.SyncedP || angle != rb.State.SyncedAngle)
         {
             // The game moved the object: carry the body there, keeping its velocity and contacts.
             body.SetTransform(ToA(p), angle);
-            rb.BodyRotation = angle;
-            rb.SyncedP = p;
-            rb.SyncedAngle = angle;
+            rb.State.BodyRotation = angle;
+            rb.State.SyncedP = p;
+            rb.State.SyncedAngle = angle;
             moved = true;
         }
         if (moved && rb.Kind == BodyKind.Static) staticVersion++;
-        if (rb.Kind != rb.AppliedKind)
+        if (rb.Kind != rb.State.AppliedKind)
         {
             staticVersion++;
             body.BodyType = ToA(rb.Kind);
-            rb.AppliedKind = rb.Kind;
-            rb.MassDirty = true;
+            rb.State.AppliedKind = rb.Kind;
+            rb.State.MassDirty = true;
             kindChanged = true;
         }
-        if (rb.FixedRotation != rb.AppliedFixedRotation)
+        if (rb.FixedRotation != rb.State.AppliedFixedRotation)
         {
             body.FixedRotation = rb.FixedRotation;
-            rb.AppliedFixedRotation = rb.FixedRotation;
-            rb.MassDirty = true;
+            rb.State.AppliedFixedRotation = rb.FixedRotation;
+            rb.State.MassDirty = true;
         }
-        if (rb.Mass != rb.AppliedMass) rb.MassDirty = true;
+        if (rb.Mass != rb.State.AppliedMass) rb.State.MassDirty = true;
 
         switch (rb.Kind)
         {
             case BodyKind.Dynamic:
             {
-                bool changed = rb.Velocity != rb.WrittenVelocity || rb.AngularVelocity != rb.WrittenAngular;
+                bool changed = rb.Velocity != rb.State.WrittenVelocity || rb.AngularVelocity != rb.State.WrittenAngular;
                 if (!body.Awake && !changed && !moved && !kindChanged) break;
                 var v = rb.Velocity + Gravity * (rb.GravityScale * dt);
                 if (rb.Drag > 0) v *= 1f / (1f + rb.Drag * dt);
@@ -131,7 +131,7 @@ public sealed partial class PhysicsWorld
                 // Continuous collision costs a time-of-impact search per contact, so only bodies that cross
                 // a good part of their own size in one step get it (less when falling, so landings never sink);
                 // those get it against dynamic bodies too.
-                bool fast = MathF.Abs(v.X) * dt > 0.25f * rb.ExtentX || MathF.Abs(v.Y) * dt > 0.1f * rb.ExtentY;
+                bool fast = MathF.Abs(v.X) * dt > 0.25f * rb.State.ExtentX || MathF.Abs(v.Y) * dt > 0.1f * rb.State.ExtentY;
                 if (body.IsBullet != fast) body.IsBullet = fast;
                 if (body.IgnoreCCD == fast) body.IgnoreCCD = !fast;
                 break;
@@ -155,53 +155,53 @@ public sealed partial class PhysicsWorld
         var go = c.GameObject;
         int layer = go.Layer & 31;
         c.GetBox(out var offset, out var size);
-        bool boxChanged = offset != c.AppliedOffset || size != c.AppliedSize;
-        bool paramsChanged = c.IsTrigger != c.AppliedTrigger || layer != c.AppliedLayer ||
-                             c.Friction != c.AppliedFriction || c.Bounciness != c.AppliedBounciness;
+        bool boxChanged = offset != c.State.AppliedOffset || size != c.State.AppliedSize;
+        bool paramsChanged = c.IsTrigger != c.State.AppliedTrigger || layer != c.State.AppliedLayer ||
+                             c.Friction != c.State.AppliedFriction || c.Bounciness != c.State.AppliedBounciness;
         // Most colliders in a level never move: one comparison of versions tells, without reading the matrix.
-        if (go.TransformVersion == c.SyncedVersion && go.Parent == c.SyncedParent && !boxChanged && !paramsChanged &&
-            !c.NeedsRebuild)
+        if (go.TransformVersion == c.State.SyncedVersion && go.Parent == c.State.SyncedParent && !boxChanged && !paramsChanged &&
+            !c.State.NeedsRebuild)
             return;
-        if (go.Parent != c.SyncedParent)
+        if (go.Parent != c.State.SyncedParent)
         {
-            c.SyncedParent = go.Parent;
+            c.State.SyncedParent = go.Parent;
             Rebind(c);
         }
         var m = go.WorldMatrix;
-        bool moved = !Same(m, c.SyncedMatrix);
-        if (!moved) c.SyncedVersion = go.TransformVersion;
-        if (!moved && !boxChanged && !paramsChanged && !c.NeedsRebuild) return;
-        if ((c.Body == null || c.Body.Kind == BodyKind.Static) && !(c.IsTrigger && c.AppliedTrigger)) staticVersion++;
+        bool moved = !Same(m, c.State.SyncedMatrix);
+        if (!moved) c.State.SyncedVersion = go.TransformVersion;
+        if (!moved && !boxChanged && !paramsChanged && !c.State.NeedsRebuild) return;
+        if ((c.State.Body == null || c.State.Body.Kind == BodyKind.Static) && !(c.IsTrigger && c.State.AppliedTrigger)) staticVersion++;
 
-        if (moved || boxChanged || c.NeedsRebuild)
+        if (moved || boxChanged || c.State.NeedsRebuild)
         {
-            c.Shape = c.ComputeWorldQuad();
-            c.PrevShape = c.Shape;
-            c.Swept = false;
-            c.PrevDiffers = false;
+            c.State.Shape = c.ComputeWorldQuad();
+            c.State.PrevShape = c.State.Shape;
+            c.State.Swept = false;
+            c.State.PrevDiffers = false;
             UpdateGrid(c);
             MarkForPass(c);
         }
-        if (c.IsTrigger != c.AppliedTrigger) MarkForPass(c);
-        c.InTriggerSet = c.IsTrigger;
-        c.SyncedMatrix = m;
-        c.SyncedVersion = go.TransformVersion;
-        c.AppliedOffset = offset;
-        c.AppliedSize = size;
+        if (c.IsTrigger != c.State.AppliedTrigger) MarkForPass(c);
+        c.State.InTriggerSet = c.IsTrigger;
+        c.State.SyncedMatrix = m;
+        c.State.SyncedVersion = go.TransformVersion;
+        c.State.AppliedOffset = offset;
+        c.State.AppliedSize = size;
 
         if (c.IsTrigger)
         {
             DropFixture(c);
-            c.AppliedTrigger = true;
-            c.AppliedLayer = layer;
-            c.AppliedFriction = c.Friction;
-            c.AppliedBounciness = c.Bounciness;
-            c.NeedsRebuild = false;
+            c.State.AppliedTrigger = true;
+            c.State.AppliedLayer = layer;
+            c.State.AppliedFriction = c.Friction;
+            c.State.AppliedBounciness = c.Bounciness;
+            c.State.NeedsRebuild = false;
             return;
         }
 
         Vector2 p; float angle;
-        if (c.Body != null) { p = c.Body.FrameP; angle = c.Body.FrameAngle; }
+        if (c.State.Body != null) { p = c.State.Body.State.FrameP; angle = c.State.Body.State.FrameAngle; }
         else { p = m.Translation; angle = ExtractAngle(m); }
         float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
         float ra = cos * m.A + sin * m.C, rbm = cos * m.B + sin * m.D;
@@ -209,44 +209,44 @@ public sealed partial class PhysicsWorld
         var t = m.Translation - p;
         float rtx = cos * t.X + sin * t.Y, rty = -sin * t.X + cos * t.Y;
         const float tol = 1e-4f;
-        bool relChanged = MathF.Abs(ra - c.RelA) > tol || MathF.Abs(rbm - c.RelB) > tol || MathF.Abs(rc - c.RelC) > tol ||
-                          MathF.Abs(rd - c.RelD) > tol || MathF.Abs(rtx - c.RelTx) > tol || MathF.Abs(rty - c.RelTy) > tol;
+        bool relChanged = MathF.Abs(ra - c.State.RelA) > tol || MathF.Abs(rbm - c.State.RelB) > tol || MathF.Abs(rc - c.State.RelC) > tol ||
+                          MathF.Abs(rd - c.State.RelD) > tol || MathF.Abs(rtx - c.State.RelTx) > tol || MathF.Abs(rty - c.State.RelTy) > tol;
 
-        if (c.NeedsRebuild || c.Fixture == null || relChanged || boxChanged || c.IsTrigger != c.AppliedTrigger)
+        if (c.State.NeedsRebuild || c.State.Fixture == null || relChanged || boxChanged || c.IsTrigger != c.State.AppliedTrigger)
         {
-            c.RelA = ra; c.RelB = rbm; c.RelC = rc; c.RelD = rd; c.RelTx = rtx; c.RelTy = rty;
+            c.State.RelA = ra; c.State.RelB = rbm; c.State.RelC = rc; c.State.RelD = rd; c.State.RelTx = rtx; c.State.RelTy = rty;
             BuildFixture(c, p, angle, offset, size);
         }
         else
         {
-            if (moved && c.OwnBody != null)
+            if (moved && c.State.OwnBody != null)
             {
-                WakeTouching(c.OwnBody, null);
-                c.OwnBody.SetTransform(ToA(p), angle);
+                WakeTouching(c.State.OwnBody, null);
+                c.State.OwnBody.SetTransform(ToA(p), angle);
             }
-            if (layer != c.AppliedLayer)
+            if (layer != c.State.AppliedLayer)
             {
-                c.Fixture.CollisionCategories = (Category)(1 << layer);
-                c.Fixture.CollidesWith = (Category)(int)layerMasks[layer];
+                c.State.Fixture.CollisionCategories = (Category)(1 << layer);
+                c.State.Fixture.CollidesWith = (Category)(int)layerMasks[layer];
             }
-            if (c.Friction != c.AppliedFriction) c.Fixture.Friction = c.Friction;
-            if (c.Bounciness != c.AppliedBounciness) c.Fixture.Restitution = c.Bounciness;
+            if (c.Friction != c.State.AppliedFriction) c.State.Fixture.Friction = c.Friction;
+            if (c.Bounciness != c.State.AppliedBounciness) c.State.Fixture.Restitution = c.Bounciness;
         }
-        c.AppliedTrigger = false;
-        c.AppliedLayer = layer;
-        c.AppliedFriction = c.Friction;
-        c.AppliedBounciness = c.Bounciness;
-        c.NeedsRebuild = false;
+        c.State.AppliedTrigger = false;
+        c.State.AppliedLayer = layer;
+        c.State.AppliedFriction = c.Friction;
+        c.State.AppliedBounciness = c.Bounciness;
+        c.State.NeedsRebuild = false;
     }
 
     private void BuildFixture(Collider c, Vector2 p, float angle, Vector2 offset, Vector2 size)
     {
         DropFixture(c);
         nkast.Aether.Physics2D.Dynamics.Body owner;
-        if (c.Body != null)
+        if (c.State.Body != null)
         {
-            if (c.Body.Aether == null) SyncBodyIn(c.Body, 0);
-            owner = c.Body.Aether!;
+            if (c.State.Body.State.Aether == null) SyncBodyIn(c.State.Body, 0);
+            owner = c.State.Body.State.Aether!;
         }
         else
         {
@@ -254,7 +254,7 @@ public sealed partial class PhysicsWorld
             // Only fast bodies (bullets) search for the time of impact; a still box asking for it would make
             // every slow body pay for a search against it each step.
             owner.IgnoreCCD = true;
-            c.OwnBody = owner;
+            c.State.OwnBody = owner;
         }
         var h = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
         var q0 = Rel(c, offset + new Vector2(-h.X, -h.Y));
@@ -284,38 +284,38 @@ public sealed partial class PhysicsWorld
         int layer = c.GameObject.Layer & 31;
         f.CollisionCategories = (Category)(1 << layer);
         f.CollidesWith = (Category)(int)layerMasks[layer];
-        c.Fixture = f;
-        if (c.Body != null) c.Body.MassDirty = true;
+        c.State.Fixture = f;
+        if (c.State.Body != null) c.State.Body.State.MassDirty = true;
     }
 
     private static Vector2 Rel(Collider c, Vector2 local) =>
-        new(c.RelA * local.X + c.RelB * local.Y + c.RelTx, c.RelC * local.X + c.RelD * local.Y + c.RelTy);
+        new(c.State.RelA * local.X + c.State.RelB * local.Y + c.State.RelTx, c.State.RelC * local.X + c.State.RelD * local.Y + c.State.RelTy);
 
     /// <summary>Spreads the body's mass over its solid fixtures so impulses and inertia follow the setting.</summary>
     private static void ApplyMass(Rigidbody rb)
     {
-        rb.MassDirty = false;
-        rb.AppliedMass = rb.Mass;
-        var body = rb.Aether;
+        rb.State.MassDirty = false;
+        rb.State.AppliedMass = rb.Mass;
+        var body = rb.State.Aether;
         float ex = float.MaxValue, ey = float.MaxValue;
-        foreach (var c in rb.Colliders)
+        foreach (var c in rb.State.Colliders)
         {
-            if (c.Fixture == null) continue;
-            ex = MathF.Min(ex, c.Shape.Max.X - c.Shape.Min.X);
-            ey = MathF.Min(ey, c.Shape.Max.Y - c.Shape.Min.Y);
+            if (c.State.Fixture == null) continue;
+            ex = MathF.Min(ex, c.State.Shape.Max.X - c.State.Shape.Min.X);
+            ey = MathF.Min(ey, c.State.Shape.Max.Y - c.State.Shape.Min.Y);
         }
-        rb.ExtentX = ex == float.MaxValue ? 1f : MathF.Max(ex, 0.01f);
-        rb.ExtentY = ey == float.MaxValue ? 1f : MathF.Max(ey, 0.01f);
+        rb.State.ExtentX = ex == float.MaxValue ? 1f : MathF.Max(ex, 0.01f);
+        rb.State.ExtentY = ey == float.MaxValue ? 1f : MathF.Max(ey, 0.01f);
         if (body == null || body.BodyType != BodyType.Dynamic) { body?.ResetMassData(); return; }
         float total = 0;
-        foreach (var c in rb.Colliders)
-            if (c.Fixture != null) total += c.Fixture.Shape.MassData.Area;
+        foreach (var c in rb.State.Colliders)
+            if (c.State.Fixture != null) total += c.State.Fixture.Shape.MassData.Area;
         float mass = rb.Mass > 0 ? rb.Mass : 1f;
         if (total > 0)
         {
             float density = mass / total;
-            foreach (var c in rb.Colliders)
-                if (c.Fixture != null) c.Fixture.Shape.Density = density;
+            foreach (var c in rb.State.Colliders)
+                if (c.State.Fixture != null) c.State.Fixture.Shape.Density = density;
             body.ResetMassData();
         }
         else
@@ -330,91 +330,91 @@ public sealed partial class PhysicsWorld
 
     private void WriteBack(Rigidbody rb)
     {
-        var body = rb.Aether;
+        var body = rb.State.Aether;
         if (body == null || rb.Kind == BodyKind.Static) return;
         var go = rb.GameObject;
         if (!body.Awake)
         {
-            rb.DrawFrom = rb.DrawTo = rb.FrameP;
-            rb.DrawValid = true;
-            rb.Velocity = rb.WrittenVelocity = Vector2.Zero;
-            rb.AngularVelocity = rb.WrittenAngular = 0;
+            rb.State.DrawFrom = rb.State.DrawTo = rb.State.FrameP;
+            rb.State.DrawValid = true;
+            rb.Velocity = rb.State.WrittenVelocity = Vector2.Zero;
+            rb.AngularVelocity = rb.State.WrittenAngular = 0;
             RefreshBodyColliders(rb);
             return;
         }
         var pos = body.Position;
-        if (pos.X != rb.FrameP.X || pos.Y != rb.FrameP.Y)
+        if (pos.X != rb.State.FrameP.X || pos.Y != rb.State.FrameP.Y)
             go.Position = new Vector3(pos.X, pos.Y, go.Position.Z);
         float rot = body.Rotation;
-        bool rotated = rot != rb.BodyRotation;
+        bool rotated = rot != rb.State.BodyRotation;
         if (rotated)
         {
-            float d = (rot - rb.BodyRotation) * Rad2Deg;
+            float d = (rot - rb.State.BodyRotation) * Rad2Deg;
             var e = go.LocalEulerAngles;
             e.Z += go.IsMirroredX ? -d : d;
             go.LocalEulerAngles = e;
-            rb.BodyRotation = rot;
+            rb.State.BodyRotation = rot;
         }
         var m = go.WorldMatrix;
-        rb.SyncedP = m.Translation;
-        rb.DrawTo = m.Translation;
-        rb.DrawValid = true;
+        rb.State.SyncedP = m.Translation;
+        rb.State.DrawTo = m.Translation;
+        rb.State.DrawValid = true;
         // Unrotated, the object's angle is still the one read before the step.
-        if (rotated) rb.SyncedAngle = ExtractAngle(m);
-        rb.SeenVersion = go.TransformVersion;
-        rb.SeenP = m.Translation;
-        rb.SeenAngle = rotated ? rb.SyncedAngle : rb.FrameAngle;
+        if (rotated) rb.State.SyncedAngle = ExtractAngle(m);
+        rb.State.SeenVersion = go.TransformVersion;
+        rb.State.SeenP = m.Translation;
+        rb.State.SeenAngle = rotated ? rb.State.SyncedAngle : rb.State.FrameAngle;
         var v = ToN(body.LinearVelocity);
         if (MathF.Abs(v.X) < VelocitySnap) v.X = 0;
         if (MathF.Abs(v.Y) < VelocitySnap) v.Y = 0;
-        rb.Velocity = rb.WrittenVelocity = v;
+        rb.Velocity = rb.State.WrittenVelocity = v;
         float w = body.AngularVelocity * Rad2Deg;
-        rb.AngularVelocity = rb.WrittenAngular = w;
+        rb.AngularVelocity = rb.State.WrittenAngular = w;
         RefreshBodyColliders(rb);
     }
 
     private void RefreshBodyColliders(Rigidbody rb)
     {
-        var list = rb.Colliders;
+        var list = rb.State.Colliders;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             var go = c.GameObject;
-            bool same = go.TransformVersion == c.SyncedVersion;
-            var m = c.SyncedMatrix;
+            bool same = go.TransformVersion == c.State.SyncedVersion;
+            var m = c.State.SyncedMatrix;
             if (!same)
             {
                 m = go.WorldMatrix;
-                same = Same(m, c.SyncedMatrix);
-                if (same) c.SyncedVersion = go.TransformVersion;
+                same = Same(m, c.State.SyncedMatrix);
+                if (same) c.State.SyncedVersion = go.TransformVersion;
             }
             if (same)
             {
                 // Whatever the pass saw last step (a sweep, or the position before it) is gone now.
-                if (c.Swept || c.PrevDiffers) MarkForPass(c);
-                c.PrevShape = c.Shape;
-                c.PrevDiffers = false;
-                if (c.Swept) { c.Swept = false; UpdateGrid(c); }
+                if (c.State.Swept || c.State.PrevDiffers) MarkForPass(c);
+                c.State.PrevShape = c.State.Shape;
+                c.State.PrevDiffers = false;
+                if (c.State.Swept) { c.State.Swept = false; UpdateGrid(c); }
                 continue;
             }
-            c.PrevShape = c.Shape;
-            c.Shape = c.ComputeWorldQuad();
-            c.SyncedMatrix = m;
-            c.SyncedVersion = go.TransformVersion;
-            c.PrevDiffers = true;
+            c.State.PrevShape = c.State.Shape;
+            c.State.Shape = c.ComputeWorldQuad();
+            c.State.SyncedMatrix = m;
+            c.State.SyncedVersion = go.TransformVersion;
+            c.State.PrevDiffers = true;
             MarkForPass(c);
-            var d = c.Shape.Center - c.PrevShape.Center;
+            var d = c.State.Shape.Center - c.State.PrevShape.Center;
             // A collider that moved more than half its own width this step is tested along its path.
-            c.Swept = d.Length() > 0.5f * c.Shape.MinWidth;
+            c.State.Swept = d.Length() > 0.5f * c.State.Shape.MinWidth;
             UpdateGrid(c);
         }
     }
 
     private void UpdateGrid(Collider c)
     {
-        if (c.GridState == 0) return;
-        var min = c.Shape.Min; var max = c.Shape.Max;
-        if (c.Swept) { min = Vector2.Min(min, c.PrevShape.Min); max = Vector2.Max(max, c.PrevShape.Max); }
+        if (c.State.GridState == 0) return;
+        var min = c.State.Shape.Min; var max = c.State.Shape.Max;
+        if (c.State.Swept) { min = Vector2.Min(min, c.State.PrevShape.Min); max = Vector2.Max(max, c.State.PrevShape.Max); }
         grid.Set(c, min, max);
     }
 

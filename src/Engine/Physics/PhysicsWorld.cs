@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
         if (collide) { layerMasks[a] |= 1u << b; layerMasks[b] |= 1u << a; }
         else { layerMasks[a] &= ~(1u << b); layerMasks[b] &= ~(1u << a); }
         foreach (var c in colliders)
-            if (c.Fixture != null) c.Fixture.CollidesWith = (Category)(int)layerMasks[c.AppliedLayer];
+            if (c.State.Fixture != null) c.State.Fixture.CollidesWith = (Category)(int)layerMasks[c.State.AppliedLayer];
     }
 
     private void OnActivated(Component c)
@@ -75,77 +75,77 @@ public sealed partial class PhysicsWorld
 
     private void AddCollider(Collider c)
     {
-        if (c.InWorld) return;
-        c.InWorld = true;
-        c.Id = (int)c.Sequence;
-        c.ListIndex = colliders.Count;
+        if (c.State.InWorld) return;
+        c.State.InWorld = true;
+        c.State.Id = (int)c.Sequence;
+        c.State.ListIndex = colliders.Count;
         colliders.Add(c);
-        c.Body = Collider.FindBody(c.GameObject);
-        c.Body?.Colliders.Add(c);
-        if (c.Body != null) c.Body.MassDirty = true;
-        c.SyncedParent = c.GameObject.Parent;
-        c.SyncedMatrix = c.GameObject.WorldMatrix;
-        c.SyncedVersion = c.GameObject.TransformVersion;
-        c.Shape = c.ComputeWorldQuad();
-        c.PrevShape = c.Shape;
-        c.Swept = false;
-        c.PrevDiffers = false;
+        c.State.Body = Collider.FindBody(c.GameObject);
+        c.State.Body?.State.Colliders.Add(c);
+        if (c.State.Body != null) c.State.Body.State.MassDirty = true;
+        c.State.SyncedParent = c.GameObject.Parent;
+        c.State.SyncedMatrix = c.GameObject.WorldMatrix;
+        c.State.SyncedVersion = c.GameObject.TransformVersion;
+        c.State.Shape = c.ComputeWorldQuad();
+        c.State.PrevShape = c.State.Shape;
+        c.State.Swept = false;
+        c.State.PrevDiffers = false;
         MarkForPass(c);
-        grid.Set(c, c.Shape.Min, c.Shape.Max);
+        grid.Set(c, c.State.Shape.Min, c.State.Shape.Max);
         // The Aether side is built at the next step, so adding a body after its colliders costs nothing extra.
-        c.NeedsRebuild = true;
+        c.State.NeedsRebuild = true;
         if (!c.IsTrigger) staticVersion++;
     }
 
     private void RemoveCollider(Collider c)
     {
-        if (!c.InWorld) return;
+        if (!c.State.InWorld) return;
         DropFixture(c);
         grid.Remove(c);
-        c.InTriggerSet = false;
-        int i = c.ListIndex, last = colliders.Count - 1;
+        c.State.InTriggerSet = false;
+        int i = c.State.ListIndex, last = colliders.Count - 1;
         colliders[i] = colliders[last];
-        colliders[i].ListIndex = i;
+        colliders[i].State.ListIndex = i;
         colliders.RemoveAt(last);
-        c.ListIndex = -1;
-        if (c.Body != null) { c.Body.Colliders.Remove(c); c.Body.MassDirty = true; }
-        c.Body = null;
-        c.InWorld = false;
-        if (!c.AppliedTrigger) staticVersion++;
+        c.State.ListIndex = -1;
+        if (c.State.Body != null) { c.State.Body.State.Colliders.Remove(c); c.State.Body.State.MassDirty = true; }
+        c.State.Body = null;
+        c.State.InWorld = false;
+        if (!c.State.AppliedTrigger) staticVersion++;
         RemovePairsOf(c);
     }
 
     private void AddBody(Rigidbody rb)
     {
-        if (rb.InWorld) return;
-        rb.InWorld = true;
-        rb.ListIndex = bodies.Count;
+        if (rb.State.InWorld) return;
+        rb.State.InWorld = true;
+        rb.State.ListIndex = bodies.Count;
         bodies.Add(rb);
-        rb.MassDirty = true;
-        rb.DrawValid = false;
+        rb.State.MassDirty = true;
+        rb.State.DrawValid = false;
         rb.GameObject.Body = rb;
         RebindSubtree(rb.GameObject);
     }
 
     private void RemoveBody(Rigidbody rb)
     {
-        if (!rb.InWorld) return;
-        rb.InWorld = false;
+        if (!rb.State.InWorld) return;
+        rb.State.InWorld = false;
         if (rb.GameObject.Body == rb) rb.GameObject.Body = null;
-        int i = rb.ListIndex, last = bodies.Count - 1;
+        int i = rb.State.ListIndex, last = bodies.Count - 1;
         bodies[i] = bodies[last];
-        bodies[i].ListIndex = i;
+        bodies[i].State.ListIndex = i;
         bodies.RemoveAt(last);
-        rb.ListIndex = -1;
+        rb.State.ListIndex = -1;
         scratch.Clear();
-        scratch.AddRange(rb.Colliders);
+        scratch.AddRange(rb.State.Colliders);
         foreach (var c in scratch) Rebind(c);
         scratch.Clear();
-        if (rb.Aether != null)
+        if (rb.State.Aether != null)
         {
-            WakeTouching(rb.Aether, null);
-            world.Remove(rb.Aether);
-            rb.Aether = null;
+            WakeTouching(rb.State.Aether, null);
+            world.Remove(rb.State.Aether);
+            rb.State.Aether = null;
         }
     }
 
@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c && c.InWorld) Rebind(c);
+            if (comps[i] is Collider c && c.State.InWorld) Rebind(c);
         var children = go.Children;
         for (int i = 0; i < children.Count; i++) RebindSubtree(children[i]);
     }
@@ -161,12 +161,12 @@ public sealed partial class PhysicsWorld
     private void Rebind(Collider c)
     {
         var body = Collider.FindBody(c.GameObject);
-        if (body == c.Body) return;
+        if (body == c.State.Body) return;
         DropFixture(c);
-        if (c.Body != null) { c.Body.Colliders.Remove(c); c.Body.MassDirty = true; }
-        c.Body = body;
-        if (body != null) { body.Colliders.Add(c); body.MassDirty = true; }
-        c.NeedsRebuild = true;
+        if (c.State.Body != null) { c.State.Body.State.Colliders.Remove(c); c.State.Body.State.MassDirty = true; }
+        c.State.Body = body;
+        if (body != null) { body.State.Colliders.Add(c); body.State.MassDirty = true; }
+        c.State.NeedsRebuild = true;
         staticVersion++;
         // Colliders on one body never pair, so its pairs change with the binding.
         MarkForPass(c);
@@ -174,27 +174,27 @@ public sealed partial class PhysicsWorld
 
     private void MarkForPass(Collider c)
     {
-        if (c.PassDirty) return;
-        c.PassDirty = true;
+        if (c.State.PassDirty) return;
+        c.State.PassDirty = true;
         passDirty.Add(c);
     }
 
     private void DropFixture(Collider c)
     {
-        var f = c.Fixture;
+        var f = c.State.Fixture;
         if (f == null) return;
         WakeTouching(f.Body, f);
-        if (c.OwnBody != null)
+        if (c.State.OwnBody != null)
         {
-            world.Remove(c.OwnBody);
-            c.OwnBody = null;
+            world.Remove(c.State.OwnBody);
+            c.State.OwnBody = null;
         }
         else
         {
             f.Body.Remove(f);
-            if (c.Body != null) c.Body.MassDirty = true;
+            if (c.State.Body != null) c.State.Body.State.MassDirty = true;
         }
-        c.Fixture = null;
+        c.State.Fixture = null;
     }
 
     /// <summary>Resting bodies sleep; when their support goes away or moves they must notice.</summary>

@@ -43,21 +43,21 @@ public class BroadPhaseTests
 
             found.Clear();
             physics.OverlapPointAll(p, found);
-            Assert.Equal(all.Where(c => c.OverlapPoint(p)).OrderBy(c => c.Id), found);
+            Assert.Equal(all.Where(c => c.OverlapPoint(p)).OrderBy(c => c.State.Id), found);
 
             var size = new Vector2(0.1f + (float)rng.NextDouble() * spread * 0.3f, 0.1f + (float)rng.NextDouble() * 4);
             float angle = q % 2 == 0 ? 0 : 30;
             var box = Quad.FromBox(Affine2.Compose(p, angle, Vector2.One, Vector2.One), Vector2.Zero, size);
             found.Clear();
             physics.OverlapBoxAll(p, size, found, angle);
-            Assert.Equal(all.Where(c => c.ComputeWorldQuad().Overlaps(box)).OrderBy(c => c.Id), found);
+            Assert.Equal(all.Where(c => c.ComputeWorldQuad().Overlaps(box)).OrderBy(c => c.State.Id), found);
 
             float a = (float)(rng.NextDouble() * MathF.Tau);
             var dir = q % 7 == 0 ? Vector2.UnitX : new Vector2(MathF.Cos(a), MathF.Sin(a));
             float length = (float)rng.NextDouble() * spread * 2;
             Collider? best = null;
             float bestD = 0;
-            foreach (var c in all.Where(c => !c.IsTrigger).OrderBy(c => c.Id))
+            foreach (var c in all.Where(c => !c.IsTrigger).OrderBy(c => c.State.Id))
                 if (c.ComputeWorldQuad().Raycast(p, dir, length, out float d, out _) && (best == null || d < bestD))
                 {
                     best = c;
@@ -105,11 +105,11 @@ public class BroadPhaseTests
             pairs.Clear();
             f.Steps(1);
             // Colliders that moved far are tested along their path, so only the others are exact at the end of a step.
-            var slow = all.Where(c => !c.Swept).ToList();
+            var slow = all.Where(c => !c.State.Swept).ToList();
             foreach (var a in slow)
             foreach (var b in slow)
             {
-                if (a.Id >= b.Id || !(a.IsTrigger || b.IsTrigger)) continue;
+                if (a.State.Id >= b.State.Id || !(a.IsTrigger || b.IsTrigger)) continue;
                 bool overlap = a.ComputeWorldQuad().Overlaps(b.ComputeWorldQuad());
                 Assert.True(overlap == pairs.Contains((a.Name, b.Name)), $"step {step}: {a.Name} and {b.Name} overlap {overlap}");
             }
@@ -123,7 +123,7 @@ public class BroadPhaseTests
         private void Note(Collider other)
         {
             var self = GetComponent<BoxCollider>()!;
-            Pairs.Add(self.Id < other.Id ? (self.Name, other.Name) : (other.Name, self.Name));
+            Pairs.Add(self.State.Id < other.State.Id ? (self.Name, other.Name) : (other.Name, self.Name));
         }
 
         public override void OnTriggerEnter(Collider other) => Note(other);

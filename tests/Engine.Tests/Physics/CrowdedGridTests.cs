@@ -28,7 +28,7 @@ public class CrowdedGridTests
                 : new Vector2((float)rng.NextDouble() * 200 - 100, (float)rng.NextDouble() * 60 - 30);
             found.Clear();
             f.Engine.Physics.OverlapPointAll(p, found);
-            Assert.Equal(all.Where(c => c.OverlapPoint(p)).OrderBy(c => c.Id), found.OrderBy(c => c.Id));
+            Assert.Equal(all.Where(c => c.OverlapPoint(p)).OrderBy(c => c.State.Id), found.OrderBy(c => c.State.Id));
         }
     }
 }
