@@ -115,13 +115,22 @@ public sealed class HouseAdNetwork : IAdNetwork
             bannerView.SetActive(true);
             return;
         }
-        if (Showing != null && !Showing.IsDestroyed)
+        if (FullScreenOnScreen(engine))
         {
             listener?.OnAdShowFailed(this, kind, unit, "ALREADY_SHOWING", "another full-screen ad is on the screen");
             return;
         }
         Showing = HouseAdView.CreateFullScreen(engine, this, kind, unit, PickCard());
         listener?.OnAdShowStarted(this, kind, unit);
+    }
+
+    /// <summary>Either network's full-screen card: two never stack, whichever network was asked.</summary>
+    private static bool FullScreenOnScreen(GameEngine engine)
+    {
+        foreach (var root in engine.Scenes.Active.Roots)
+            if (!root.IsDestroyed && root.GetComponent<HouseAdView>() is { IsFullScreen: true, IsDestroyed: false } view && !view.IsClosed)
+                return true;
+        return false;
     }
 
     public void Hide(AdKind kind)

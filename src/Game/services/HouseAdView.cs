@@ -40,6 +40,7 @@ public sealed class HouseAdView : Component
     private readonly bool[] padBefore = new bool[(int)PadButton.Count];
 
     public bool IsFullScreen => fullScreen;
+    public bool IsClosed => closed;
 
     public static GameObject CreateBanner(GameEngine engine, HouseAdNetwork network, HouseAdCard card)
     {

@@ -263,6 +263,19 @@ public class AdsTests
     }
 
     [Fact]
+    public void A_second_full_screen_ad_never_stacks_on_the_first()
+    {
+        using var game = new GameHarness();
+        var ads = BootToMenu(game);
+        ads.ShowRewardedAd(AdsManager.RewardAddCoin);
+        // The primary network refuses, and its fallback to the backup network refuses too.
+        ads.ShowInterstitial();
+        game.Step();
+        Assert.Single(game.Components<HouseAdView>(), v => v.IsFullScreen);
+        Assert.Null(Net(ads.Backup).Showing);
+    }
+
+    [Fact]
     public void Escape_on_a_rewarded_ad_skips_it()
     {
         using var game = new GameHarness();
