@@ -38,6 +38,8 @@ public static class RunReport
             json.WriteStartObject("window");
             json.WriteNumber("wallSeconds", Math.Round(stats.WallSeconds, 3));
             json.WriteNumber("fps", Math.Round(stats.WallSeconds > 0 ? stats.Frames / stats.WallSeconds : 0, 1));
+            json.WriteNumber("longestFrameMs", Math.Round(stats.LongestFrameMs, 1));
+            json.WriteNumber("framesOver20Ms", stats.FramesOver20Ms);
             json.WriteNumber("windowOpenMs", Math.Round(window.WindowMs, 1));
             json.WriteNumber("firstFrameMs", Math.Round(window.FirstFrameMs, 1));
             json.WriteNumber("simMs", Math.Round(stats.SimMs, 3));

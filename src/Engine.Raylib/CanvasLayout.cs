@@ -11,11 +11,6 @@ namespace Hopscape.Engine.RaylibBackend;
 /// </summary>
 public readonly record struct CanvasLayout(int CanvasWidth, int CanvasHeight, float Scale, int X, int Y, int Width, int Height, int Prescale)
 {
-    /// <summary>The canvas for a view of the given shape at <paramref name="artHeight"/> art pixels high, wide enough
-    /// that nothing of the view is cut.</summary>
-    public static (int Width, int Height) CanvasFor(float viewAspect, int artHeight) =>
-        ((int)MathF.Ceiling(artHeight * viewAspect - 0.01f), artHeight);
-
     public static CanvasLayout For(int windowWidth, int windowHeight, int canvasWidth, int canvasHeight, PictureScaling scaling)
     {
         float fit = MathF.Min(windowWidth / (float)canvasWidth, windowHeight / (float)canvasHeight);

@@ -54,7 +54,10 @@ public sealed class RaylibBackend : IBackend
     private Texture2D missingTexture;
     private DrawList? lastList;
     private readonly int canvasWidth, canvasHeight;
-    private RenderTexture2D worldCanvas, uiCanvas, prescaled;
+    private RenderTexture2D worldCanvas, uiCanvas;
+    private Shader composite;
+    private int locWorld, locWorldOffset, locPrescale;
+    private bool smoothCanvases;
     // Where the world canvas is read from: the camera's position below a whole art pixel.
     private float subX, subY;
     private bool focused = true;
@@ -82,9 +85,10 @@ public sealed class RaylibBackend : IBackend
         if (options.Fullscreen) ToggleBorderlessWindowed();
 
         Scaling = options.Scaling;
-        (canvasWidth, canvasHeight) = CanvasLayout.CanvasFor(options.ViewAspect, Math.Max(16, options.ArtHeight));
+        (canvasWidth, canvasHeight) = ArtCanvas.For(options.ViewAspect, Math.Max(16, options.ArtHeight));
         worldCanvas = LoadCanvas(canvasWidth + 1, canvasHeight + 1);
         uiCanvas = LoadCanvas(canvasWidth, canvasHeight);
+        LoadComposite();
 
         fontTexture = BuildFontTexture();
         var img = GenImageColor(1, 1, new RColor(255, 0, 255, 255));
@@ -227,10 +231,10 @@ public sealed class RaylibBackend : IBackend
     {
         lastList = list;
         DrawCanvases(list);
-        var layout = Layout;
-        Prescale(layout);
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        var layout = CanvasLayout.For(w, h, canvasWidth, canvasHeight, Scaling);
         BeginDrawing();
-        Compose(layout, list.BarColor);
+        Compose(layout, list.BarColor, w, h);
         EndDrawing();
     }
 
@@ -246,9 +250,8 @@ public sealed class RaylibBackend : IBackend
         {
             DrawCanvases(lastList);
             var layout = CanvasLayout.For(w, h, canvasWidth, canvasHeight, Scaling);
-            Prescale(layout);
             BeginTextureMode(target);
-            Compose(layout, lastList.BarColor);
+            Compose(layout, lastList.BarColor, w, h);
             EndTextureMode();
             var img = LoadImageFromTexture(target.Texture);
             // Render textures come back upside down.
@@ -316,37 +319,106 @@ public sealed class RaylibBackend : IBackend
         EndTextureMode();
     }
 
-    /// <summary>For a scale that is not a whole number: both canvases at the whole-number enlargement below it,
-    /// which the window then gets in one smooth step.</summary>
-    private void Prescale(CanvasLayout layout)
+    /// <summary>Both canvases go on the window in one draw: a shader reads the world (scrolled by the part pixel) and
+    /// lays the interface over it. At a whole-number scale it reads the nearest art pixel; otherwise each art pixel is
+    /// a solid square of the whole-number enlargement below the scale, with one window pixel of smooth edge between
+    /// squares ("sharp" filling).</summary>
+    private void Compose(CanvasLayout layout, Color bars, int width, int height)
     {
-        if (!layout.Sharp) return;
-        int w = canvasWidth * layout.Prescale, h = canvasHeight * layout.Prescale;
-        if (prescaled.Texture.Width != w || prescaled.Texture.Height != h)
-        {
-            if (prescaled.Id != 0) UnloadRenderTexture(prescaled);
-            prescaled = LoadRenderTexture(w, h);
-            SetTextureFilter(prescaled.Texture, TextureFilter.Bilinear);
-            SetTextureWrap(prescaled.Texture, TextureWrap.Clamp);
-        }
-        BeginTextureMode(prescaled);
-        ClearBackground(new RColor(0, 0, 0, 255));
-        PutCanvases(new Rectangle(0, 0, w, h));
-        EndTextureMode();
-    }
-
-    private void Compose(CanvasLayout layout, Color bars)
-    {
-        ClearBackground(ToRaylib(bars));
+        DrawBars(layout, ToRaylib(bars), width, height);
         var dest = new Rectangle(layout.X, layout.Y, layout.Width, layout.Height);
-        if (!layout.Sharp)
+        SmoothCanvases(layout.Sharp || layout.Scale < 1);
+        if (!IsShaderValid(composite))
         {
             PutCanvases(dest);
             return;
         }
-        BeginBlendMode(BlendMode.AlphaPremultiply);
-        DrawTexturePro(prescaled.Texture, new Rectangle(0, 0, prescaled.Texture.Width, -prescaled.Texture.Height), dest, Vector2.Zero, 0, RColor.White);
-        EndBlendMode();
+        BeginShaderMode(composite);
+        SetShaderValueTexture(composite, locWorld, worldCanvas.Texture);
+        // In stored (bottom-up) texels: the world canvas is one row taller and is read from the part pixel down.
+        SetShaderValue(composite, locWorldOffset, new Vector2(subX, 1 - subY), ShaderUniformDataType.Vec2);
+        SetShaderValue(composite, locPrescale, MathF.Max(1, MathF.Floor(layout.Scale)), ShaderUniformDataType.Float);
+        // The shader writes every pixel of the picture whole: blending would only cost time.
+        Rlgl.DisableColorBlend();
+        DrawTexturePro(uiCanvas.Texture, new Rectangle(0, 0, canvasWidth, -canvasHeight), dest, Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        EndShaderMode();
+    }
+
+    /// <summary>Only the bars are filled: the picture covers the rest of the window, and clearing under it would cost
+    /// as much again as drawing it.</summary>
+    private static void DrawBars(CanvasLayout l, RColor c, int w, int h)
+    {
+        if (l.Y > 0) DrawRectangle(0, 0, w, l.Y, c);
+        if (l.Y + l.Height < h) DrawRectangle(0, l.Y + l.Height, w, h - l.Y - l.Height, c);
+        if (l.X > 0) DrawRectangle(0, l.Y, l.X, l.Height, c);
+        if (l.X + l.Width < w) DrawRectangle(l.X + l.Width, l.Y, w - l.X - l.Width, l.Height, c);
+    }
+
+    private void SmoothCanvases(bool smooth)
+    {
+        if (smooth == smoothCanvases) return;
+        smoothCanvases = smooth;
+        var filter = smooth ? TextureFilter.Bilinear : TextureFilter.Point;
+        SetTextureFilter(worldCanvas.Texture, filter);
+        SetTextureFilter(uiCanvas.Texture, filter);
+    }
+
+    private const string CompositeVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        uniform mat4 mvp;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string CompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform sampler2D texture0;     // the interface canvas, premultiplied
+        uniform sampler2D worldCanvas;  // the world canvas, opaque, one texel larger each way
+        uniform vec2 worldOffset;
+        uniform float prescale;
+
+        // Moves a texel position to its texel's centre except within half a window pixel of an edge, so smooth
+        // sampling gives solid squares with a one-pixel blend between them.
+        vec2 sharp(vec2 t)
+        {
+            vec2 base = floor(t);
+            vec2 d = t - base - 0.5;
+            float keep = 0.5 - 0.5 / prescale;
+            return base + (d - clamp(d, -keep, keep)) * prescale + 0.5;
+        }
+
+        void main()
+        {
+            vec2 uiSize = vec2(textureSize(texture0, 0));
+            vec2 worldSize = vec2(textureSize(worldCanvas, 0));
+            vec2 p = fragTexCoord * uiSize;
+            vec4 ui = texture(texture0, sharp(p) / uiSize);
+            vec4 world = texture(worldCanvas, sharp(p + worldOffset) / worldSize);
+            finalColor = vec4(world.rgb * (1.0 - ui.a) + ui.rgb, 1.0);
+        }
+        """;
+
+    private void LoadComposite()
+    {
+        composite = LoadShaderFromMemory(CompositeVertex, CompositeFragment);
+        if (!IsShaderValid(composite))
+        {
+            log.Error("the window's compositing shader did not compile; the picture is put together in two draws");
+            return;
+        }
+        locWorld = GetShaderLocation(composite, "worldCanvas");
+        locWorldOffset = GetShaderLocation(composite, "worldOffset");
+        locPrescale = GetShaderLocation(composite, "prescale");
     }
 
     /// <summary>One draw for each canvas. Render textures are stored bottom row first, hence the flipped sources;
@@ -455,7 +527,7 @@ public sealed class RaylibBackend : IBackend
         UnloadTexture(missingTexture);
         UnloadRenderTexture(worldCanvas);
         UnloadRenderTexture(uiCanvas);
-        if (prescaled.Id != 0) UnloadRenderTexture(prescaled);
+        if (IsShaderValid(composite)) UnloadShader(composite);
         CloseWindow();
     }
 }

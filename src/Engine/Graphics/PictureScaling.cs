@@ -9,6 +9,15 @@ public enum PictureScaling
     Fill,
 }
 
+/// <summary>The size of the picture at the art's resolution.</summary>
+public static class ArtCanvas
+{
+    /// <summary>A view of the given shape at <paramref name="artHeight"/> art pixels high, wide enough that nothing
+    /// of the view is cut (the 19:11 view at 240 is 415 x 240).</summary>
+    public static (int Width, int Height) For(float viewAspect, int artHeight) =>
+        ((int)MathF.Ceiling(artHeight * viewAspect - 0.01f), artHeight);
+}
+
 public static class PictureScalingNames
 {
     /// <summary>The name a player reads (and the command line takes).</summary>

@@ -33,7 +33,12 @@ public sealed class FrameStats
     /// <summary>Frames measured and their wall-clock span, first frame start to last frame end.</summary>
     public long Frames { get; private set; }
     public double WallSeconds { get; private set; }
-    private long firstStart;
+    /// <summary>The longest interval between two shown frames, and how many took over 20 ms (a missed refresh at
+    /// 60 Hz), from frame <see cref="SteadyFrom"/> on: before it the level loads and the textures upload.</summary>
+    public double LongestFrameMs { get; private set; }
+    public long FramesOver20Ms { get; private set; }
+    public const long SteadyFrom = 120;
+    private long firstStart, lastEnd;
 
     internal void BeginFrame()
     {
@@ -49,6 +54,13 @@ public sealed class FrameStats
         long end = Stopwatch.GetTimestamp();
         Frames++;
         WallSeconds = Seconds(firstStart, end);
+        if (Frames > SteadyFrom)
+        {
+            double interval = Seconds(lastEnd, end) * 1000;
+            if (interval > LongestFrameMs) LongestFrameMs = interval;
+            if (interval > 20) FramesOver20Ms++;
+        }
+        lastEnd = end;
         simSum += Seconds(frameStart, simEnd);
         listSum += Seconds(simEnd, listEnd);
         presentSum += Seconds(listEnd, end);

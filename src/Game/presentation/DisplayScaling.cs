@@ -15,6 +15,8 @@ public static class DisplayScaling
     public const int ArtPixelsPerUnit = 16;
     /// <summary>The picture's height in art pixels: the whole view.</summary>
     public const int ArtHeight = (int)(Scenes.GameScene.CameraHalfHeight * 2 * ArtPixelsPerUnit);
+    /// <summary>The picture's width in art pixels, and so the width of pictures that cover the whole screen.</summary>
+    public static int ArtWidth => ArtCanvas.For(Scenes.GameScene.ViewAspect, ArtHeight).Width;
 
     public static readonly PictureScaling[] Choices = { PictureScaling.PixelPerfect, PictureScaling.Fill };
 

@@ -95,9 +95,10 @@ public static class Baker
           (32 x 15 units), tiling horizontally. Themes: `world1`..`world7`, `castle`, `underground`,
           `water`, `clouds`.
         - Interface (`ui.atlas`): plain names, sized in canvas units (800 x 480 canvas). `<name>_disabled`
-          is the disabled look of `<name>`. The full-screen pictures `loading_world<N>` and
-          `levelselect_world<N>` and the curtains `get_ready_top`/`_bottom` are stored at half size; stretch
-          them to their rectangle.
+          is the disabled look of `<name>`. The full-screen pictures `loading_world<N>` (the whole
+          art-resolution screen, 415 x 240) and the level-select page's `levelselect_world<N>` (216 x 166, shown
+          at 432 x 332) are stored at half size, one texel an art pixel; the curtains `get_ready_top`/`_bottom`
+          span the screen's width. Stretch them to their rectangle.
 
         ## Sprites
 

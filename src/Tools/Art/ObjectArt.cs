@@ -266,7 +266,8 @@ public static class ObjectArt
     static Image Sparkle(Image src)
     {
         var o = src.Clone();
-        foreach (var (x, y) in new[] { (5, 5), (24, 9), (9, 24) })
+        // Odd centres: each cross starts on a whole art pixel of the doubled sprite.
+        foreach (var (x, y) in new[] { (5, 5), (23, 9), (9, 23) })
         {
             o.Fill(x - 1, y - 3, 2, 6, Palette.C('w'));
             o.Fill(x - 3, y - 1, 6, 2, Palette.C('w'));

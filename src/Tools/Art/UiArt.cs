@@ -85,8 +85,11 @@ public static class UiArt
         for (int w = 0; w < 7; w++)
         {
             var t = Theme.All[w];
-            b.Add(A, $"loading_world{w + 1}", Scene(t, dim: false));
-            b.Add(A, $"levelselect_world{w + 1}", Scene(t, dim: true));
+            var scene = Scene(t);
+            b.Add(A, $"loading_world{w + 1}", scene);
+            // The level-select page shows its picture at 432 x 332 canvas units: a part of the scene at one texel an art pixel.
+            var part = scene.Crop((ScreenW - 216) / 2, 240 - 166, 216, 166);
+            b.Add(A, $"levelselect_world{w + 1}", part.Map(c => c.Mix(Rgba.Hex("1b1428"), 0.35f)));
         }
         b.AddSet(A, "menu_effect", Enumerable.Range(0, 4).Select(MenuEffect));
     }
@@ -305,12 +308,12 @@ public static class UiArt
     // The get-ready curtains: two halves that close over the level and slide apart.
     static Image Curtain(bool top)
     {
-        var o = new Image(400, 120);
+        var o = new Image(ScreenW, 120);
         var c = Rgba.Hex("2a3470");
         for (int y = 0; y < 120; y++)
-            for (int x = 0; x < 400; x++) o[x, y] = Shapes.Dither(c, Palette.Dark(c), top ? 1 - y / 120f : y / 120f, x, y);
+            for (int x = 0; x < ScreenW; x++) o[x, y] = Shapes.Dither(c, Palette.Dark(c), top ? 1 - y / 120f : y / 120f, x, y);
         int edge = top ? 119 : 0;
-        for (int x = 0; x < 400; x++)
+        for (int x = 0; x < ScreenW; x++)
         {
             o[x, edge] = Palette.C('y');
             o[x, top ? edge - 1 : edge + 1] = Palette.C('o');
@@ -355,16 +358,19 @@ public static class UiArt
     }
 
     // A world's picture for its loading screen and level-select page: its far and near layers together.
-    static Image Scene(Theme t, bool dim)
+    /// <summary>Pictures that cover the screen are as wide as the window's art-resolution picture, so they are drawn
+    /// at one texel an art pixel with nothing stretched.</summary>
+    static int ScreenW => Hopscape.Game.Presentation.DisplayScaling.ArtWidth;
+
+    static Image Scene(Theme t)
     {
         var far = BackgroundArt.Far(t);
         var near = BackgroundArt.Near(t);
-        var o = new Image(400, 240);
-        o.Draw(far.Crop(0, 0, 400, 240), 0, 0);
-        o.Draw(near.Crop(56, 0, 400, 240), 0, 0);
+        var o = new Image(ScreenW, 240);
+        o.Draw(far.Crop(0, 0, ScreenW, 240), 0, 0);
+        o.Draw(near.Crop(56, 0, ScreenW, 240), 0, 0);
         var ground = TilesetGround(t);
-        for (int x = 0; x < 400; x += 16) o.Draw(ground, x, 224);
-        if (dim) return o.Map(c => c.Mix(Rgba.Hex("1b1428"), 0.35f));
+        for (int x = 0; x < ScreenW; x += 16) o.Draw(ground, x, 224);
         return o;
     }
 

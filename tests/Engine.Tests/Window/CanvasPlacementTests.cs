@@ -13,8 +13,8 @@ public class CanvasPlacementTests
     [Fact]
     public void The_canvas_is_the_view_at_the_arts_resolution()
     {
-        Assert.Equal((415, 240), CanvasLayout.CanvasFor(19f / 11f, 240));
-        Assert.Equal((400, 240), CanvasLayout.CanvasFor(400f / 240f, 240));
+        Assert.Equal((415, 240), ArtCanvas.For(19f / 11f, 240));
+        Assert.Equal((400, 240), ArtCanvas.For(400f / 240f, 240));
     }
 
     [Theory]

@@ -84,6 +84,18 @@ public class PixelPerfectScreenshotTests
             var boxAt = Find(img, new RColor(255, 255, 0, 255));
             Assert.Equal(0, (boxAt.X - 17) % 3);
             Assert.Equal(0, boxAt.Y % 3);
+
+            // A third of an art pixel of camera motion moves the world by one window pixel, and the interface not at all.
+            cam.GameObject.LocalPosition += new Vector3(1f / 48f, 0, 0);
+            engine.RunFrame();
+            Assert.True(backend.SaveScreenshot(shot));
+            var moved = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal((first.X - 1, first.Y), Find(moved, ArtPixel(0, 0)));
+                Assert.Equal(boxAt, Find(moved, new RColor(255, 255, 0, 255)));
+            }
+            finally { Raylib.UnloadImage(moved); }
         }
         finally { Raylib.UnloadImage(img); }
         try { Directory.Delete(root, true); } catch (IOException) { }

@@ -49,6 +49,51 @@ public class ArtBakeTests
         }
     }
 
+    /// <summary>The names of pictures (or tiles) with a 2 x 2 block of texels that is not one colour: finer than an art pixel.</summary>
+    static List<string> OffGrid(Image png, IEnumerable<(string Name, int X, int Y, int W, int H)> regions)
+    {
+        var off = new List<string>();
+        foreach (var (name, x0, y0, w, h) in regions)
+        {
+            if (w % Shapes.ArtScale != 0 || h % Shapes.ArtScale != 0) { off.Add($"{name} ({w}x{h})"); continue; }
+            bool whole = true;
+            for (int y = y0; y < y0 + h && whole; y += Shapes.ArtScale)
+                for (int x = x0; x < x0 + w && whole; x += Shapes.ArtScale)
+                    for (int dy = 0; dy < Shapes.ArtScale && whole; dy++)
+                        for (int dx = 0; dx < Shapes.ArtScale && whole; dx++)
+                            whole = png[x + dx, y + dy] == png[x, y];
+            if (!whole) off.Add(name);
+        }
+        return off;
+    }
+
+    static readonly string[] HalfSize = { "loading_world", "levelselect_world" };
+
+    [Fact]
+    public void EverySpriteAndTileIsDrawnInWholeArtPixels()
+    {
+        // The window draws at one art pixel (2 x 2 texels) to a sixteenth of a unit; finer detail would be lost unevenly.
+        var off = new List<string>();
+        foreach (var path in Manifests())
+        {
+            var (image, _, _, entries) = Atlas.Parse(File.ReadAllText(path));
+            var png = Png.Decode(File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(path)!, image)));
+            // The screen-sized scenes are stored at half size: one texel is already one art pixel.
+            off.AddRange(OffGrid(png, entries.Where(e => !HalfSize.Any(e.Name.StartsWith)).Select(e => (e.Name, e.X, e.Y, e.W, e.H))));
+        }
+        foreach (var tsx in Directory.GetFiles(Path.Combine(Content, "maps", "tilesets"), "*.tsx").Order(StringComparer.Ordinal))
+        {
+            var set = XDocument.Load(tsx).Root!;
+            int Attr(XElement e, string n) => (int?)e.Attribute(n) ?? 0;
+            int tw = Attr(set, "tilewidth"), th = Attr(set, "tileheight"), margin = Attr(set, "margin"), spacing = Attr(set, "spacing");
+            int columns = Attr(set, "columns"), count = Attr(set, "tilecount");
+            var png = Png.Decode(File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(tsx)!, (string)set.Element("image")!.Attribute("source")!)));
+            off.AddRange(OffGrid(png, Enumerable.Range(0, count).Select(i =>
+                ($"{Path.GetFileNameWithoutExtension(tsx)} tile {i}", margin + i % columns * (tw + spacing), margin + i / columns * (th + spacing), tw, th))));
+        }
+        Assert.True(off.Count == 0, "finer than an art pixel: " + string.Join(", ", off));
+    }
+
     [Fact]
     public void BothPlayerLooksHaveTheSameFrameSetsAndTheWalkCycleIsLongEnough()
     {
