@@ -15,7 +15,8 @@ namespace Hopscape.Game.Tests.Services;
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    public sealed record Answer(int Status, string Body, string? Location = null, bool Hang = false);
+    /// <summary><paramref name="Chunked"/>: sent without a length, so only the reader's own cap can stop it.</summary>
+    public sealed record Answer(int Status, string Body, string? Location = null, bool Hang = false, bool Chunked = false);
 
     private readonly HttpListener listener = new();
     private readonly Dictionary<string, Answer> answers = new();
@@ -25,18 +26,23 @@ public sealed class LoopbackServer : IDisposable
 
     public LoopbackServer()
     {
-        // A free port from the system, then the listener on it.
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Prefix = $"http://127.0.0.1:{port}/";
+        Prefix = $"http://127.0.0.1:{FreePort()}/";
         listener.Prefixes.Add(Prefix);
         listener.Start();
         loop = Task.Run(Serve);
     }
 
     public string Prefix { get; }
+
+    /// <summary>A port the system has just handed out and nobody listens on.</summary>
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
     public int Requests => Volatile.Read(ref requests);
 
     public string Url(string path, Answer answer)
@@ -62,7 +68,8 @@ public sealed class LoopbackServer : IDisposable
                 context.Response.StatusCode = answer.Status;
                 if (answer.Location != null) context.Response.RedirectLocation = answer.Location;
                 var bytes = Encoding.UTF8.GetBytes(answer.Body);
-                context.Response.ContentLength64 = bytes.Length;
+                if (answer.Chunked) context.Response.SendChunked = true;
+                else context.Response.ContentLength64 = bytes.Length;
                 await context.Response.OutputStream.WriteAsync(bytes);
                 context.Response.Close();
             }
@@ -189,17 +196,24 @@ public class UpdateNoticeTests
     [InlineData(200, """{ "version": { "name": "2.0-beta", "title": "t", "content": "c", "url": "https://x.org" } }""", null, "not digits separated by points")]
     [InlineData(200, "BIG", null, "cap")]
     [InlineData(302, "", "file:///etc/passwd", "redirect to a file: address refused")]
+    [InlineData(200, "BIG CHUNKED", null, "over the 65536-byte cap")]
+    [InlineData(0, "", null, "the request failed")]
     public void A_failed_or_damaged_fetch_means_no_notice_one_log_line_and_consent_all_the_same(int status, string body, string? location, string logged)
     {
         using var server = new LoopbackServer();
         using var game = new GameHarness(version: "1.0.0");
-        if (body == "BIG") body = "{\"pad\": \"" + new string('x', NoticeFetcher.MaxBytes) + "\"}";
-        var app = Fetch(game, server.Url("notice.json", new(status, body, location)));
+        bool chunked = body.EndsWith("CHUNKED", StringComparison.Ordinal);
+        if (body.StartsWith("BIG", StringComparison.Ordinal)) body = "{\"pad\": \"" + new string('x', NoticeFetcher.MaxBytes) + "\"}";
+        // Status 0: nobody listens on the port at all.
+        string url = status == 0 ? FreePortUrl() : server.Url("notice.json", new(status, body, location, Chunked: chunked));
+        var app = Fetch(game, url);
         Assert.Null(app.TitleData());
         Assert.Single(game.Log, l => l.StartsWith("update notice:", StringComparison.Ordinal) && l.Contains(logged, StringComparison.Ordinal));
         Assert.True(AdsManager.isInitialized);
         Assert.False(EnterMenu(game).panelupdate!.ActiveSelf);
     }
+
+    private static string FreePortUrl() => $"http://127.0.0.1:{LoopbackServer.FreePort()}/notice.json";
 
     [Fact]
     public void A_redirect_to_another_http_address_is_followed()
