@@ -37,9 +37,10 @@ public sealed class AdsManager : Component, IAdListener
     public string rewardID = "";
     public string backupGameID = "";
     public bool testMode;
-    public string bannerPlacementId = "Android_Banner";
-    public string interstitialPlacementId = "Android_Interstitial";
-    public string rewardPlacementId = "Android_Rewarded";
+    // Placements, like the accounts, come from the publisher settings only.
+    public string bannerPlacementId = "";
+    public string interstitialPlacementId = "";
+    public string rewardPlacementId = "";
     public string RewardType = "";
     /// <summary>False in a run started straight in a level: no form is shown and no scene is changed.</summary>
     public bool startsMenu = true;
@@ -84,9 +85,9 @@ public sealed class AdsManager : Component, IAdListener
         rewardID = settings.Primary.Rewarded;
         backupGameID = settings.BackupGameId;
         testMode = settings.BackupTestMode;
-        if (settings.Backup.Banner.Length > 0) bannerPlacementId = settings.Backup.Banner;
-        if (settings.Backup.Interstitial.Length > 0) interstitialPlacementId = settings.Backup.Interstitial;
-        if (settings.Backup.Rewarded.Length > 0) rewardPlacementId = settings.Backup.Rewarded;
+        bannerPlacementId = settings.Backup.Banner;
+        interstitialPlacementId = settings.Backup.Interstitial;
+        rewardPlacementId = settings.Backup.Rewarded;
         Primary = primary ?? new HouseAdNetwork(Engine, "primary", HouseAdStyle.Primary, settings.Primary);
         Backup = backup ?? new HouseAdNetwork(Engine, "backup", HouseAdStyle.Backup, settings.Backup);
     }
