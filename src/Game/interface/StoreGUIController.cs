@@ -5,6 +5,7 @@ using Hopscape.Engine.UI;
 using Hopscape.Game.Core;
 using Hopscape.Game.Player;
 using Hopscape.Game.Templates;
+using Hopscape.Game.Services;
 
 namespace Hopscape.Game.Interface;
 
@@ -177,7 +178,7 @@ public sealed class StoreGUIController : Component
     public void ShowVideoAd()
     {
         var ads = AdvertisingService();
-        if (ads != null) Engine.SendMessage(ads, "ShowRewardedAd", RewardAddCoin);
+        if (ads != null) Engine.SendMessage(ads, nameof(AdsManager.ShowRewardedAd), RewardAddCoin);
     }
 
     private GameObject? AdvertisingService() => Engine.Find(GameMenusController.AdvertisingServiceObject);

@@ -32,11 +32,11 @@ public sealed partial class PlayerController
     /// <summary>Starts the level clock. Starting it again restarts the ticking instead of adding a second clock.</summary>
     public void startTimer()
     {
-        CancelInvoke("CountDown");
-        InvokeRepeating("CountDown", TimeUnit, TimeUnit);
+        CancelInvoke(nameof(CountDown));
+        InvokeRepeating(nameof(CountDown), TimeUnit, TimeUnit);
     }
 
-    public void StopTimer() => CancelInvoke("CountDown");
+    public void StopTimer() => CancelInvoke(nameof(CountDown));
 
     public void CountDown()
     {
@@ -54,7 +54,7 @@ public sealed partial class PlayerController
         }
         else
         {
-            CancelInvoke("CountDown");
+            CancelInvoke(nameof(CountDown));
             StartRoutine(Die(true));
         }
     }
@@ -227,7 +227,7 @@ public sealed partial class PlayerController
     /// <summary>The clock stops, the HUD goes, and the finish moves the player from here on.</summary>
     private void TakeOverForFinish()
     {
-        CancelInvoke("CountDown");
+        CancelInvoke(nameof(CountDown));
         Menus?.HideMainGUI();
         walkActivated = false;
         isEnteringBonus = true;
@@ -282,7 +282,7 @@ public sealed partial class PlayerController
 
     public void FinishCastle()
     {
-        CancelInvoke("WalkAnimation");
+        CancelInvoke(nameof(WalkAnimation));
         if (!isDead) setRendererSprite(idleFrames, 0);
         Engine.Tweens.FadeTo(GameObject, 0f, new TweenArgs(CastleFadeSeconds) { Ease = Ease.Linear, OnComplete = nameof(LevelFinished), OnCompleteParam = false });
     }

@@ -100,7 +100,7 @@ public sealed partial class PlayerController
 
     public IEnumerator<Wait> GrowAnimation(bool growUp, bool shotState)
     {
-        CancelInvoke("WalkAnimation");
+        CancelInvoke(nameof(WalkAnimation));
         growingUp = true;
         isProtected = true;
         if (growUp) Music?.PlayClip(Music.playerGrowupClip);
@@ -135,7 +135,7 @@ public sealed partial class PlayerController
 
     public IEnumerator<Wait> DecreaseLifeAnimation()
     {
-        CancelInvoke("WalkAnimation");
+        CancelInvoke(nameof(WalkAnimation));
         growingUp = true;
         isProtected = true;
         ChangeFrames(true);
@@ -251,7 +251,7 @@ public sealed partial class PlayerController
         Music?.PlayClip(Music.gameOverClip);
         Music?.MuteMusic(true);
         Store.PlayerState = "";
-        CancelInvoke("CountDown");
+        CancelInvoke(nameof(CountDown));
         lifes = 0;
         var follow = Engine.FindComponent<CameraFollowPlayer>();
         if (follow != null) follow.followedObject = null;

@@ -36,7 +36,7 @@ public sealed partial class PlayerController
             if (!reverses) return;
         }
         walkActivated = true;
-        CancelInvoke("WalkAnimation");
+        CancelInvoke(nameof(WalkAnimation));
         walkRight = !GoLeft;
         Flip(GoLeft);
         if (feetContact >= 1) WalkAnimation();
@@ -46,7 +46,7 @@ public sealed partial class PlayerController
     {
         if (levelFinished) return;
         walkActivated = false;
-        CancelInvoke("WalkAnimation");
+        CancelInvoke(nameof(WalkAnimation));
         if (isDead) return;
         SetVelocity(0, Vy);
         if (feetContact >= 1 && !growingUp && !isEnteringBonus) setRendererSprite(idleFrames, 0);
@@ -92,11 +92,11 @@ public sealed partial class PlayerController
         if (feetContact < 1) return;
         Music?.PlayClip(Music.jumpNormalClip);
         canIncreaseJump = true;
-        CancelInvoke("WalkAnimation");
+        CancelInvoke(nameof(WalkAnimation));
         setRendererSprite(jumpFrames, 0);
         jumpStart = Position.Y;
         SetVelocity(Vx, jumpDistance);
-        InvokeRepeating("IncreaseJump", 0.01f, 0.01f);
+        InvokeRepeating(nameof(IncreaseJump), 0.01f, 0.01f);
     }
 
     public void IncreaseJump()
@@ -107,7 +107,7 @@ public sealed partial class PlayerController
 
     public void cancelCanIncreaseJump()
     {
-        CancelInvoke("IncreaseJump");
+        CancelInvoke(nameof(IncreaseJump));
         canIncreaseJump = false;
     }
 
@@ -116,7 +116,7 @@ public sealed partial class PlayerController
         if (growingUp) return;
         Music?.PlayClip(Music.enemyStompClip);
         canIncreaseJump = false;
-        CancelInvoke("WalkAnimation");
+        CancelInvoke(nameof(WalkAnimation));
         setRendererSprite(jumpFrames, 0);
         jumpStart = Position.Y;
         SetVelocity(Vx, jumpDistance);
@@ -154,13 +154,13 @@ public sealed partial class PlayerController
         int n = walkFrames.Length > 0 ? walkFrames[0].array.Length : 0;
         currentFrame = n > 1 ? (currentFrame + 1) % (n - 1) : 0;
         setRendererSprite(walkFrames, currentFrame);
-        CancelInvoke("WalkAnimation");
-        Invoke("WalkAnimation", animationSpeed);
+        CancelInvoke(nameof(WalkAnimation));
+        Invoke(nameof(WalkAnimation), animationSpeed);
     }
 
-    public void CancelWalkAnimation() => CancelInvoke("WalkAnimation");
+    public void CancelWalkAnimation() => CancelInvoke(nameof(WalkAnimation));
 
-    public void CancelMoveInvoke() => CancelInvoke("WalkAnimation");
+    public void CancelMoveInvoke() => CancelInvoke(nameof(WalkAnimation));
 
     public void ResumeWalkAnimation()
     {
@@ -203,7 +203,7 @@ public sealed partial class PlayerController
     {
         if (feetContact >= 1) feetContact--;
         if (feetContact != 0) return;
-        CancelInvoke("WalkAnimation");
+        CancelInvoke(nameof(WalkAnimation));
         SetJumpFrame();
         if (moveVelocity == moveVelocityFast && Vy <= 0) SetVelocity(Vx, RunOffEdgeHop);
     }
@@ -250,7 +250,7 @@ public sealed partial class PlayerController
             if (!isSwimming || isDead) SetVelocity(Vx, Vy - ExtraFallPerStep);
             if (feetContact == 0 && !isSwimming && !ShowsFirstJumpFrame())
             {
-                CancelInvoke("WalkAnimation");
+                CancelInvoke(nameof(WalkAnimation));
                 SetJumpFrame();
             }
         }

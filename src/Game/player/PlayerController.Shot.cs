@@ -46,9 +46,9 @@ public sealed partial class PlayerController
         }
         if (!isSwimming)
         {
-            CancelInvoke("WalkAnimation");
+            CancelInvoke(nameof(WalkAnimation));
             setRendererSprite(shotFrames, 0);
-            Invoke("resumeAfterShot", 0.16f);
+            Invoke(nameof(resumeAfterShot), 0.16f);
         }
     }
 
