@@ -14,6 +14,7 @@ public sealed class InputReplay
     private int next;
     private readonly bool[] held = new bool[(int)Key.Count];
     private readonly bool[] padHeld = new bool[(int)PadButton.Count];
+    private bool scriptPad;
     private bool scriptOwnsPointer;
     private Vector2 pointerCanvas;
     private bool pointerDown;
@@ -58,8 +59,10 @@ public sealed class InputReplay
         }
         // Scripted keys add to the live ones; once the script moves the pointer it owns it.
         for (int k = 0; k < held.Length; k++) raw.KeysDown[k] |= held[k];
+        // Once the script has used a gamepad, one stays plugged in.
         for (int b = 0; b < padHeld.Length; b++)
-            if (padHeld[b]) { raw.PadButtonsDown[b] = true; raw.PadConnected = true; }
+            if (padHeld[b]) { raw.PadButtonsDown[b] = true; scriptPad = true; }
+        raw.PadConnected |= scriptPad;
         if (scriptOwnsPointer)
         {
             raw.PointerScreen = InputScript.CanvasToScreen(pointerCanvas, screen);

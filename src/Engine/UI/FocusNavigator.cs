@@ -184,7 +184,7 @@ internal sealed class FocusNavigator
         // Thickness in canvas units whatever the button's own scale.
         var sx = el.CanvasScale.X == 0 ? 1 : 1 / MathF.Abs(el.CanvasScale.X);
         var sy = el.CanvasScale.Y == 0 ? 1 : 1 / MathF.Abs(el.CanvasScale.Y);
-        float pulse = 0.75f + 0.25f * MathF.Sin((float)engine.Time.RealTimeSinceStartup * 6f);
+        float pulse = 0.9f + 0.1f * MathF.Sin((float)engine.Time.RealTimeSinceStartup * 6f);
         Frame(list, m, min - new Vector2(Margin + Thickness + 1, Margin + Thickness + 1) * new Vector2(sx, sy), max + new Vector2(Margin + Thickness + 1, Margin + Thickness + 1) * new Vector2(sx, sy), (Thickness + 2) * sx, (Thickness + 2) * sy, Edge);
         Frame(list, m, min - new Vector2(Margin + Thickness, Margin + Thickness) * new Vector2(sx, sy), max + new Vector2(Margin + Thickness, Margin + Thickness) * new Vector2(sx, sy), Thickness * sx, Thickness * sy, Glow.WithAlpha(pulse));
     }

@@ -26,8 +26,9 @@ public static class MenuNavigation
         assist.menu = menu;
         if (menu.LevelSelectGUI is { } levels)
         {
-            var skip = SettingsLayout.WideButton(engine, levels, "SkipButton", "SKIP LEVEL", new Vector2(0, 0), new Vector2(170, 40), sounds, 16);
-            Place(skip.GetComponent<Image>()!, new Vector2(1, 0), new Vector2(-96, 30), new Vector2(170, 40));
+            // Under the back button, clear of the world's frame and of the banner along the bottom.
+            var skip = SettingsLayout.WideButton(engine, levels, "SkipButton", "SKIP LEVEL", Vector2.Zero, new Vector2(120, 40), sounds, 13);
+            Place(skip.GetComponent<Image>()!, new Vector2(0, 1), new Vector2(66, -106), new Vector2(120, 40));
             skip.GetComponent<Button>()!.OnClick = assist.SkipLevel;
             skip.SetActive(false);
             assist.skipButton = skip;

@@ -29,6 +29,9 @@ public static class SettingsRuntime
         bool wasFullscreen = engine.Backend.Fullscreen;
         engine.FrameDrawn += () =>
         {
+            // Pads are looked for every frame; say when one comes or goes, so a player can see it was seen.
+            if (engine.Input.PadConnectionChanged)
+                engine.Log.Info(engine.Input.PadConnected ? "a gamepad is connected" : "the gamepad was disconnected");
             bool now = engine.Backend.Fullscreen;
             if (now == wasFullscreen) return;
             wasFullscreen = now;
