@@ -206,4 +206,41 @@ public class FocusNavigationTests
         Assert.False(settings.IsOpen);
         Assert.Equal("SettingsButton", Focused(game));
     }
+
+    [Fact]
+    public void Over_the_pause_screen_a_pad_rebinds_a_button_and_a_capture_left_alone_gives_up()
+    {
+        using var game = PlayerWorld.Play(PlayerWorld.Flat());
+        var menus = game.Game.gameMenusController!;
+        TapPad(game, PadButton.Start);
+        Assert.True(menus.PauseGUI!.ActiveSelf);
+        var settings = SettingsGUIController.In(game.Engine)!;
+        settings.Open();
+        settings.ShowTab(2);
+        game.Step();
+        settings.pages[2].FindChild("PadRunShoot")!.GetComponent<Button>()!.Click();
+        Assert.True(settings.CapturingPad);
+        game.Step();
+        // Start is the pause button: taken as the new binding here, it neither resumes nor closes anything.
+        TapPad(game, PadButton.Start);
+        Assert.Null(settings.Capturing);
+        var b = game.Engine.Input.Bindings;
+        Assert.Equal((PadButton.Start, PadButton.X), (b.PadFor(InputAction.RunShoot), b.PadFor(InputAction.Pause)));
+        Assert.True(settings.IsOpen);
+        Assert.True(menus.PauseGUI.ActiveSelf);
+
+        settings.pages[2].FindChild("PadJump")!.GetComponent<Button>()!.Click();
+        game.Step((int)(SettingsGUIController.PadCaptureSeconds * 60) + 2);
+        Assert.Null(settings.Capturing);
+        Assert.Equal(PadButton.A, b.PadFor(InputAction.Jump));
+
+        // Escape over a capture cancels it; the settings and the pause screen stay.
+        settings.pages[2].FindChild("KeyJump")!.GetComponent<Button>()!.Click();
+        game.Step();
+        Tap(game, Key.Escape);
+        Assert.Null(settings.Capturing);
+        Assert.True(settings.IsOpen);
+        Assert.True(menus.PauseGUI.ActiveSelf);
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+    }
 }
