@@ -16,8 +16,11 @@ namespace Hopscape.Game.Interface;
 public sealed class ProblemPanel : Component
 {
     public const string ObjectName = "ProblemCanvas";
-    public const int CanvasOrder = 100;
-    public const string Title = "THIS LEVEL CANNOT BE PLAYED";
+    // Above the full-screen ads and the consent form: the notice must stay in sight on every screen.
+    public const int CanvasOrder = 2000;
+    // Text sizes are whole art pixels on the interface canvas (20 canvas units a font pixel), so what is
+    // laid out is what is drawn.
+    public const string Title = "CANNOT PLAY THIS LEVEL";
 
     public GameObject? ErrorGUI;
     public Label? MessageText;
@@ -36,7 +39,7 @@ public sealed class ProblemPanel : Component
         var panel = root.AddComponent<ProblemPanel>();
 
         string? notice = engine.Prefs.ReadOnlyNotice;
-        panel.NoticeText = Text(root, "NoticeText", notice ?? "", 14, new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(780, 20), Gold);
+        panel.NoticeText = Text(root, "NoticeText", notice ?? "", 20, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(780, 22), Gold);
         panel.NoticeText.GetComponent<Label>()!.Shadow = true;
         panel.NoticeText.SetActive(notice != null);
 
@@ -49,8 +52,8 @@ public sealed class ProblemPanel : Component
         box.Color = box.Sprite != null ? Color.White : Panel;
         box.RaycastTarget = false;
         Place(box, Centre, Vector2.Zero, new Vector2(600, 300));
-        Text(box.GameObject, "Title", Title, 24, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(560, 32), Ink);
-        panel.MessageText = Text(box.GameObject, "MessageText", "", 14, Centre, new Vector2(0, 10), new Vector2(540, 140), Ink).GetComponent<Label>();
+        Text(box.GameObject, "Title", Title, 40, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(560, 44), Ink);
+        panel.MessageText = Text(box.GameObject, "MessageText", "", 20, Centre, new Vector2(0, 6), new Vector2(540, 140), Ink).GetComponent<Label>();
 
         var button = box.GameObject.CreateChild("MenuButton");
         var face = button.AddComponent<Image>();
@@ -62,7 +65,7 @@ public sealed class ProblemPanel : Component
         var keys = screen.AddComponent<FocusScope>();
         keys.DefaultButton = back;
         keys.CancelButton = back;
-        Text(button, "Caption", "MENU", 24, Centre, new Vector2(0, 2), new Vector2(200, 56));
+        Text(button, "Caption", "MENU", 20, Centre, new Vector2(0, 2), new Vector2(200, 22));
 
         panel.ErrorGUI = screen;
         screen.SetActive(false);

@@ -30,6 +30,7 @@ public static class StartScene
         Place(logo, Centre, new Vector2(0, 60), new Vector2(501, 117));
         Text(root, "Text", StaticStrings.loadingText, 28, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(400, 40));
         AddServices(engine, options, startsMenu: true);
+        Interface.ProblemPanel.Build(engine);
     }
 
     /// <summary>

@@ -58,6 +58,22 @@ public class LevelRefusalTests
         Assert.Null(GameBoot.LevelLoadError(game.Engine));
     }
 
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_on_screen_that_progress_is_not_saved()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "hopscape-notice-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var first = new Hopscape.Engine.GameEngine(new Hopscape.Engine.Headless.HeadlessBackend(), new Hopscape.Engine.EngineOptions { DataDir = dir });
+            using var second = new Hopscape.Engine.GameEngine(new Hopscape.Engine.Headless.HeadlessBackend(), new Hopscape.Engine.EngineOptions { DataDir = dir });
+            var shown = ProblemPanel.Build(second).NoticeText!;
+            Assert.True(shown.ActiveSelf);
+            Assert.Equal("progress is not saved: another copy is running", shown.GetComponent<Hopscape.Engine.UI.Label>()!.Text);
+            Assert.False(ProblemPanel.Build(first).NoticeText!.ActiveSelf);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     private static List<string> Screens(GameHarness game)
     {
         using var doc = game.Report();
