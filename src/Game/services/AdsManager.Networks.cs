@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Text;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.Timing;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+
+namespace Hopscape.Game.Services;
+
+// Loading and showing the banner, interstitial and rewarded ads of the primary and the backup network.
+public sealed partial class AdsManager
+{
+    private void LoadPrimaryBanner()
+    {
+        if (!bannerView) CreateBannerView();
+        Engine.Log.Info("Loading banner ad.");
+        Primary!.Load(AdKind.Banner, Unit(bannerID));
+        // A banner is always loaded hidden.
+        Primary.Hide(AdKind.Banner);
+    }
+
+    private void CreateBannerView()
+    {
+        Engine.Log.Info("Creating banner view");
+        if (bannerView)
+        {
+            Engine.Log.Info("Destroying banner view.");
+            Primary!.Destroy(AdKind.Banner);
+            bannerView = false;
+        }
+        bannerView = true;
+    }
+
+    public void HidePrimaryBanner()
+    {
+        if (!bannerView) return;
+        Engine.Log.Info("Hiding banner view.");
+        Primary?.Hide(AdKind.Banner);
+    }
+
+    public void ShowPrimaryBanner()
+    {
+        if (!AdsEnabled) return;
+        if (!bannerView)
+        {
+            Backup!.Show(AdKind.Banner, bannerPlacementId);
+            return;
+        }
+        Engine.Log.Info("Showing banner view.");
+        Primary!.Show(AdKind.Banner, Unit(bannerID));
+    }
+
+    public void ShowBanner() => ShowPrimaryBanner();
+
+    public void HideBanner()
+    {
+        HidePrimaryBanner();
+        Backup?.Hide(AdKind.Banner);
+    }
+
+
+    private void LoadPrimaryInterstitial()
+    {
+        if (interstitialAd)
+        {
+            Primary!.Destroy(AdKind.Interstitial);
+            interstitialAd = false;
+        }
+        Engine.Log.Info("Loading the interstitial ad.");
+        Primary!.Load(AdKind.Interstitial, Unit(interstitialID));
+    }
+
+    private void ShowPrimaryInterstitial()
+    {
+        if (interstitialAd && Primary!.IsLoaded(AdKind.Interstitial))
+        {
+            Engine.Log.Info("Showing interstitial ad.");
+            Primary.Show(AdKind.Interstitial, Unit(interstitialID));
+        }
+        else
+        {
+            Engine.Log.Error("Interstitial ad is not ready yet.");
+            ShowBackupInterstitial();
+        }
+    }
+
+    private void LoadPrimaryRewarded()
+    {
+        if (rewardedAd)
+        {
+            Primary!.Destroy(AdKind.Rewarded);
+            rewardedAd = false;
+        }
+        Engine.Log.Info("Loading the rewarded ad.");
+        Primary!.Load(AdKind.Rewarded, Unit(rewardID));
+    }
+
+    private bool PrimaryRewardedReady => rewardedAd && Primary!.IsLoaded(AdKind.Rewarded);
+
+    private void ShowPrimaryRewarded()
+    {
+        if (PrimaryRewardedReady) Primary!.Show(AdKind.Rewarded, Unit(rewardID));
+        else ShowBackupRewarded();
+    }
+
+
+    private void LoadBackup(AdKind kind, string placement)
+    {
+        Engine.Log.Info("Loading Ad: " + placement);
+        Backup!.Load(kind, placement);
+    }
+
+    private void ShowBackupInterstitial()
+    {
+        if (!AdsEnabled) return;
+        Engine.Log.Info("Showing Ad: " + interstitialPlacementId);
+        Backup!.Show(AdKind.Interstitial, interstitialPlacementId);
+    }
+
+    private void ShowBackupRewarded() => Backup!.Show(AdKind.Rewarded, rewardPlacementId);
+}
