@@ -4,27 +4,35 @@ namespace Hopscape.App;
 
 /// <summary>
 /// Milliseconds since the process started, for the start-up figures of a window run's report (how long the
-/// window took to open and the first frame to be drawn). Headless runs never read it: their reports hold
-/// nothing from the wall clock.
+/// window took to open and the first frame to be drawn). The process's start time is looked up only when the
+/// figures are read, at exit, so measuring costs the start-up nothing. Headless runs never use it: their
+/// reports hold nothing from the wall clock.
 /// </summary>
 public sealed class StartupClock
 {
-    private readonly double startedBefore;
+    private readonly DateTime created = DateTime.Now;
     private readonly Stopwatch since = Stopwatch.StartNew();
+    private double window, firstFrame;
+    private double? startedBefore;
 
-    public StartupClock()
-    {
-        using var self = Process.GetCurrentProcess();
-        startedBefore = Math.Max(0, (DateTime.Now - self.StartTime).TotalMilliseconds);
-    }
+    public double WindowMs => window + StartedBefore;
+    public double FirstFrameMs => firstFrame + StartedBefore;
 
-    public double Now => startedBefore + since.Elapsed.TotalMilliseconds;
-    public double WindowMs { get; private set; }
-    public double FirstFrameMs { get; private set; }
+    public void WindowOpen() => window = since.Elapsed.TotalMilliseconds;
 
-    public void WindowOpen() => WindowMs = Now;
     public void FrameDrawn()
     {
-        if (FirstFrameMs == 0) FirstFrameMs = Now;
+        if (firstFrame == 0) firstFrame = since.Elapsed.TotalMilliseconds;
+    }
+
+    private double StartedBefore
+    {
+        get
+        {
+            if (startedBefore is double known) return known;
+            using var self = Process.GetCurrentProcess();
+            startedBefore = Math.Max(0, (created - self.StartTime).TotalMilliseconds);
+            return startedBefore.Value;
+        }
     }
 }
