@@ -57,8 +57,8 @@ public sealed partial class CourseBuilder
         int g = R(Math.Max(2, MaxGap - 2), MaxGap);
         int start = PitOf(g);
         int mid = start + g / 2;
-        if (spec.Hazards.Contains("ffish") && Chance(0.6f)) Enemy("ffish", mid + 0.5f, LevelMap.Height + 0.5f);
-        else if (spec.Hazards.Contains("fireball") && Chance(0.6f)) Enemy("fireball", mid + 0.5f, TopHere - 3.5f);
+        if (Hazards.Contains("ffish") && Chance(0.6f)) Enemy("ffish", mid + 0.5f, LevelMap.Height + 0.5f);
+        else if (Hazards.Contains("fireball") && Chance(0.6f)) Enemy("fireball", mid + 0.5f, TopHere - 3.5f);
         if (WantEnemy(-0.2f)) Walker(x - 1, WalkerKind());
     }
 
@@ -111,7 +111,7 @@ public sealed partial class CourseBuilder
         for (int i = 0; i < n; i++)
         {
             Flat(R(3, 5));
-            PipeSegment(R(2, 2 + (int)MathF.Round(2 * D)), spec.Hazards.Contains("cactus") && Chance(0.6f));
+            PipeSegment(R(2, 2 + (int)MathF.Round(2 * D)), Hazards.Contains("cactus") && Chance(0.6f));
             if (WantEnemy(-0.2f)) { int c = x; Flat(4); Walker(c + 2, WalkerKind()); }
         }
         Flat(3);
@@ -291,7 +291,7 @@ public sealed partial class CourseBuilder
     /// <summary>The world's hazards: risers, hangers, saws, chains and falling blocks.</summary>
     private void HazardSpot()
     {
-        string kind = Pick(spec.Hazards);
+        string kind = Pick(Hazards);
         Flat(2);
         int c0 = x, top = TopHere;
         switch (kind)
@@ -414,13 +414,39 @@ public sealed partial class CourseBuilder
         m.Point("hidden_bonus_level", "spawn", pc + 1f, ptop, ("1", "spawn"));
     }
 
-    /// <summary>Stairs up to the flag, the pole, and flat ground on to the castle door; then the end wall.</summary>
+    /// <summary>The kinds of run-up to the flag pole a level may end with.</summary>
+    private enum RunUp { Stairs, LastEnemy, Platform, SplitStairs }
+
+    /// <summary>
+    /// The run-up to the flag: stairs whose height varies from level to level, sometimes with a last enemy on
+    /// the way, a moving platform over a pit before them, or a gap in them; then the pole on the lowest ground
+    /// (the finish walks down to it) and flat ground on to the castle door. The stairs' top stays low enough
+    /// that only a good jump from it reaches the top of the pole.
+    /// </summary>
     private void Finish()
     {
+        var options = new List<RunUp> { RunUp.Stairs, RunUp.LastEnemy, RunUp.SplitStairs };
+        if (spec.Platforms.Contains("horizontal") && spec.Level > 3) options.Add(RunUp.Platform);
+        var runUp = spec.Level <= 3 ? RunUp.Stairs : Pick(options);
+        m.Properties.Add(("ending", runUp.ToString()));
+        if (h > 5) { Flat(2); h = 4; }
         Flat(3);
-        int k = Math.Min(Math.Min(8, 11 - h), 4 + (int)MathF.Round(3 * D));
-        for (int j = 1; j <= k; j++) { int c = x; Flat(1); Stack(c, j); }
+        if (runUp == RunUp.LastEnemy)
+        {
+            int c = x;
+            Flat(6);
+            Walker(c + 3, WalkerKind());
+        }
+        else if (runUp == RunUp.Platform) MovingPit("horizontal");
+        int k = R(Math.Max(2, 4 - h), Math.Min(7, FlagTop - h));
+        int split = runUp == RunUp.SplitStairs && k >= 3 ? R(2, k - 1) : -1;
+        for (int j = 1; j <= k; j++)
+        {
+            if (j == split) { int start = x; Gap(2); Liquid(start, 2, TopHere); }
+            int c = x; Flat(1); Stack(c, j);
+        }
         { int c = x; Flat(1); Stack(c, k); }
+        h = 2;
         Flat(2);
         int pole = x;
         Flat(CastleRun);
@@ -429,6 +455,9 @@ public sealed partial class CourseBuilder
         // The view's right edge is the bonus room's start; an unseen wall there keeps the player in the course.
         m.AddSolid(x - 1, 0, 1, TopHere);
     }
+
+    /// <summary>The highest the run-up's top may stand, in rows of ground: from there a standing player is still below the pole's best band.</summary>
+    public const int FlagTop = 9;
 
     private void EndWall()
     {

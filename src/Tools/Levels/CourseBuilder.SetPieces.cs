@@ -8,7 +8,7 @@ public sealed partial class CourseBuilder
     /// <summary>The difficulty a level asks of its pieces, 1 to 5.</summary>
     private float TargetDifficulty => 1f + 4f * D;
 
-    private bool Allows(string kind) => kind switch
+    private bool Allows(string kind) => (!spec.Introducing || kind != spec.Novelty || spec.Index > 0) && kind switch
     {
         "trampoline" => spec.Trampolines,
         "crumble" => spec.Crumbles,
@@ -47,6 +47,18 @@ public sealed partial class CourseBuilder
     /// </summary>
     private bool TryPiece() => TryPiece(SetPiece.Library);
 
+    /// <summary>The world's new thing, shown by the piece that teaches it on low, quiet ground.</summary>
+    private void IntroPiece()
+    {
+        var p = SetPiece.Library.FirstOrDefault(q => q.Teaches == spec.Novelty && q.Worlds.Contains(spec.World));
+        if (p == null) return;
+        Flat(2);
+        h = 2;
+        Flat(4);
+        Stamp(p);
+        m.Properties.Add(("teaches", spec.Novelty));
+    }
+
     /// <summary>A piece with a secret in it, on low ground first when the course runs high (secrets reach up).</summary>
     private bool SecretSpot()
     {
@@ -57,18 +69,21 @@ public sealed partial class CourseBuilder
             h = 2;
             Flat(3);
         }
-        return TryPiece(secrets);
+        return TryPiece(secrets, anyDifficulty: true);
     }
 
-    private bool TryPiece(IEnumerable<SetPiece> from)
+    private bool TryPiece(IEnumerable<SetPiece> from, bool anyDifficulty = false)
     {
         var options = Eligible(from)
             .Select(p =>
             {
+                if (anyDifficulty) return (p, w: 1f / (1 + usedPieces.Count(u => u == p.Name)));
                 float d = p.Difficulty - TargetDifficulty;
                 float w = MathF.Exp(-d * d / 1.6f);
                 if (p.Difficulty > TargetDifficulty + 1.5f) w = 0;
                 if (p.Worlds.Count <= 3) w *= 2.5f;
+                // Every level gets its secret on purpose; more of them in passing would make them commonplace.
+                if (p.HasSecret) w *= 0.25f;
                 int uses = usedPieces.Count(u => u == p.Name);
                 w /= 1 + 4 * uses;
                 // Steer the ground back towards the middle heights.

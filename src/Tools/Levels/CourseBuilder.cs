@@ -46,6 +46,10 @@ public sealed partial class CourseBuilder
     };
 
     private float D => spec.Difficulty;
+
+    /// <summary>The world's hazards and platforms the course may use on its own; in a world's first level its new thing waits for its teaching piece.</summary>
+    private string[] Hazards => spec.Hazards.Where(k => !(spec.Index == 0 && k == spec.Novelty)).ToArray();
+    private string[] Platforms => spec.Platforms.Where(k => !(spec.Index == 0 && k == spec.Novelty)).ToArray();
     private int R(int min, int maxInclusive) => rng.Range(min, maxInclusive + 1);
     private bool Chance(float p) => rng.Value() < p;
     private T Pick<T>(IReadOnlyList<T> list) => list[rng.Range(0, list.Count)];
@@ -97,6 +101,7 @@ public sealed partial class CourseBuilder
         // Every level opens with a row of blocks, so each has bricks, a bonus block and a hidden one.
         BlockRow(true);
         Flat(R(2, 4));
+        if (spec.Introducing) { IntroPiece(); Join(); }
         while (x < length)
         {
             if (!bonusDone && x >= bonusAt) { BonusEntrance(); bonusDone = true; }
@@ -144,10 +149,10 @@ public sealed partial class CourseBuilder
             (Ledges, 0.8f + D),
             (CoinPattern, 0.6f),
         };
-        if (spec.Platforms.Length > 0) options.Add((() => MovingPit(Pick(spec.Platforms)), 0.7f + 1.6f * D));
+        if (Platforms.Length > 0) options.Add((() => MovingPit(Pick(Platforms)), 0.7f + 1.6f * D));
         if (spec.Trampolines) options.Add((TrampolineSpot, 0.4f));
         if (spec.Crumbles) options.Add((CrumbleBridge, 0.5f));
-        if (spec.Hazards.Length > 0) options.Add((HazardSpot, 1f + 1.5f * D));
+        if (Hazards.Length > 0) options.Add((HazardSpot, 1f + 1.5f * D));
         if (spec.Flyers.Length > 0) options.Add((FlyerRun, 0.6f + D));
         float total = options.Sum(o => o.weight);
         float pick = rng.Value() * total;

@@ -84,6 +84,8 @@ public sealed class LevelAnalysis
             MainPath.AddRange(main.Trace(fromStart, goal));
         }
 
+        if (finish != null && goal >= 0) CheckFlagBonus(main, fromStart, finish.X, jm);
+
         foreach (var cp in map.Layer("checkpoint"))
         {
             var c = MapModel.World(cp);
@@ -184,6 +186,27 @@ public sealed class LevelAnalysis
         if (backNode < 0) { Faults.Add($"the player put back {At(backAt)} lands nowhere"); return; }
         var afterRoom = main.Run([backNode]);
         if (Best(main, afterRoom, atGoal) < 0) Faults.Add($"from the way back out of the bonus room {At(backAt)} there is no path to {goalName}");
+    }
+
+    /// <summary>
+    /// Feet height (world y) above which touching the pole gives the best flag bonus: the bonus goes by the
+    /// player's height over the finish's foot at world y 0.8, and the player's origin stands about half a
+    /// tile over its feet.
+    /// </summary>
+    public const float BestBandFeet = 1.8f;
+
+    /// <summary>The best flag bonus must take a jump from the run-up: within reach of one, out of reach of standing.</summary>
+    private void CheckFlagBonus(PathFinder main, PathFinder.Search fromStart, float poleX, JumpModel jm)
+    {
+        float best = float.NegativeInfinity;
+        for (int i = 0; i < main.Nodes.Count; i++)
+        {
+            var f = main.Nodes[i].Feet;
+            if (fromStart.Reached(i) && f.X >= poleX - 12f && f.X < poleX - 0.65f) best = MathF.Max(best, f.Y);
+        }
+        var pole = new Vector2(poleX, best);
+        if (best + jm.FullJumpApex() < BestBandFeet) Faults.Add($"no jump from the run-up to the flag reaches the pole's best band (highest ground near it {At(pole)})");
+        if (best >= BestBandFeet) Faults.Add($"the run-up to the flag stands as high as the pole's best band, so no jump is needed ({At(pole)})");
     }
 
     /// <summary>Levels from this one on must hide a secret.</summary>

@@ -11,6 +11,19 @@ public sealed record LevelSpec(
     string[] Walkers, string[] Flyers, string[] Hazards, string[] Platforms, bool Trampolines, bool Crumbles,
     string Liquid)
 {
+    /// <summary>
+    /// What a world brings that the worlds before it did not: its first two levels show it in a safe place
+    /// (the set piece that teaches it) before any other stretch asks for it under pressure. Empty in the
+    /// first world, whose first three levels teach everything.
+    /// </summary>
+    public string Novelty => Castle ? "" : World switch
+    {
+        2 => "cactus", 3 => "snowman", 4 => "spider", 5 => "ffish", 6 => "quad", 7 => "fireball", _ => "",
+    };
+
+    /// <summary>The novelty may only appear in its teaching piece in the world's first level.</summary>
+    public bool Introducing => Novelty.Length > 0 && Index < 2;
+
     public const int LevelCount = 130;
     public const int LevelsPerWorld = 20;
 
@@ -20,8 +33,10 @@ public sealed record LevelSpec(
         int world = (level - 1) / LevelsPerWorld + 1;
         int index = (level - 1) % LevelsPerWorld;
         bool castle = level % 10 == 0;
-        // Difficulty climbs over the whole game and again within each world.
-        float d = Math.Clamp((world - 1) / 6f * 0.7f + index / 19f * 0.3f, 0f, 1f);
+        // Difficulty climbs over the whole game, and within a world twice: up to its first castle, then from a
+        // breather after it up to the second.
+        float local = index < 10 ? index / 9f : 0.25f + 0.75f * (index - 10) / 9f;
+        float d = Math.Clamp((world - 1) / 6f * 0.6f + 0.4f * local, 0f, 1f);
         int boss = 0;
         if (castle)
         {
@@ -49,10 +64,15 @@ public sealed record LevelSpec(
     private static (string[] walkers, string[] flyers, string[] hazards, string[] platforms) Mix(int world, int index, bool castle)
     {
         bool late = index >= 10;
+        // A world's two castles differ: the first burns (fire and falling blocks over lava), the second swings
+        // (chains and saws, crossed on moving platforms).
+        if (castle && index < 10)
+            return (["turtle", "hedgehog"], world >= 4 ? ["bee"] : [], ["fireball", "fblock"],
+                world >= 4 ? ["horizontal", "gravity"] : ["horizontal"]);
         if (castle)
-            return (["turtle", "hedgehog"], world >= 4 ? ["bee"] : [],
-                world >= 3 ? ["fireball", "chain", "chain2", "saw", "fblock"] : ["fireball", "chain", "fblock"],
-                world >= 4 ? ["horizontal", "vertical", "gravity"] : ["horizontal"]);
+            return (["hedgehog", "turtle", "snail"], world >= 3 ? ["bee"] : [],
+                world >= 3 ? ["chain", "chain2", "saw"] : ["chain", "saw"],
+                world >= 4 ? ["horizontal", "vertical", "zigzag"] : ["horizontal", "vertical"]);
         return world switch
         {
             1 => (index < 8 ? ["worm", "snail"] : ["worm", "snail", "frog"], index >= 12 ? ["bird"] : [], [],

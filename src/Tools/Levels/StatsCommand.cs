@@ -2,27 +2,56 @@ using Hopscape.Engine.Tmx;
 
 namespace Hopscape.Tools.Levels;
 
-/// <summary>Prints the level-design figures of a folder of maps: bonus-room variety, terrain, hazards, set pieces.</summary>
+/// <summary>
+/// Prints the level-design figures of a folder of maps: bonus-room variety, terrain, hazards, set pieces.
+/// With --readme it also draws the difficulty curve and writes it and its table into content/README.md.
+/// </summary>
 public sealed class StatsCommand : IToolCommand
 {
     public string Name => "level-stats";
-    public string Usage => "[FOLDER]   level-design figures of the maps in FOLDER (default content/maps)";
+    public string Usage => "[FOLDER] [--readme]   level-design figures of the maps in FOLDER (default content/maps); --readme writes the difficulty curve into content/README.md";
+
+    public const string TableStart = "<!-- difficulty table: written by `level-stats --readme` -->";
+    public const string TableEnd = "<!-- end of difficulty table -->";
+
+    /// <summary>Every level map of a folder, read and checked, in level order.</summary>
+    public static List<(int Level, TmxMap Map, LevelAnalysis Analysis, LevelStats Stats)> Load(string folder) =>
+        LevelChecker.LevelFiles(folder).AsParallel().AsOrdered().Select((f, i) =>
+        {
+            var map = TmxReader.Load(f);
+            var model = MapModel.FromTmx(map);
+            var analysis = LevelAnalysis.Run(model);
+            return (i + 1, map, analysis, LevelStats.Of(i + 1, model, analysis));
+        }).ToList();
 
     public int Run(string[] args)
     {
-        string folder = args.Length > 0 ? args[0] : Path.Combine(Program.RepoRoot(), "content", "maps");
-        var files = LevelChecker.LevelFiles(folder);
-        if (files.Count == 0)
+        string root = Program.RepoRoot();
+        bool readme = args.Contains("--readme");
+        var rest = args.Where(a => a != "--readme").ToList();
+        string folder = rest.Count > 0 ? rest[0] : Path.Combine(root, "content", "maps");
+        var levels = Load(folder);
+        if (levels.Count == 0)
         {
             Console.Error.WriteLine($"level-stats: no level maps in \"{folder}\"");
             return 2;
         }
-        var stats = files.AsParallel().AsOrdered().Select((f, i) =>
-        {
-            var model = MapModel.FromTmx(TmxReader.Load(f));
-            return LevelStats.Of(i + 1, model, LevelAnalysis.Run(model));
-        }).ToList();
+        var stats = levels.Select(l => l.Stats).ToList();
         Console.Write(LevelStats.Summary(stats));
+        if (!readme) return 0;
+        string plot = Path.Combine(SetPiece.Folder, "curve.png");
+        Art.Png.Write(plot, LevelSheets.Curve(stats));
+        string path = Path.Combine(root, "content", "README.md");
+        string text = File.ReadAllText(path);
+        int a = text.IndexOf(TableStart, StringComparison.Ordinal), b = text.IndexOf(TableEnd, StringComparison.Ordinal);
+        if (a < 0 || b < a)
+        {
+            Console.Error.WriteLine($"level-stats: content/README.md has no place for the table (the lines {TableStart} and {TableEnd})");
+            return 1;
+        }
+        text = text[..(a + TableStart.Length)] + "\n\n" + LevelStats.Summary(stats).Replace("\n", "  \n") + "\n" + LevelSheets.Table(stats) + "\n" + text[b..];
+        File.WriteAllText(path, text);
+        Console.WriteLine($"wrote {plot} and the table in {path}");
         return 0;
     }
 }

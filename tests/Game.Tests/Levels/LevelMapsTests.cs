@@ -178,6 +178,40 @@ public class LevelMapsTests
         Assert.All(new[] { "under", "water", "cloud" }, k => Assert.True(layouts.GetValueOrDefault(k)?.Count >= 20, $"fewer than 20 {k} rooms"));
     }
 
+    [Theory]
+    [InlineData(2, "cactus")]
+    [InlineData(3, "snowman")]
+    [InlineData(4, "spider")]
+    [InlineData(5, "ffish")]
+    [InlineData(6, "quad")]
+    [InlineData(7, "fireball")]
+    public void A_world_shows_its_new_thing_in_its_teaching_piece_first_and_its_two_castles_differ(int world, string novelty)
+    {
+        int first = (world - 1) * LevelSpec.LevelsPerWorld + 1;
+        var map = All.Value[first - 1];
+        Assert.Equal(novelty, map.GetProperty("teaches"));
+        var pieces = map.GetProperty("pieces").Split(',').Select(n => SetPiece.Library.FirstOrDefault(p => p.Name == n)).OfType<SetPiece>().ToList();
+        var with = pieces.Where(p => p.Kinds().Contains(novelty)).ToList();
+        Assert.Equal(novelty, Assert.Single(with).Teaches);
+        // The teaching piece comes early, right after the opening blocks.
+        var layer = novelty == "quad" ? "platform_motor_big" : "enemies";
+        var found = Layer(map, layer).Where(o => layer != "enemies" || o.GetProperty("1") == novelty).ToList();
+        Assert.NotEmpty(found);
+        Assert.True(found.Min(o => o.X) < map.Width * 0.25f, $"{map.Name} first shows {novelty} at x={found.Min(o => o.X)}");
+
+        var castles = new[] { world * LevelSpec.LevelsPerWorld - 10, world * LevelSpec.LevelsPerWorld }.Where(l => l <= LevelSpec.LevelCount)
+            .Select(l => Layer(All.Value[l - 1], "enemies").Select(o => o.GetProperty("1")).Where(k => k != "skeleton").ToHashSet()).ToList();
+        if (castles.Count == 2) Assert.False(castles[0].SetEquals(castles[1]), $"the castles of world {world} meet the same enemies and hazards");
+    }
+
+    [Fact]
+    public void Endings_vary_from_level_to_level()
+    {
+        var endings = All.Value.Where((_, i) => (i + 1) % 10 != 0).GroupBy(m => m.GetProperty("ending")).ToDictionary(g => g.Key, g => g.Count());
+        Assert.True(endings.Count >= 4, "endings: " + string.Join(", ", endings.Select(e => $"{e.Key} {e.Value}")));
+        Assert.All(endings, e => Assert.True(e.Value >= 10, $"only {e.Value} levels end with {e.Key}"));
+    }
+
     [Fact]
     public void Level_one_teaches_before_it_tests()
     {

@@ -16,6 +16,7 @@ public class SecretCheckTests
             new("player", "", 3, 13, 0, 0, true, []),
             new("finish", "", 50.5f, 6.7f, 0, 0, true, []),
             new("physics", "", 15, 4, 9, 1, false, []),
+            new("physics", "", 44, 9, 2, 4, false, []),
         };
         if (stairs)
         {
