@@ -71,7 +71,15 @@ public sealed partial class CourseBuilder
         else RandomCourse();
         // Arenas are built for the boss fights on low ground with level ground before them, where a charging
         // boss that gets past its arena's edge still finds a floor.
-        if (spec.Castle) { h = 2; Flat(20); BossArena(); }
+        if (spec.Castle)
+        {
+            h = 2;
+            Flat(4);
+            // A boss that chases the player out of its arena turns back here, before the course's pits.
+            m.Box("enemies_obstacles", "arena approach", x - 1, TopHere - 3, 1, 3);
+            Flat(16);
+            BossArena();
+        }
         else Finish();
         if (spec.Room != RoomKind.None) BonusRoom();
         Materialise();
