@@ -10,8 +10,9 @@ namespace Hopscape.Game.Settings;
 
 /// <summary>
 /// The level select's assist parts: a badge on every level finished (or skipped) with assistance, and,
-/// when the player has asked for it, a button that skips the first level not yet beaten: the level after
-/// it opens as a finish would open it, and the skipped one carries the badge.
+/// when the player has asked for it, a button that skips a level: the level last focused with the keys or
+/// pad when it is open and its next one is not, else the highest unlocked one. The level after it opens as
+/// a finish would open it, and the skipped one carries the badge.
 /// </summary>
 public sealed class LevelSelectAssist : Component
 {
@@ -21,16 +22,23 @@ public sealed class LevelSelectAssist : Component
     public StartGame? menu;
     public GameObject? skipButton;
 
-    /// <summary>The level the skip button skips: the highest unlocked one, or 0 when there is none after it.</summary>
+    private LevelButton? lastFocused;
+    private int shownTarget = -1;
+
+    /// <summary>The level the skip button skips, or 0 when there is none to skip.</summary>
     public int SkipTarget
     {
         get
         {
             var prefs = new Prefs(Engine.Prefs);
+            if (lastFocused is { IsDestroyed: false, locked: false } f && f.lvl < StaticStrings.LevelsCount && !Unlocked(prefs, f.lvl + 1))
+                return f.lvl;
             int level = Math.Max(1, prefs.MaxUnlockedLevel);
             return level < StaticStrings.LevelsCount ? level : 0;
         }
     }
+
+    private static bool Unlocked(Prefs prefs, int level) => level < 2 || StaticStrings.UnlockAllLevels || prefs.IsLevelUnlocked(level);
 
     /// <summary>Its object is made after the menu controller's, so this runs after the menu has built its pages.</summary>
     public override void OnStart()
@@ -40,12 +48,27 @@ public sealed class LevelSelectAssist : Component
         foreach (var page in menu.Pages)
             foreach (var b in page.Buttons)
                 if (!b.locked && s.WasAssisted(b.lvl)) AddBadge(b.GameObject);
-        if (skipButton != null)
+        ShowSkip();
+    }
+
+    public override void OnUpdate()
+    {
+        var focused = Engine.UI.ActiveFocusScope?.Focused?.GetComponent<LevelButton>();
+        if (focused != null && focused != lastFocused)
         {
-            int target = SkipTarget;
-            skipButton.SetActive(s.SkipLevelShown && target > 0);
-            Interface.LabelText.Set(skipButton.FindChild("Caption"), "SKIP LEVEL " + target);
+            lastFocused = focused;
+            ShowSkip();
         }
+    }
+
+    private void ShowSkip()
+    {
+        if (skipButton == null) return;
+        int target = SkipTarget;
+        if (target == shownTarget) return;
+        shownTarget = target;
+        skipButton.SetActive(SettingsRuntime.Of(Engine).SkipLevelShown && target > 0);
+        Interface.LabelText.Set(skipButton.FindChild("Caption"), "SKIP LEVEL " + target);
     }
 
     public void SkipLevel()

@@ -117,12 +117,13 @@ public class FocusNavigationTests
     }
 
     [Fact]
-    public void The_level_select_badges_assisted_levels_and_skips_the_highest_unlocked_one()
+    public void The_level_select_badges_assisted_levels_and_skips_the_focused_or_the_highest_unlocked_one()
     {
         using var game = new GameHarness();
         var s = SettingsRuntime.Of(game.Engine);
         game.Prefs.UnlockLevel(2);
         game.Prefs.UnlockLevel(3);
+        game.Prefs.UnlockLevel(5);     // opened out of turn: level 4 is still locked
         game.Prefs.MaxUnlockedLevel = 3;
         s.MarkAssisted(2);
         s.SkipLevelShown = true;
@@ -132,10 +133,21 @@ public class FocusNavigationTests
         bool Badge(int level) => menu.Pages[0].Buttons[level - 1].GameObject.FindChild(LevelSelectAssist.BadgeName) != null;
         Assert.Equal(new[] { false, true, false }, new[] { Badge(1), Badge(2), Badge(3) });
 
+        menu.CookiesGUI!.SetActive(false);
         menu.ShowLevelSelectGUI();
         var skip = menu.LevelSelectGUI!.FindChild("SkipButton")!;
         Assert.True(skip.ActiveSelf);
-        Assert.Equal("SKIP LEVEL 3", LabelText.Of(skip.FindChild("Caption"))!.Text);
+        string Caption() => LabelText.Of(skip.FindChild("Caption"))!.Text;
+        Assert.Equal("SKIP LEVEL 3", Caption());
+        game.Step();
+        var scope = game.Engine.UI.ActiveFocusScope!;
+        scope.Focus(menu.Pages[0].Buttons[4].GetComponent<Button>());
+        game.Step();
+        Assert.Equal("SKIP LEVEL 5", Caption());
+        // Level 2's next is open already: the highest unlocked level is the one to skip then.
+        scope.Focus(menu.Pages[0].Buttons[1].GetComponent<Button>());
+        game.Step();
+        Assert.Equal("SKIP LEVEL 3", Caption());
         skip.GetComponent<Button>()!.Click();
         game.Step(2);
         menu = game.Engine.FindComponent<StartGame>()!;
