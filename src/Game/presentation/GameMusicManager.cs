@@ -42,7 +42,6 @@ public sealed class GameMusicManager : Component
     public AudioClip? explosionClip;
     public AudioClip? fallingBlockClip;
     public AudioClip? flyingFishClip;
-    public AudioClip? ghostClip;
     public AudioClip? gameOverClip;
     public AudioClip? flagDownClip;
     public AudioClip? levelClearClip;
@@ -177,7 +176,6 @@ public sealed class GameMusicManager : Component
     public void PlayExplosionSound() => PlayClip(explosionClip);
     public void PlayFallingBlockSound() => PlayClip(fallingBlockClip);
     public void PlayFlyingFishSound() => PlayClip(flyingFishClip);
-    public void PlayGhostSound() => PlayClip(ghostClip);
     public void PlayGameOverSound() => PlayClip(gameOverClip);
     public void PlayLevelClearSound() => PlayClip(levelClearClip);
     public void PlayHighscoreSound() => PlayClip(highscoreClip);

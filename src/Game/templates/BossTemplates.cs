@@ -67,12 +67,22 @@ public static class BossTemplates
         feet.AddComponent<EnemyBossTrigger>().mainEnemy = root;
     }
 
-    /// <summary>The path moves the swooper: no gravity, and no speed of its own for the base to push it with.</summary>
+    /// <summary>Walk cycles of the swooper between two dropped stones: one about every three seconds.</summary>
+    public const int SwooperCyclesPerStone = 5;
+
+    /// <summary>
+    /// The path moves the swooper: no gravity, and no speed of its own for the base to push it with. It drops stones
+    /// as it goes, so the floor under its resting places is no place to wait for it.
+    /// </summary>
     private static void Swooper(EnemyControllerBase e)
     {
         var root = e.GameObject;
         e.movementVelocity = 0f;
         e.isKinematic = true;
+        e.canShot = true;
+        e.shotEveryLoopCount = SwooperCyclesPerStone;
+        e.spawnBulletAtPosition = new Vector2(0f, -1.2f);
+        e.BulletPrefab = HazardTemplates.Stone();
         var body = root.GetComponent<Rigidbody>()!;
         body.Kind = BodyKind.Kinematic;
         body.GravityScale = 0f;

@@ -138,4 +138,24 @@ public class BossTests
         Assert.True(boss.Position.X > start.X - 21.8f);
         Assert.Equal(2, game.Backend.HeadlessAudio.PlayCount("bossPassClip"));
     }
+
+    [Fact]
+    public void The_swooping_boss_drops_stones_that_fall_straight_from_under_it()
+    {
+        using var game = PlayerWorld.Play(PlayerWorld.Flat(60, playerX: 2));
+        var boss = game.Spawn(game.Loader().boss6Prefab, game.CameraX() + 10f, 6f);
+        game.Until(() => boss.Started());
+        var stones = new List<Hopscape.Engine.Objects.GameObject>();
+        var at = new List<int>();
+        for (int i = 0; i < 60 * 9; i++)
+        {
+            game.Step();
+            foreach (var o in game.Components<EnemyStone>().Select(s => s.GameObject).Where(o => !stones.Contains(o)).ToList()) { stones.Add(o); at.Add(i); }
+        }
+        // One about every three seconds, whatever the boss is doing.
+        Assert.True(stones.Count == 3, $"{stones.Count} stones, at frames {string.Join(", ", at)}");
+        var stone = game.Components<EnemyStone>().FirstOrDefault() ?? throw new InvalidOperationException("no stone in flight");
+        Assert.Equal(-15f, stone.GetComponent<Rigidbody>()!.Velocity.Y);
+        Assert.True(game.Backend.HeadlessAudio.PlayCount("enemyStoneClip") >= 2);
+    }
 }
