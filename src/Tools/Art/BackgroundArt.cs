@@ -145,12 +145,11 @@ public static class BackgroundArt
                 o.Fill(x, y - 30, 3, 30, Palette.C('m'));
                 for (int a = 0; a < 5; a++) Shapes.Line(o, x + 1, y - 30, x + 1 + MathF.Cos(a * 0.8f + 3.6f) * 14, y - 30 + MathF.Sin(a * 0.8f + 3.6f) * 8 + 6, 3, Palette.C('g'));
                 break;
+            // The castle's torches stand on its floor, in the tiles; drawn on the wall too, they would double up
+            // each time the scrolling wall brings one behind a floor torch.
+            case "torch": break;
             case "rock": Shapes.Ellipse(o, x, y - 3, 8, 6, t.Near.Mix(Palette.C('L'), 0.3f)); break;
             case "lava": if (k % 3 == 0) { Shapes.Disc(o, x, y - 2, 4, Palette.C('o')); Shapes.Disc(o, x, y - 2, 2, Palette.C('y')); } break;
-            case "torch":
-                o.Fill(x, y - 60, 3, 12, Palette.C('m'));
-                Shapes.Disc(o, x + 1, y - 63, 3, Palette.C('o')); Shapes.Disc(o, x + 1, y - 62, 1.5f, Palette.C('y'));
-                break;
             case "crystal":
                 Shapes.Line(o, x, y, x + 3, y - 12, 4, Palette.C('c')); Shapes.Line(o, x + 5, y, x + 5, y - 8, 3, Palette.C('u'));
                 break;

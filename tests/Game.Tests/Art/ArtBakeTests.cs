@@ -26,6 +26,17 @@ public class ArtBakeTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Fact]
+    public void The_castle_wall_behind_the_play_carries_no_torch_of_its_own()
+    {
+        // Flame colours belong to the floor torches of the tiles; the scrolling wall must not repeat them behind.
+        var flames = new[] { Palette.C('o'), Palette.C('y') };
+        foreach (var layer in new[] { BackgroundArt.Far(Theme.Get("castle")), BackgroundArt.Near(Theme.Get("castle")) })
+            for (int y = 0; y < layer.H; y++)
+                for (int x = 0; x < layer.W; x++)
+                    Assert.DoesNotContain(layer[x, y], flames);
+    }
+
     static IEnumerable<string> Manifests() => Directory.GetFiles(Path.Combine(Content, "art"), "*.atlas").Order(StringComparer.Ordinal);
 
     [Fact]
