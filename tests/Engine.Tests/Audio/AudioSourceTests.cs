@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hopscape.Engine.Audio;
 using Hopscape.Engine.Headless;
-using Hopscape.Game.Templates;
 
 namespace Hopscape.Engine.Tests.Audio;
 

@@ -6,7 +6,7 @@ namespace Hopscape.Engine.Tests.Audio;
 /// <summary>Clips made off the frame loop: handed out at once with their length, skipped until their samples exist.</summary>
 public class ClipMakingTests
 {
-    private static readonly string Sounds = Path.Combine(GameClipsTests.RepoRoot(), "content", "sounds");
+    private static readonly string Sounds = Path.Combine(TestPaths.RepoRoot(), "content", "sounds");
 
     [Fact]
     public void Background_and_length_only_clips_have_the_lengths_and_samples_of_clips_made_at_once()

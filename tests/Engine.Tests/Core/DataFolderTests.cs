@@ -105,8 +105,8 @@ public sealed class DataFolderTests : IDisposable
     public void A_pipe_as_the_settings_file_is_damaged_not_a_hang()
     {
         if (!OperatingSystem.IsLinux()) return;
-        Tmx.TmxHostileTests.Mkfifo(Settings);
-        var (store, lines) = Tmx.Bounded.Run(() => Open(), "settings pipe");
+        Bounded.Mkfifo(Settings);
+        var (store, lines) = Bounded.Run(() => Open(), "settings pipe");
         Assert.Equal(0, store.Count);
         Assert.Contains("unreadable: it is a pipe (FIFO)", lines.Single());
     }
@@ -127,9 +127,9 @@ public sealed class DataFolderTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         string log = Path.Combine(dir, "hopscape.log");
-        Tmx.TmxHostileTests.Mkfifo(log);
-        Tmx.TmxHostileTests.Mkfifo(Path.Combine(dir, DataFolderLock.FileName));
-        using var engine = Tmx.Bounded.Run(() => new GameEngine(new HeadlessBackend(), new EngineOptions { DataDir = dir }), "pipes in the data folder");
+        Bounded.Mkfifo(log);
+        Bounded.Mkfifo(Path.Combine(dir, DataFolderLock.FileName));
+        using var engine = Bounded.Run(() => new GameEngine(new HeadlessBackend(), new EngineOptions { DataDir = dir }), "pipes in the data folder");
         Assert.True(engine.Log.Contains("cannot open the log file " + log + ": it is a pipe (FIFO), not a regular file"));
         Assert.Null(engine.Prefs.ReadOnlyReason);
         engine.Prefs.SetInt("Coins", 1);

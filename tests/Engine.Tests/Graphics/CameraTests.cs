@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hopscape.Engine.Graphics;
-using Hopscape.Game.Core;
 
 namespace Hopscape.Engine.Tests.Graphics;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
-using Hopscape.Game.Templates;
 
 namespace Hopscape.Engine.Tests.Physics;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Hopscape.Engine.Headless;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Physics;
-using Hopscape.Game.Templates;
 
 namespace Hopscape.Engine.Tests.Physics;
 

@@ -100,8 +100,8 @@ public class TmxHostileTests
         string maps = Fixtures.CopyToTemp();
         try
         {
-            Mkfifo(Path.Combine(maps, "pipe.tsx"));
-            Mkfifo(Path.Combine(maps, "pipe.tmx"));
+            Bounded.Mkfifo(Path.Combine(maps, "pipe.tsx"));
+            Bounded.Mkfifo(Path.Combine(maps, "pipe.tmx"));
             var ex = Bounded.Run(() => Assert.Throws<TmxException>(() =>
                 TmxReader.Parse(Head + "<tileset firstgid=\"1\" source=\"pipe.tsx\"/></map>", "p.tmx", maps)), "pipe tileset");
             Assert.Contains("\"pipe.tsx\" cannot be used: it is a pipe (FIFO), not a regular file", ex.Message);
@@ -109,33 +109,5 @@ public class TmxHostileTests
             Assert.Contains("it is a pipe (FIFO)", ex.Message);
         }
         finally { Directory.Delete(maps, true); }
-    }
-
-    internal static void Mkfifo(string path)
-    {
-        using var p = System.Diagnostics.Process.Start("mkfifo", path);
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
-}
-
-/// <summary>Runs a piece of a test with a deadline, so a fault shows as a failure instead of a hung suite.</summary>
-internal static class Bounded
-{
-    public const int Seconds = 20;
-
-    public static T Run<T>(Func<T> work, string what)
-    {
-        T result = default!;
-        Exception? error = null;
-        var thread = new Thread(() =>
-        {
-            try { result = work(); }
-            catch (Exception ex) { error = ex; }
-        }, 16 * 1024 * 1024) { IsBackground = true };
-        thread.Start();
-        if (!thread.Join(TimeSpan.FromSeconds(Seconds))) Assert.Fail($"{what} did not finish within {Seconds} s");
-        if (error != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
-        return result;
     }
 }

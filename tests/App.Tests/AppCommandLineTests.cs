@@ -1,7 +1,7 @@
 using Hopscape.App;
 using Hopscape.Engine.Input;
 
-namespace Hopscape.Engine.Tests.Core;
+namespace Hopscape.App.Tests;
 
 public sealed class AppCommandLineTests : IDisposable
 {

@@ -1,7 +1,10 @@
+using Hopscape.Game.Tests.Harness;
 using Hopscape.Engine.Audio;
+using Hopscape.Engine;
+using Hopscape.Engine.Headless;
 using Hopscape.Engine.Platform;
 
-namespace Hopscape.Engine.Tests.Audio;
+namespace Hopscape.Game.Tests.Audio;
 
 /// <summary>The clips the game names, baked from content/sounds.</summary>
 public class GameClipsTests
@@ -23,14 +26,7 @@ public class GameClipsTests
     public static TheoryData<string> AllClips() => new(EffectClips.Concat(Tracks));
 
     private static readonly Log TestLog = new();
-    private static readonly SoundLibrary Library = new(Path.Combine(RepoRoot(), "content", "sounds"), TestLog);
-
-    internal static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Platformer.slnx"))) return d.FullName;
-        throw new DirectoryNotFoundException("no Platformer.slnx above the test folder");
-    }
+    private static readonly SoundLibrary Library = new(Path.Combine(Paths.Repo, "content", "sounds"), TestLog);
 
     [Fact]
     public void Every_clip_the_game_names_exists_and_nothing_else_hides_in_the_folder()
@@ -105,7 +101,7 @@ public class GameClipsTests
     public void A_missing_clip_is_logged_once_and_plays_as_a_short_silence()
     {
         var log = new Log();
-        var lib = new SoundLibrary(Path.Combine(RepoRoot(), "content", "sounds"), log);
+        var lib = new SoundLibrary(Path.Combine(Paths.Repo, "content", "sounds"), log);
         var a = lib.Get("noSuchClip");
         var b = lib.Get("noSuchClip");
         Assert.Same(a, b);
@@ -137,7 +133,7 @@ public class GameClipsTests
     [Fact]
     public void The_engine_finds_its_clips_under_the_content_root()
     {
-        using var engine = new GameEngine(new Headless.HeadlessBackend(), new EngineOptions { ContentRoot = Path.Combine(RepoRoot(), "content") });
+        using var engine = new GameEngine(new HeadlessBackend(), new EngineOptions { ContentRoot = Path.Combine(Paths.Repo, "content") });
         Assert.Equal(Library.Get("coinClip").Samples, engine.Audio.Clips.Get("coinClip").Samples);
         Assert.Equal(0, engine.Log.ErrorCount);
     }

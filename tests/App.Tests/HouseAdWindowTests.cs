@@ -1,15 +1,16 @@
 using System.Numerics;
+using Hopscape.Engine;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.RaylibBackend;
-using Hopscape.Engine.Tests.Audio;
 using Hopscape.Engine.UI;
 using Hopscape.Game;
 using Hopscape.Game.Core;
 using Hopscape.Game.Menus;
 using Hopscape.Game.Scenes;
 using Hopscape.Game.Services;
+using Hopscape.Engine.Tests.Window;
 
-namespace Hopscape.Engine.Tests.Window;
+namespace Hopscape.App.Tests;
 
 /// <summary>Runs alone: the advertising service and the game state are one per process.</summary>
 [Collection(WindowCollection.Name)]
@@ -27,8 +28,8 @@ public class HouseAdWindowTests
         AppManager.instance = null;
         try
         {
-            using var backend = new RaylibBackend.RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, VSync = false, TargetFps = -1 });
-            using var engine = new GameEngine(backend, new EngineOptions { ContentRoot = Path.Combine(GameClipsTests.RepoRoot(), "content"), DataDir = data });
+            using var backend = new Hopscape.Engine.RaylibBackend.RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, VSync = false, TargetFps = -1 });
+            using var engine = new GameEngine(backend, new EngineOptions { ContentRoot = Path.Combine(TestPaths.RepoRoot(), "content"), DataDir = data });
             var errors = new List<string>();
             engine.Log.LineWritten += (line, isError) => { if (isError) errors.Add(line); };
             // Presses go in where a replay's do, in window pixels.

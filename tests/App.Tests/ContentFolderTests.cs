@@ -1,6 +1,6 @@
 using Hopscape.App;
 
-namespace Hopscape.Engine.Tests.Core;
+namespace Hopscape.App.Tests;
 
 public sealed class ContentFolderTests : IDisposable
 {

@@ -1,6 +1,7 @@
 using Hopscape.App;
+using Hopscape.Engine.Tests;
 
-namespace Hopscape.Engine.Tests.Core;
+namespace Hopscape.App.Tests;
 
 /// <summary>Command-line files that are not what they claim: devices, pipes, huge or full.</summary>
 public sealed class AppHostileInputTests : IDisposable
@@ -15,7 +16,7 @@ public sealed class AppHostileInputTests : IDisposable
     {
         var o = new StringWriter();
         var e = new StringWriter();
-        int code = Tmx.Bounded.Run(() => AppHost.Run(args, o, e), string.Join(' ', args));
+        int code = Bounded.Run(() => AppHost.Run(args, o, e), string.Join(' ', args));
         return (code, e.ToString());
     }
 
@@ -29,7 +30,7 @@ public sealed class AppHostileInputTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         path = path.Replace("{dir}", dir);
-        if (path.EndsWith("pipe", StringComparison.Ordinal)) Tmx.TmxHostileTests.Mkfifo(path);
+        if (path.EndsWith("pipe", StringComparison.Ordinal)) Bounded.Mkfifo(path);
         if (path.EndsWith("huge.txt", StringComparison.Ordinal))
             using (var f = File.Create(path)) f.SetLength(InputScript.MaxBytes + 1);
         var (code, err) = Run("--headless", "--frames", "2", "--data-dir", dir, "--input", path);
