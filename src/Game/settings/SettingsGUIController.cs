@@ -15,7 +15,7 @@ namespace Hopscape.Game.Settings;
 /// </summary>
 public sealed class SettingsGUIController : Component
 {
-    public enum Setting { MusicVolume, EffectsVolume, Sound, Fullscreen, WindowSize, VSync, GameSpeed, InfiniteTime, Invincible, SkipLevel }
+    public enum Setting { MusicVolume, EffectsVolume, Sound, Fullscreen, WindowSize, VSync, GameSpeed, InfiniteTime, Invincible, SkipLevel, Scaling }
 
     /// <summary>A pad capture gives up after this many real seconds, so a gamepad alone can back out of it.</summary>
     public const float PadCaptureSeconds = 5f;
@@ -140,6 +140,12 @@ public sealed class SettingsGUIController : Component
                 st.VSync = !st.VSync;
                 SettingsRuntime.ApplyDisplay(Engine);
                 break;
+            case Setting.Scaling:
+            {
+                var choices = Presentation.DisplayScaling.Choices;
+                Presentation.DisplayScaling.Set(Engine, choices[Cycle(Array.IndexOf(choices, Engine.Backend.Scaling), choices.Length, direction)]);
+                break;
+            }
             case Setting.GameSpeed:
                 st.GameSpeed = GameSettings.GameSpeeds[Cycle(Array.IndexOf(GameSettings.GameSpeeds, st.GameSpeed), GameSettings.GameSpeeds.Length, direction)];
                 SettingsRuntime.ApplyGameSpeed(Engine, Engine.Scenes.Active.Name);
@@ -246,6 +252,8 @@ public sealed class SettingsGUIController : Component
         Setting.Fullscreen => OnOff(st.Fullscreen),
         Setting.WindowSize => WindowCaption(st.WindowSize),
         Setting.VSync => OnOff(st.VSync),
+        // What the window shows now: this run's command line may have chosen it over the stored one.
+        Setting.Scaling => Hopscape.Engine.Graphics.PictureScalingNames.Name(Engine.Backend.Scaling),
         Setting.GameSpeed => st.GameSpeed + "%",
         Setting.InfiniteTime => OnOff(st.InfiniteTime),
         Setting.Invincible => OnOff(st.Invincible),

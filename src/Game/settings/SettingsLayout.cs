@@ -72,6 +72,7 @@ public static class SettingsLayout
         c.AddChoice(page, Choice(engine, page, "Fullscreen", "FULL SCREEN", RowY(0), sounds), SettingsGUIController.Setting.Fullscreen);
         c.AddChoice(page, Choice(engine, page, "WindowSize", "WINDOW SIZE", RowY(1), sounds), SettingsGUIController.Setting.WindowSize);
         c.AddChoice(page, Choice(engine, page, "VSync", "VSYNC", RowY(2), sounds), SettingsGUIController.Setting.VSync);
+        c.AddChoice(page, Choice(engine, page, "Scaling", "PICTURE", RowY(3), sounds), SettingsGUIController.Setting.Scaling);
     }
 
     private static void BuildAssist(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)

@@ -1,5 +1,8 @@
 using Hopscape.Engine.Graphics;
+using Hopscape.Game.Interface;
 using Hopscape.Game.Core;
+using Hopscape.Game.Menus;
+using Hopscape.Game.Settings;
 using Hopscape.Game.Presentation;
 using Hopscape.Game.Tests.Harness;
 using Hopscape.Tools.Art;
@@ -54,5 +57,25 @@ public class DisplayTests
 
         DisplayScaling.Set(game.Engine, PictureScaling.Fill);
         Assert.Equal((PictureScaling.Fill, 1), (game.Backend.Scaling, game.Engine.Prefs.GetInt(DisplayScaling.Key)));
+    }
+
+    [Fact]
+    public void The_settings_screen_switches_the_picture_at_once_and_keeps_the_choice()
+    {
+        using var game = new GameHarness();
+        game.Engine.Start(StartGame.SceneName);
+        game.Step();
+        var settings = SettingsGUIController.In(game.Engine)!;
+        settings.Open();
+        settings.ShowTab(1);
+        game.Step();
+        var caption = settings.pages[1].FindChild("ScalingButton")!.FindChild("Caption");
+        Assert.Equal("pixel perfect", LabelText.Of(caption)!.Text);
+        settings.Change(SettingsGUIController.Setting.Scaling, 1);
+        game.Step();
+        Assert.Equal((PictureScaling.Fill, 1), (game.Backend.Scaling, game.Engine.Prefs.GetInt(DisplayScaling.Key)));
+        Assert.Equal("fill", LabelText.Of(caption)!.Text);
+        settings.Change(SettingsGUIController.Setting.Scaling, 1);
+        Assert.Equal((PictureScaling.PixelPerfect, 0), (game.Backend.Scaling, game.Engine.Prefs.GetInt(DisplayScaling.Key)));
     }
 }
