@@ -39,8 +39,9 @@ public static class LevelSheets
     /// <summary>The difficulty score of every level over the level number, a line per world, castles marked.</summary>
     public static Image Curve(IReadOnlyList<LevelStats> stats)
     {
-        const int left = 30, bottom = 20, top = 10, right = 10, step = 6, height = 200;
-        int w = left + stats.Count * step + right, h = top + height + bottom;
+        const int left = 30, bottom = 20, top = 10, right = 10, step = 6, height = 200, botHeight = 40;
+        bool bot = stats.All(s => s.Bot != null);
+        int w = left + stats.Count * step + right, h = top + height + bottom + (bot ? botHeight + 10 : 0);
         var img = new Image(w, h);
         img.Fill(Paper);
         float max = MathF.Ceiling(stats.Max(s => s.Score) / 5f) * 5f;
@@ -65,7 +66,13 @@ public static class LevelSheets
             if (i > 0 && (s.Level - 1) % LevelSpec.LevelsPerWorld != 0) Line(img, x - step + 2, Y(stats[i - 1].Score), x + 2, y, colour);
             bool castle = s.Level % 10 == 0;
             img.Fill(x + 1, y - 1, castle ? 4 : 3, castle ? 4 : 3, castle ? Ink : colour);
+            if (!bot) continue;
+            // Below: the simple bot's deaths in the level, a bar each; a hollow top where it gave up.
+            int floor = top + height + bottom + botHeight;
+            int bar = s.Bot!.Deaths * botHeight / LevelBot.MaxDeaths;
+            img.Fill(x + 1, floor - bar, 4, bar, s.Bot.Finished ? colour : Faint);
         }
+        if (bot) Glyphs.Draw(img, "BOT", 4, top + height + bottom + 4, Ink);
         return img;
     }
 
@@ -81,12 +88,16 @@ public static class LevelSheets
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.Append("| level | world | course tiles | pits | enemies | traps | height changes | route jumps | route s | secrets | score |\n");
-        sb.Append("|---|---|---|---|---|---|---|---|---|---|---|\n");
+        bool bot = stats.All(s => s.Bot != null);
+        sb.Append("| level | world | course tiles | pits | enemies | traps | height changes | route jumps | route s | secrets | score |");
+        sb.Append(bot ? " bot deaths | bot s |\n" : "\n");
+        sb.Append("|---|---|---|---|---|---|---|---|---|---|---|" + (bot ? "---|---|\n" : "\n"));
         foreach (var s in stats)
         {
             string name = s.Level % 10 == 0 ? $"{s.Level} (castle)" : s.Level.ToString(inv);
-            sb.Append(inv, $"| {name} | {(s.Level - 1) / LevelSpec.LevelsPerWorld + 1} | {s.CourseWidth} | {s.Per100(s.Pits):0.0} | {s.Per100(s.Enemies):0.0} | {s.Per100(s.Traps):0.0} | {s.Per100(s.HeightChanges):0.0} | {s.Per100(s.Jumps):0.0} | {s.WalkSeconds:0} | {s.Secrets} | {s.Score:0.0} |\n");
+            sb.Append(inv, $"| {name} | {(s.Level - 1) / LevelSpec.LevelsPerWorld + 1} | {s.CourseWidth} | {s.Per100(s.Pits):0.0} | {s.Per100(s.Enemies):0.0} | {s.Per100(s.Traps):0.0} | {s.Per100(s.HeightChanges):0.0} | {s.Per100(s.Jumps):0.0} | {s.WalkSeconds:0} | {s.Secrets} | {s.Score:0.0} |");
+            if (bot) sb.Append(inv, $" {s.Bot!.Deaths}{(s.Bot.Finished ? "" : " (gave up)")} | {s.Bot.Seconds:0} |");
+            sb.Append('\n');
         }
         return sb.ToString();
     }

@@ -12,6 +12,9 @@ public sealed record LevelStats(
     int Level, int CourseWidth, int Pits, int Enemies, int Traps, int HeightChanges, int Secrets,
     string RoomKind, string RoomLayout, string[] Pieces, float WalkSeconds, int Jumps)
 {
+    /// <summary>The simple bot's run of the level, when it was played.</summary>
+    public LevelBot.Run? Bot { get; init; }
+
     /// <summary>Enemies and hazards that give no points: they are traps to get past, not foes to stomp.</summary>
     private static readonly HashSet<string> TrapKinds = ["chain", "chain2", "fireball", "saw", "fblock", "snowman", "cactus", "spider", "ffish"];
 
@@ -85,6 +88,8 @@ public sealed record LevelStats(
         sb.Append(inv, $"height changes per 100 tiles: {all.Sum(s => s.HeightChanges) * 100f / width:0.0} (levels {all.Min(s => s.Per100(s.HeightChanges)):0.0} to {all.Max(s => s.Per100(s.HeightChanges)):0.0})\n");
         sb.Append(inv, $"pits {all.Sum(s => s.Pits) * 100f / width:0.0}, enemies {all.Sum(s => s.Enemies) * 100f / width:0.0}, traps {all.Sum(s => s.Traps) * 100f / width:0.0} per 100 tiles\n");
         sb.Append(inv, $"levels with a secret: {all.Count(s => s.Secrets > 0)} of {all.Count}\n");
+        if (all.All(s => s.Bot != null))
+            sb.Append(inv, $"simple bot: {all.Count(s => s.Bot!.Finished)} of {all.Count} levels finished, {all.Sum(s => s.Bot!.Deaths)} deaths (it stops after {LevelBot.MaxDeaths} in a level)\n");
         foreach (var world in all.GroupBy(s => (s.Level - 1) / LevelSpec.LevelsPerWorld + 1))
         {
             var used = world.SelectMany(s => s.Pieces).ToList();

@@ -9,7 +9,7 @@ namespace Hopscape.Tools.Levels;
 public sealed class StatsCommand : IToolCommand
 {
     public string Name => "level-stats";
-    public string Usage => "[FOLDER] [--readme]   level-design figures of the maps in FOLDER (default content/maps); --readme writes the difficulty curve into content/README.md";
+    public string Usage => "[FOLDER] [--bot] [--readme]   level-design figures of the maps in FOLDER (default content/maps); --bot has the simple bot play them too; --readme writes the difficulty curve into content/README.md";
 
     public const string TableStart = "<!-- difficulty table: written by `level-stats --readme` -->";
     public const string TableEnd = "<!-- end of difficulty table -->";
@@ -27,8 +27,8 @@ public sealed class StatsCommand : IToolCommand
     public int Run(string[] args)
     {
         string root = Program.RepoRoot();
-        bool readme = args.Contains("--readme");
-        var rest = args.Where(a => a != "--readme").ToList();
+        bool readme = args.Contains("--readme"), bot = args.Contains("--bot");
+        var rest = args.Where(a => a is not ("--readme" or "--bot")).ToList();
         string folder = rest.Count > 0 ? rest[0] : Path.Combine(root, "content", "maps");
         var levels = Load(folder);
         if (levels.Count == 0)
@@ -37,6 +37,11 @@ public sealed class StatsCommand : IToolCommand
             return 2;
         }
         var stats = levels.Select(l => l.Stats).ToList();
+        if (bot)
+        {
+            var runs = LevelBot.PlayAll(stats.Select(s => s.Level), Math.Max(1, Environment.ProcessorCount / 2)).ToDictionary(r => r.Level);
+            stats = stats.Select(s => s with { Bot = runs.GetValueOrDefault(s.Level) }).ToList();
+        }
         Console.Write(LevelStats.Summary(stats));
         if (!readme) return 0;
         string plot = Path.Combine(SetPiece.Folder, "curve.png");
