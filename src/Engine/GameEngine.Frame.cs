@@ -167,11 +167,4 @@ public sealed partial class GameEngine
         destroyQueue.Clear();
         if (Scenes.PendingLoad != null) Scenes.LoadNow(Scenes.PendingLoad);
     }
-
-    public void Dispose()
-    {
-        Audio.Dispose();
-        dataLock?.Dispose();
-        Log.Dispose();
-    }
 }

@@ -82,4 +82,11 @@ public sealed partial class GameEngine : IDisposable
     public Action? FrameDrawn;
 
     public int ComponentCount => running.Count + pendingStart.Count;
+
+    public void Dispose()
+    {
+        Audio.Dispose();
+        dataLock?.Dispose();
+        Log.Dispose();
+    }
 }
