@@ -1,9 +1,4 @@
 using System.Globalization;
-using System.Text;
-using Hopscape.Engine.Objects;
-using Hopscape.Engine.Timing;
-using Hopscape.Game.Core;
-using Hopscape.Game.Interface;
 
 namespace Hopscape.Game.Services;
 

@@ -1,10 +1,3 @@
-using System.Globalization;
-using System.Text;
-using Hopscape.Engine.Objects;
-using Hopscape.Engine.Timing;
-using Hopscape.Game.Core;
-using Hopscape.Game.Interface;
-
 namespace Hopscape.Game.Services;
 
 // Loading and showing the banner, interstitial and rewarded ads of the primary and the backup network.
