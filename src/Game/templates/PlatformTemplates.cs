@@ -36,15 +36,23 @@ public static class PlatformTemplates
         root.AddComponent<Platform_Gravity>();
     });
 
-    /// <summary>A platform hanging on a rope from an anchor: its motion is the body's own, no component drives it.</summary>
+    /// <summary>A plank hanging on a rope from a joint at the anchor (the root): the player's weight tips it and it swings back level.</summary>
     public static Template Joint() => new("JointPlatform", root =>
     {
         var anchor = root.CreateChild("Anchor");
         TemplateArt.Picture(anchor, AnchorSprite, DrawOrder.Platforms);
-        TemplateArt.Rope(root.CreateChild("Rope"), Vector2.Zero, new Vector2(0f, -JointLength));
+        var rope = root.CreateChild("Rope");
+        TemplateArt.Rope(rope, Vector2.Zero, new Vector2(0f, -JointLength));
         var platform = root.CreateChild("Platform");
         platform.LocalPosition = new Vector3(0f, -JointLength, 0f);
         Platform(platform, PlankSprite);
+        var joint = platform.AddComponent<JointPlatform>();
+        joint.anchor = root;
+        joint.ropeLength = JointLength;
+        // The rope follows the plank as it swings, like the turning group's ropes.
+        var line = rope.AddComponent<PlatformQuadLine>();
+        line.platform = platform;
+        line.parent = root;
     });
 
     /// <summary>

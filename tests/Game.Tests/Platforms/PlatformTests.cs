@@ -259,4 +259,40 @@ public class PlatformTests
         Assert.True(platform.GameObject.IsDestroyed);
         Assert.Empty(game.GameErrors());
     }
+
+    [Fact]
+    public void The_hanging_platform_tips_towards_a_player_off_its_middle_and_swings_back_level_once_left()
+    {
+        // A gap from 10 to 17 with the anchor over its middle; the plank hangs three units down, a unit above the ground.
+        var map = new FixtureMap(40).Objects("physics", o => o.At(0, 13).Size(10, 2), o => o.At(17, 13).Size(23, 2)).WithPlayer(2, 13)
+            .Objects("platform_motor", o => o.At(13.5f, 13f - 0.75f - 3f));
+        using var game = PlayerWorld.Play(map);
+        var joint = game.Components<JointPlatform>().Single();
+        var plank = joint.GameObject;
+        var anchor = joint.anchor!.Position;
+        Assert.Equal(anchor.X, plank.Position.X, 3);
+        Assert.Equal(anchor.Y - 3f, plank.Position.Y, 3);
+
+        var p = game.Player();
+        p.Position = new Vector3(anchor.X + 1.2f, plank.Position.Y + 1f, 0);
+        float x0 = p.Position.X - plank.Position.X;
+        game.Step(150);
+        // Loaded right of its middle: the right end is down and the plank has swung left under the anchor.
+        Assert.True(joint.CarriesPlayer, $"the player is at {p.Position}");
+        Assert.InRange(joint.angle, -JointPlatform.MaxTip, -4f);
+        Assert.True(plank.Position.X < anchor.X - 0.15f);
+        float rightEnd = plank.Position.Y - 1.5f * MathF.Sin(-joint.angle * MathF.PI / 180f);
+        Assert.True(p.Position.Y < plank.Position.Y + 0.5f && p.Position.Y > rightEnd, $"feet at {p.Position.Y}");
+        // Standing still on the slope, the player keeps its place on the plank instead of sliding off its end.
+        Assert.InRange(p.Position.X - plank.Position.X, x0 - 0.1f, x0 + 0.1f);
+
+        p.Position = new Vector3(22f, PlayerWorld.GroundTop + 0.1f, 0);
+        game.Step(60);
+        Assert.False(joint.CarriesPlayer);
+        Assert.True(MathF.Abs(joint.angle) > 0.5f || MathF.Abs(joint.angularSpeed) > 1f, "it should still be swinging");
+        game.Step(300);
+        Assert.InRange(joint.angle, -0.3f, 0.3f);
+        Assert.InRange(plank.Position.X, anchor.X - 0.05f, anchor.X + 0.05f);
+        Assert.InRange(plank.Position.Y, anchor.Y - 3.01f, anchor.Y - 2.99f);
+    }
 }
