@@ -10,12 +10,10 @@ namespace Hopscape.Game.Tests.Platforms;
 /// <summary>Every hanging platform of the shipped levels carries a small player across its gap: hop on, hop off.</summary>
 public class HangingPlatformLevelTests
 {
-    private static readonly string Maps = Path.Combine(Paths.Content, "maps");
-
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        foreach (var file in Directory.GetFiles(Maps, "level*.tmx").Order(StringComparer.Ordinal))
+        foreach (var file in Directory.GetFiles(PlayerWorld.ShippedMaps, "level*.tmx").Order(StringComparer.Ordinal))
             if (XDocument.Load(file).Descendants("objectgroup").Any(g => (string?)g.Attribute("name") == "platform_motor" && g.Elements("object").Any()))
                 data.Add(int.Parse(Path.GetFileNameWithoutExtension(file)["level".Length..], System.Globalization.CultureInfo.InvariantCulture));
         return data;
@@ -25,9 +23,7 @@ public class HangingPlatformLevelTests
     [MemberData(nameof(Levels))]
     public void A_player_crosses_each_hanging_platform(int level)
     {
-        using var game = new GameHarness(Maps);
-        game.Start(level);
-        game.UntilPlaying();
+        using var game = PlayerWorld.PlayShipped(level);
         var p = game.Player();
         foreach (var joint in game.Components<JointPlatform>())
         {

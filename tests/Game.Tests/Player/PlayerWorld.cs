@@ -33,6 +33,18 @@ internal static class PlayerWorld
         return game;
     }
 
+    /// <summary>The shipped maps of content/maps.</summary>
+    public static readonly string ShippedMaps = Path.Combine(Paths.Content, "maps");
+
+    /// <summary>Starts shipped level <paramref name="level"/> and runs until play begins.</summary>
+    public static GameHarness PlayShipped(int level)
+    {
+        var game = new GameHarness(ShippedMaps);
+        game.Start(level);
+        game.UntilPlaying();
+        return game;
+    }
+
     public static void UntilPlaying(this GameHarness game, int maxFrames = 600)
     {
         for (int i = 0; i < maxFrames && !game.Game.gameStarted; i++) game.Step();

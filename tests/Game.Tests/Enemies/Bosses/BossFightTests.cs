@@ -13,8 +13,6 @@ namespace Hopscape.Game.Tests.Enemies.Bosses;
 /// </summary>
 public class BossFightTests
 {
-    private static readonly string Maps = Path.Combine(Paths.Content, "maps");
-
     [Theory]
     [InlineData(10, 1)]
     [InlineData(20, 2)]
@@ -26,9 +24,7 @@ public class BossFightTests
     [InlineData(130, 8)]
     public void A_small_player_who_only_jumps_beats_every_boss(int level, int number)
     {
-        using var game = new GameHarness(Maps);
-        game.Start(level);
-        game.UntilPlaying();
+        using var game = PlayerWorld.PlayShipped(level);
         var boss = game.Components<EnemyBossBase>().Single();
         var e = boss.GetComponent<EnemyControllerBase>()!;
         Assert.Equal(number == 8, boss.isFinalBoss);
