@@ -49,6 +49,8 @@ public static class GameBoot
         // A run that starts straight in a level never passes the menu, which is what asks for the frame rate.
         engine.Platform.TargetFrameRate = StaticStrings.TargetFrameRate;
         SettingsRuntime.Boot(engine, options.DisplayFromCommandLine);
+        CustomLevels.ExtraFolder = options.MapsDir;
+        CustomLevels.EnsureFolder(engine);
     }
 
     /// <summary>The scene a run starts in: the chosen level, or the start scene (then the menu) when none was chosen.</summary>

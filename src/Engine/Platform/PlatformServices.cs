@@ -66,8 +66,13 @@ public sealed class PlatformServices
             engine.Log.Error($"refused to open \"{url}\": only http, https and market links are opened");
             return false;
         }
-        var psi = OpenerFor(url);
         engine.Log.Info($"opening {url}");
+        return Launch(url);
+    }
+
+    private bool Launch(string url)
+    {
+        var psi = OpenerFor(url);
         try
         {
             if (Launcher(psi)) return true;
@@ -79,6 +84,37 @@ public sealed class PlatformServices
             engine.Log.Error($"could not open {url} with {psi.FileName}: {ex.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Shows an existing folder in the desktop's file manager, as a file:// URL built here from the path; a
+    /// file, a missing path or anything else is refused. This is the only way a file: URL is ever opened:
+    /// <see cref="OpenUrl"/> refuses them, since a file handed to the opener could be a program.
+    /// </summary>
+    public bool OpenFolder(string folder)
+    {
+        string full;
+        try { full = Path.GetFullPath(folder); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            engine.Log.Error($"refused to open the folder \"{folder}\": {ex.Message}");
+            return false;
+        }
+        if (!Directory.Exists(full))
+        {
+            engine.Log.Error($"refused to open \"{full}\": it is not a folder");
+            return false;
+        }
+        string url = FolderUrl(full);
+        engine.Log.Info($"opening the folder {url}");
+        return Launch(url);
+    }
+
+    /// <summary>The file:// URL of a folder, ending in a slash, with every unsafe character escaped.</summary>
+    public static string FolderUrl(string fullPath)
+    {
+        string path = Path.TrimEndingDirectorySeparator(fullPath) + Path.DirectorySeparatorChar;
+        return new Uri(path).AbsoluteUri;
     }
 
     /// <summary>The desktop opener for this system, with the link as its one argument (no shell in between).</summary>

@@ -29,6 +29,8 @@ public sealed class GameManager
 
     // Level and progress
     public int CurrentLevel = 1;
+    /// <summary>The player-made map being played instead of level <see cref="CurrentLevel"/>, or null.</summary>
+    public string? customLevelPath;
     public int score;
     /// <summary>Working copy of the stored "COINS" while a level runs.</summary>
     public int coins;

@@ -64,7 +64,7 @@ public class EnemyBossBase : Component
         }
         else
         {
-            new Prefs(Engine.Prefs).UnlockLevel(FirstLevelOfNextWorld(gm.CurrentLevel));
+            if (gm.customLevelPath == null) new Prefs(Engine.Prefs).UnlockLevel(FirstLevelOfNextWorld(gm.CurrentLevel));
             gm.gameMenusController?.HideMainGUI();
             gm.playerController?.LevelFinished(false);
             Engine.Log.Info("Boss killed, show game finish");

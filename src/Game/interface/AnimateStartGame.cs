@@ -24,7 +24,10 @@ public sealed class AnimateStartGame : Component
 
     public override void OnStart()
     {
-        LabelText.Set(text, StaticStrings.getReadyText + " " + GameManager.Instance.CurrentLevel.ToString(CultureInfo.InvariantCulture));
+        var gm = GameManager.Instance;
+        LabelText.Set(text, StaticStrings.getReadyText + " " + (gm.customLevelPath != null
+            ? Path.GetFileNameWithoutExtension(gm.customLevelPath)
+            : gm.CurrentLevel.ToString(CultureInfo.InvariantCulture)));
         Invoke(nameof(Begin), 0.4f);
     }
 

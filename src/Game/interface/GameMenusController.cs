@@ -222,9 +222,10 @@ public sealed class GameMenusController : Component
         GUIActive = true;
         Time.TimeScale = 0;
         LevelFinishGUI?.SetActive(true);
-        if (gameComplete)
+        if (gameComplete) LabelText.Set(LevelCompleteText, StaticStrings.gameFinishedText);
+        // A player's own level has no next one.
+        if (gameComplete || GameManager.Instance.customLevelPath != null)
         {
-            LabelText.Set(LevelCompleteText, StaticStrings.gameFinishedText);
             levelCompleteNextLevelButton?.SetActive(false);
             // With the next-level button gone, the remaining pair is centred.
             SetAnchoredX(levelCompleteRestartButton, -60);

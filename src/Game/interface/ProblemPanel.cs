@@ -25,6 +25,10 @@ public sealed class ProblemPanel : Component
     public GameObject? ErrorGUI;
     public Label? MessageText;
     public GameObject? NoticeText;
+    public Label? ButtonText;
+    public const string MenuCaption = "MENU";
+    /// <summary>A player's own map leads back to the Custom page it was chosen from.</summary>
+    public const string BackCaption = "BACK";
 
     /// <summary>The reason shown on the panel, or null while it is hidden.</summary>
     public string? Shown { get; private set; }
@@ -65,7 +69,7 @@ public sealed class ProblemPanel : Component
         var keys = screen.AddComponent<FocusScope>();
         keys.DefaultButton = back;
         keys.CancelButton = back;
-        Text(button, "Caption", "MENU", 20, Centre, new Vector2(0, 2), new Vector2(200, 22));
+        panel.ButtonText = Text(button, "Caption", MenuCaption, 20, Centre, new Vector2(0, 2), new Vector2(200, 22)).GetComponent<Label>();
 
         panel.ErrorGUI = screen;
         screen.SetActive(false);
@@ -77,6 +81,7 @@ public sealed class ProblemPanel : Component
     {
         Shown = message;
         if (MessageText != null) MessageText.Text = message;
+        if (ButtonText != null) ButtonText.Text = GameManager.Instance.customLevelPath != null ? BackCaption : MenuCaption;
         ErrorGUI?.SetActive(true);
         if (GameManager.Instance.gameMenusController is { IsDestroyed: false } menus)
         {

@@ -5,6 +5,7 @@ using Hopscape.Engine.Physics;
 using Hopscape.Engine.Tmx;
 using Hopscape.Game.Core;
 using Hopscape.Game.Enemies;
+using Hopscape.Game.Interface;
 using Hopscape.Game.Objects;
 
 namespace Hopscape.Game.Level;
@@ -74,6 +75,14 @@ public sealed partial class MapLoader
                 ? $"layer \"{currentLayer}\""
                 : $"layer \"{currentLayer}\", object {currentObject.Id}";
             Engine.Log.Error($"level construction stopped: map \"{map.Name}\", {where}: {fault.Message}");
+            // A player's own map is theirs to mend: they are shown where it went wrong, not a level cut short.
+            if (gm.customLevelPath != null)
+            {
+                LoadError = new TmxException(Path.GetFileName(gm.customLevelPath),
+                    currentObject == null ? $"<objectgroup name=\"{currentLayer}\">" : $"<object id=\"{currentObject.Id}\">",
+                    currentObject?.Line ?? map.GetObjectLayer(currentLayer)?.Line ?? 0, fault.Message).Message;
+                ProblemPanel.Find(Engine)?.ShowError(LoadError);
+            }
             return;
         }
         finally

@@ -112,6 +112,11 @@ public sealed partial class MapLoader : Component
     {
         UnloadCurrentMap();
         LoadError = null;
+        if (GameManager.Instance.customLevelPath is { } custom)
+        {
+            LoadDocument(MapDocument.FromFile(custom), checkConvention: true);
+            return;
+        }
         if (CurrentMap < 0 || CurrentMap >= Maps.Count)
         {
             string mapsFolder = Path.IsPathRooted(MapsPath) ? MapsPath : Path.Combine(Engine.Options.ContentRoot, MapsPath);
@@ -120,7 +125,11 @@ public sealed partial class MapLoader : Component
                 : $"level {CurrentMap + 1} has no map (index {CurrentMap} is out of range of {Maps.Count} map documents)");
             return;
         }
-        var doc = Maps[CurrentMap];
+        LoadDocument(Maps[CurrentMap], checkConvention: false);
+    }
+
+    private void LoadDocument(MapDocument doc, bool checkConvention)
+    {
         string folder = doc.BaseDirectory
             ?? (Path.IsPathRooted(MapsPath) ? MapsPath : Path.Combine(Engine.Options.ContentRoot, MapsPath));
         var settings = new TmxBuildSettings
@@ -142,6 +151,11 @@ public sealed partial class MapLoader : Component
         catch (Exception ex) when (ex is TmxException or IOException or UnauthorizedAccessException)
         {
             Refuse($"map \"{doc.Name}\" cannot be read: {ex.Message}");
+            return;
+        }
+        if (checkConvention && CustomLevels.Problem(map) is { } problem)
+        {
+            Refuse(problem);
             return;
         }
         try

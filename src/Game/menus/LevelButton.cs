@@ -71,6 +71,7 @@ public sealed class LevelButton : Component
         var gm = GameManager.Instance;
         gm.loadingGUIMenu?.SetActive(true);
         gm.CurrentLevel = lvl;
+        gm.customLevelPath = null;
         // The loading screen picks its world's picture on its own first frame, which comes after the scene
         // has changed; the frame drawn meanwhile should already show the chosen world.
         ShowWorldPicture(gm.loadingGUIMenu, lvl);

@@ -31,6 +31,13 @@ public sealed class LevelSelectWorldView : Component
 
     public void Init(int index)
     {
+        InitPage(index, "WORLD " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        CreateButtons();
+    }
+
+    /// <summary>What every page of the strip has, world or Custom: its picture, its place, its title and slide buttons.</summary>
+    public void InitPage(int index, string title)
+    {
         this.index = index;
         var img = BackgroundObject?.GetComponent<Image>();
         if (img != null && backgroundSprites.Length > 0)
@@ -40,8 +47,7 @@ public sealed class LevelSelectWorldView : Component
         }
         var rect = GetComponent<UiElement>();
         if (rect != null) rect.LocalPosition = new Vector2(index * StartGame.PageWidth, 0);
-        LabelText.Set(titleObject, "WORLD " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        CreateButtons();
+        LabelText.Set(titleObject, title);
         int pages = StartGame.WorldCount;
         if (index == 0) prevButton?.SetActive(false);
         if (index == pages - 1) nextButton?.SetActive(false);

@@ -5,6 +5,7 @@ using Hopscape.Engine.UI;
 using Hopscape.Engine.Graphics;
 using Hopscape.Game.Core;
 using Hopscape.Game.Interface;
+using Hopscape.Game.Level;
 
 namespace Hopscape.Game.Menus;
 
@@ -30,17 +31,21 @@ public sealed class StartGame : Component
     public GameObject? CookiesGUI;
     public Template? ToastGUI;
     public Template? levelSelectWorldView;
+    /// <summary>A Custom page of player-made maps (carries <see cref="LevelSelectWorldView"/> and <see cref="CustomLevelsView"/>).</summary>
+    public Template? customLevelsView;
     public GameObject? SoundButton;
     public Sprite?[] soundSprites = new Sprite?[2];
 
     private readonly List<LevelSelectWorldView> pages = new();
+    private readonly List<CustomLevelsView> customViews = new();
     private Prefs? prefs;
     private Prefs Store => prefs ??= new Prefs(Engine.Prefs);
 
     public static int WorldCount => (StaticStrings.LevelsCount + LevelsPerWorld - 1) / LevelsPerWorld;
 
-    /// <summary>The world pages built on this menu's start, in order.</summary>
+    /// <summary>The pages built on this menu's start, in order: the worlds, then the Custom pages.</summary>
     public IReadOnlyList<LevelSelectWorldView> Pages => pages;
+    public IReadOnlyList<CustomLevelsView> CustomPages => customViews;
 
     public override void OnStart()
     {
@@ -63,11 +68,13 @@ public sealed class StartGame : Component
         }
         else LevelSelectGUI?.SetActive(false);
         gm.loadingGUIMenu = LoadingGUI;
-        BuildLevelSelect();
+        string? returningFrom = gm.customLevelPath;
+        gm.customLevelPath = null;
+        BuildLevelSelect(returningFrom);
         AskAdvertising("ShowBanner");
     }
 
-    private void BuildLevelSelect()
+    private void BuildLevelSelect(string? returningFrom)
     {
         var strip = ButtonsGUI?.GetComponent<UiElement>();
         if (strip == null || levelSelectWorldView == null)
@@ -94,6 +101,42 @@ public sealed class StartGame : Component
             view.Init(i);
             pages.Add(view);
         }
+        BuildCustomPages(strip, returningFrom);
+    }
+
+    /// <summary>The Custom pages after the last world, one at least (it says where maps go when there are none).</summary>
+    private void BuildCustomPages(UiElement strip, string? returningFrom)
+    {
+        if (customLevelsView == null || pages.Count == 0) return;
+        var levels = CustomLevels.List(Engine);
+        int count = CustomLevels.PageCount(levels.Count);
+        pages[^1].nextButton?.SetActive(true);
+        customViews.Clear();
+        for (int p = 0; p < count; p++)
+        {
+            var page = Instantiate(customLevelsView, System.Numerics.Vector3.Zero, ButtonsGUI);
+            var view = page.GetComponent<LevelSelectWorldView>()!;
+            var custom = page.GetComponent<CustomLevelsView>()!;
+            view.InitPage(pages.Count, count == 1 ? CustomLevelsView.Title
+                : CustomLevelsView.Title + " " + (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            custom.Init(p, levels);
+            view.prevButton?.SetActive(true);
+            view.nextButton?.SetActive(p < count - 1);
+            pages.Add(view);
+            customViews.Add(custom);
+        }
+        if (returningFrom == null) return;
+        // Back from a custom level: the level select opens where that level is listed.
+        int at = Math.Max(0, levels.FindIndex(l => l.Path == returningFrom));
+        ShowPage(strip, WorldCount + at / CustomLevels.PerPage);
+        LevelSelectGUI?.SetActive(true);
+    }
+
+    private void ShowPage(UiElement strip, int index)
+    {
+        float x = -PageWidth * ButtonsGUI!.LocalScale.X * index;
+        strip.OffsetMin = new System.Numerics.Vector2(x, strip.OffsetMin.Y);
+        strip.OffsetMax = new System.Numerics.Vector2(x, strip.OffsetMax.Y);
     }
 
     /// <summary>The page the strip shows now (the nearest one while a slide runs).</summary>

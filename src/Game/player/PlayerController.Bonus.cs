@@ -292,9 +292,20 @@ public sealed partial class PlayerController
         var gm = GameManager.Instance;
         int level = gm.CurrentLevel, s = gm.score, m = gm.maxScore;
         gm.checkpointReached = false;
+        int stars = m * 6f / 10f > s ? 1 : m * 7.5f / 10f <= s ? 3 : 2;
+        if (gm.customLevelPath is { } custom)
+        {
+            // A player's own level keeps its best under its file name and opens nothing.
+            Menus?.LevelFinishShow(false);
+            string file = Path.GetFileName(custom);
+            int best = CustomLevels.GetPoints(Store, file);
+            bool beaten = CustomLevels.RecordFinish(Store, file, s, stars);
+            Store.Coins = gm.coins;
+            StartRoutine(CountDownCoins(beaten, best));
+            return;
+        }
         Menus?.LevelFinishShow(gameComplete);
         int highScore = Store.GetPoints(level);
-        int stars = m * 6f / 10f > s ? 1 : m * 7.5f / 10f <= s ? 3 : 2;
         if (s > highScore)
         {
             Store.SetPoints(level, s);

@@ -50,6 +50,7 @@ public static class MenuScene
         menu.MenuGUI = BuildMainMenu(engine, root, controller, sounds, menu);
         menu.LevelSelectGUI = BuildLevelSelect(engine, root, controller, sounds, menu);
         menu.levelSelectWorldView = WorldPage(sounds);
+        menu.customLevelsView = CustomPage(sounds);
         menu.CookiesGUI = DialogsLayout.BuildCookies(engine, root, sounds);
         BuildUpdatePopup(engine, root, sounds);
         menu.LoadingGUI = BuildLoading(engine, root);
@@ -173,7 +174,9 @@ public static class MenuScene
     }
 
     /// <summary>One world page: a framed picture of the world with its title, the slide buttons either side.</summary>
-    private static Template WorldPage(GameObject sounds) => new("LevelSelectWorldView", page =>
+    private static Template WorldPage(GameObject sounds) => new("LevelSelectWorldView", page => BuildWorldPage(page, sounds));
+
+    private static void BuildWorldPage(GameObject page, GameObject sounds)
     {
         var engine = page.Engine;
         var rect = page.AddComponent<UiElement>();
@@ -197,6 +200,40 @@ public static class MenuScene
         Bind(view.nextButton, page, nameof(LevelSelectWorldView.NextWorld), sounds);
 
         view.buttonPrefab = LevelButtonTemplate(sounds);
+    }
+
+    /// <summary>A Custom page: the world page's frame and slide buttons around a list of player-made maps.</summary>
+    private static Template CustomPage(GameObject sounds) => new("CustomLevelsView", page =>
+    {
+        var engine = page.Engine;
+        BuildWorldPage(page, sounds);
+        var view = page.GetComponent<LevelSelectWorldView>()!;
+        view.buttonPrefab = null;
+        view.backgroundSprites = new[] { Art(engine, "levelselect_world1") };
+        view.BackgroundObject!.GetComponent<Image>()!.Color = new Color(0.55f, 0.6f, 0.75f, 1f);
+        var custom = page.AddComponent<CustomLevelsView>();
+        custom.entryPrefab = CustomEntryTemplate(sounds);
+        custom.emptyText = Text(page, "EmptyText", CustomLevelsView.EmptyText, 16, Centre, new Vector2(0, 90), new Vector2(380, 80));
+        custom.folderText = Text(page, "FolderText", "", 10, Centre, new Vector2(0, -62), new Vector2(420, 24));
+        custom.openFolderButton = WideButton(engine, page, "OpenFolderButton", "OPEN FOLDER", new Vector2(0, -108), new Vector2(200, 44), 18);
+        Bind(custom.openFolderButton, page, nameof(CustomLevelsView.OpenFolder), sounds);
+    });
+
+    private static Template CustomEntryTemplate(GameObject sounds) => new("CustomLevelButton", o =>
+    {
+        var engine = o.Engine;
+        var img = o.AddComponent<Image>();
+        img.Sprite = Art(engine, "button_wide");
+        img.Color = img.Sprite != null ? Color.White : ButtonFace;
+        img.SizeDelta = new Vector2(200, 46);
+        var button = o.AddComponent<Button>();
+        var entry = o.AddComponent<CustomLevelButton>();
+        button.Bind(o, nameof(CustomLevelButton.LoadLevel));
+        button.Bind(sounds, nameof(SoundsManager.PlayButtonClick));
+        entry.textObject = Text(o, "Text", "", 12, Centre, new Vector2(0, 6), new Vector2(190, 16));
+        entry.textObject.GetComponent<Label>()!.Wrap = false;
+        entry.stars = Picture(engine, o, "Stars", "stars_3", Centre, new Vector2(0, -11), new Vector2(42, 14));
+        entry.starsSprites = new[] { Art(engine, "stars_1"), Art(engine, "stars_2"), Art(engine, "stars_3") };
     });
 
     private static Template LevelButtonTemplate(GameObject sounds) => new("LevelButton", o =>

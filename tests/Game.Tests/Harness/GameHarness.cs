@@ -27,12 +27,13 @@ public sealed class GameHarness : IDisposable
     /// <summary>Builds the engine and registers the scenes; nothing is loaded yet (see <see cref="Start"/>).</summary>
     /// <param name="mapsDir">Folder of level001.tmx ... ; the fixture maps folder when null.</param>
     /// <param name="version">The running application's version, as the app takes it from its assembly.</param>
-    public GameHarness(string? mapsDir = null, string version = "1.0.0")
+    /// <param name="dataDir">The data folder (progress, custom levels, ghosts); none, and nothing kept on disk, when null.</param>
+    public GameHarness(string? mapsDir = null, string version = "1.0.0", string? dataDir = null)
     {
         GameManager.Instance.RestoreCreationValues();
         ResetServices();
         Backend = new HeadlessBackend();
-        Engine = new GameEngine(Backend, new EngineOptions { ContentRoot = Paths.Content, Version = version });
+        Engine = new GameEngine(Backend, new EngineOptions { ContentRoot = Paths.Content, Version = version, DataDir = dataDir });
         Engine.Log.LineWritten += (line, isError) =>
         {
             lines.Add(line);

@@ -48,7 +48,9 @@ public class MenuSceneTests
         using var game = new GameHarness();
         var menu = OpenMenu(game);
 
-        Assert.Equal(7, menu.Pages.Count);
+        // Seven worlds, then the Custom page.
+        Assert.Equal(8, menu.Pages.Count);
+        Assert.Single(menu.CustomPages);
         Assert.Equal(0f, StripOffset(menu));
         var all = menu.Pages.SelectMany(p => p.Buttons).ToList();
         Assert.Equal(Enumerable.Range(1, 130), all.Select(b => b.lvl));
@@ -57,12 +59,14 @@ public class MenuSceneTests
         Assert.Equal("1", Button(menu, 1).text!.Text);
         Assert.False(Button(menu, 2).textObject!.ActiveSelf);
 
-        // Pages sit 800 apart; the first has no way back and the last, two rows of levels 121-130, no way on.
+        // Pages sit 800 apart; the first has no way back and the last world, two rows of levels 121-130, leads on
+        // only to the Custom page.
         Assert.Equal(new UiVector(1600, 0), new UiVector(menu.Pages[2].GetComponent<UiElement>()!.LocalPosition));
         Assert.False(menu.Pages[0].prevButton!.ActiveSelf);
         Assert.True(menu.Pages[0].nextButton!.ActiveSelf);
         Assert.Equal(10, menu.Pages[6].Buttons.Count);
-        Assert.False(menu.Pages[6].nextButton!.ActiveSelf);
+        Assert.True(menu.Pages[6].nextButton!.ActiveSelf);
+        Assert.False(menu.Pages[7].nextButton!.ActiveSelf);
         Assert.Equal(new UiVector(150, 72.5f), new UiVector(menu.Pages[6].Buttons[9].GetComponent<UiElement>()!.LocalPosition));
         Assert.Equal(new[] { "MenuGUI", "CookiesGUI" }, Screens(game));
     }
