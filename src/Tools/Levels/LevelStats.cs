@@ -12,6 +12,9 @@ public sealed record LevelStats(
     int Level, int CourseWidth, int Pits, int Enemies, int Traps, int HeightChanges, int Secrets,
     string RoomKind, string RoomLayout, string[] Pieces, float WalkSeconds, int Jumps)
 {
+    /// <summary>What the bonus room holds, in points as the loader counts them (coins, blocks and their bonuses).</summary>
+    public int RoomPoints { get; init; }
+
     /// <summary>The simple bot's run of the level, when it was played.</summary>
     public LevelBot.Run? Bot { get; init; }
 
@@ -61,8 +64,15 @@ public sealed record LevelStats(
         if (analysis != null)
             for (int i = 2; i < analysis.MainPath.Count; i++)
                 if (analysis.MainPath[i - 1].Y > analysis.MainPath[i - 2].Y + 0.05f && analysis.MainPath[i - 1].Y >= analysis.MainPath[i].Y) jumps++;
+        int points = room == null ? 0 : map.Objects.Where(o => o.X >= room.X).Sum(o => o.Layer switch
+        {
+            "coins" => 50,
+            "bonus_blocks" or "hidden_blocks" => o.Prop("1") switch { "coin" => 50, "star" => 250, "diamond" => 350, "mush" => 100, _ => 0 },
+            "destroyable_blocks" => o.Prop("2") switch { "coin" => 500, "star" => 250, "diamond" => 350, "mush" => 100, _ => 0 },
+            _ => 0,
+        });
         return new LevelStats(level, end, pits, enemies, traps, changes, secrets, kind, layout, pieces,
-            analysis?.MainSeconds ?? 0, jumps);
+            analysis?.MainSeconds ?? 0, jumps) { RoomPoints = points };
     }
 
     /// <summary>Every object and solid right of the room's start, as kind and offset: equal strings are the same room.</summary>
@@ -82,7 +92,8 @@ public sealed record LevelStats(
         foreach (var kind in new[] { "under", "water", "cloud" })
         {
             var rooms = all.Where(s => s.RoomKind == kind).ToList();
-            sb.Append(inv, $"bonus rooms \"{kind}\": {rooms.Count} rooms, {rooms.Select(r => r.RoomLayout).Distinct().Count()} distinct layouts\n");
+            if (rooms.Count == 0) continue;
+            sb.Append(inv, $"bonus rooms \"{kind}\": {rooms.Count} rooms, {rooms.Select(r => r.RoomLayout).Distinct().Count()} distinct layouts, {rooms.Min(r => r.RoomPoints)} to {rooms.Max(r => r.RoomPoints)} points (mean {rooms.Average(r => r.RoomPoints):0})\n");
         }
         int width = all.Sum(s => s.CourseWidth);
         sb.Append(inv, $"height changes per 100 tiles: {all.Sum(s => s.HeightChanges) * 100f / width:0.0} (levels {all.Min(s => s.Per100(s.HeightChanges)):0.0} to {all.Max(s => s.Per100(s.HeightChanges)):0.0})\n");
