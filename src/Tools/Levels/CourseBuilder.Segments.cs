@@ -480,6 +480,27 @@ public sealed partial class CourseBuilder
         Ledge(c + 4, floorRow - 4, 2, 4, Material.Brick);
     }
 
+    /// <summary>
+    /// Cover in the arena's near half, different from castle to castle: brick roofs to duck under when the
+    /// boss throws, with room to walk beneath them and to jump from their tops.
+    /// </summary>
+    private void ArenaCover(int c0, int top)
+    {
+        switch (spec.Level / 10 % 3)
+        {
+            case 0:
+                Ledge(c0 + 6, top - 3, 3, 1, Material.Brick);
+                break;
+            case 1:
+                Ledge(c0 + 5, top - 3, 2, 1, Material.Brick);
+                Ledge(c0 + 10, top - 3, 2, 1, Material.Brick);
+                break;
+            default:
+                Ledge(c0 + 7, top - 4, 4, 1, Material.Brick);
+                break;
+        }
+    }
+
     /// <summary>A raised floor with the boss on it and a wall behind; beating the boss ends the level.</summary>
     private void BossArena()
     {
@@ -498,6 +519,7 @@ public sealed partial class CourseBuilder
             bossY -= Hopscape.Game.Enemies.EnemyBoss6.DiveDepth + SwoopClearance;
             SwooperPerch(c0 + 21, top);
         }
+        else ArenaCover(c0, top);
         Enemy("skeleton", c0 + 20.5f, bossY, S(spec.Boss));
         CoinRow(c0 + 2, top - 2, 4);
         EndWall();

@@ -10,8 +10,8 @@ namespace Hopscape.Tools.Levels;
 public sealed partial class CourseBuilder
 {
     private const int MaxWidth = 1200;
-    private const int RoomWidth = 32;
-    private const int RoomWidthMax = 60;
+    /// <summary>The widest a bonus room gets: its entry, three pieces, the prize and the exit.</summary>
+    private const int RoomWidthMax = 80;
     /// <summary>The flag needs this much flat ground after it: the castle stands 14.6 units to its right.</summary>
     private const int CastleRun = 22;
 

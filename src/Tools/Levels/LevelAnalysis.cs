@@ -267,14 +267,11 @@ public sealed class LevelAnalysis
             int n = pf.Drop(from.Value);
             bool onward = n >= 0 && Best(pf, pf.Run([n]), q => goalInside ? atGoal(q) : q.Feet.X >= hi - 6) >= 0;
             if (!onward) Faults.Add($"from the {s.Name} {At(at)} there is no way on to {goalName}");
-            else SecretsFound++;
         }
     }
 
     /// <summary>How far either side of its secrets a secret's stretch is searched.</summary>
     private const float SecretReach = 24f;
-
-    public int SecretsFound { get; private set; }
 
     /// <summary>The feet of a reached standing place whose straight jump hits the underside of <paramref name="block"/>.</summary>
     private static Vector2? HitFromBelow(PathFinder pf, PathFinder.Search s, Box block, float height, JumpModel jm)
