@@ -108,8 +108,10 @@ public sealed class WindowFrameBench : IBenchmark
 {
     public string Name => "window-frame";
 
-    /// <summary>The window sizes measured: the default window and a full-HD one, where filling pixels costs most.</summary>
-    private static readonly (int W, int H)[] sizes = { (1280, 720), (1920, 1080) };
+    /// <summary>The windows measured: the default one and a full-HD one, where filling pixels costs most; full HD
+    /// also filled (4.5 window pixels an art pixel), as 1280 x 720 is a whole 3 either way.</summary>
+    private static readonly (int W, int H, PictureScaling Scaling)[] sizes =
+        { (1280, 720, PictureScaling.PixelPerfect), (1920, 1080, PictureScaling.PixelPerfect), (1920, 1080, PictureScaling.Fill) };
 
     public void Run(Report report)
     {
@@ -123,7 +125,7 @@ public sealed class WindowFrameBench : IBenchmark
         Directory.CreateDirectory(Path.Combine(root, "art"));
         try
         {
-            foreach (var (w, h) in sizes) RunAt(report, root, w, h);
+            foreach (var (w, h, scaling) in sizes) RunAt(report, root, w, h, scaling);
         }
         finally
         {
@@ -131,9 +133,9 @@ public sealed class WindowFrameBench : IBenchmark
         }
     }
 
-    private static void RunAt(Report report, string root, int w, int h)
+    private static void RunAt(Report report, string root, int w, int h, PictureScaling scaling)
     {
-        using var backend = new RaylibBackend(new RaylibOptions { Width = w, Height = h, VSync = false, TargetFps = -1 });
+        using var backend = new RaylibBackend(new RaylibOptions { Width = w, Height = h, VSync = false, TargetFps = -1, Scaling = scaling });
         string pic = Path.Combine(root, "art", "bench.png");
         if (!File.Exists(pic))
         {
@@ -160,7 +162,7 @@ public sealed class WindowFrameBench : IBenchmark
         double cpuMs = (cpu.TotalProcessorTime - cpuBefore).TotalMilliseconds / times.Count;
         times.Sort();
         double median = Program.Median(times);
-        var size = report.Sub($"{w}x{h}");
+        var size = report.Sub(scaling == PictureScaling.Fill ? $"{w}x{h}-fill" : $"{w}x{h}");
         size.Figure("median_ms", median, "ms");
         size.Figure("p95_ms", times[(int)(times.Count * 0.95)], "ms");
         size.Figure("fps", 1000.0 / median, "fps");
