@@ -34,6 +34,7 @@ public sealed class UiSystem
     private readonly List<IPointerHandler> handlerBuffer = new();
     private long layoutSerial;
     private bool dispatching;
+    private bool pointerEventSent;
 
     private readonly FocusNavigator navigator;
 
@@ -211,6 +212,7 @@ public sealed class UiSystem
     internal void ProcessPointer()
     {
         Layout();
+        pointerEventSent = false;
         dispatching = true;
         try
         {
@@ -225,8 +227,8 @@ public sealed class UiSystem
                 if (pointers[i].Down && !pointers[i].Seen) Handle(pointers[i].Id, pointers[i].Position, false);
         }
         finally { dispatching = false; }
-        // After the pointer, on a fresh layout: a click may just have opened or closed a screen.
-        Layout();
+        // A pointer event may just have opened or closed a screen: the keys then see the new layout.
+        if (pointerEventSent) Layout();
         navigator.Process(order, CanvasSize);
     }
 
@@ -283,6 +285,7 @@ public sealed class UiSystem
     private void Send(PointerKind kind, GameObject? target, PointerTrack t, bool overPress)
     {
         if (target == null || target.IsDestroyed || !target.ActiveInHierarchy) return;
+        pointerEventSent = true;
         var el = ElementOf(target);
         Vector2 local = Vector2.Zero;
         bool hasLocal = el != null && el.ScreenToLocal(t.Position, out local);

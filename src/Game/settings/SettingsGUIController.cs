@@ -39,6 +39,7 @@ public sealed class SettingsGUIController : Component
     private bool capturingPad;
     private long captureFrame;
     private float captureSeconds;
+    private bool shownFullscreen;
 
     private GameSettings Settings => SettingsRuntime.Of(Engine);
 
@@ -200,6 +201,8 @@ public sealed class SettingsGUIController : Component
 
     public override void OnUpdate()
     {
+        // F11 switches full screen behind the screen's back; the row follows it.
+        if (shownFullscreen != Settings.Fullscreen) Refresh();
         if (capturing is not InputAction action || Time.FrameCount == captureFrame) return;
         // The capture started this frame or later: the press that opened it is not taken as the new key.
         if (Input.GetKeyDown(Key.Escape) || Input.PointerPressed)
@@ -225,6 +228,7 @@ public sealed class SettingsGUIController : Component
     private void Refresh()
     {
         var st = Settings;
+        shownFullscreen = st.Fullscreen;
         foreach (var r in rows)
         {
             if (r.Fill != null)
