@@ -86,6 +86,9 @@ public sealed partial class MapLoader : Component
     public float offsetDelta;
     private float cameraSize;
 
+    /// <summary>SHA-256 of the map text the level was built from: a ghost recorded on another map is not played.</summary>
+    public byte[]? MapChecksum { get; private set; }
+
     /// <summary>Why the current level could not be built, or null when it was (or is not yet tried).</summary>
     public string? LoadError { get; private set; }
 
@@ -112,6 +115,7 @@ public sealed partial class MapLoader : Component
     {
         UnloadCurrentMap();
         LoadError = null;
+        MapChecksum = null;
         if (GameManager.Instance.customLevelPath is { } custom)
         {
             LoadDocument(MapDocument.FromFile(custom), checkConvention: true);
@@ -158,6 +162,7 @@ public sealed partial class MapLoader : Component
             Refuse(problem);
             return;
         }
+        MapChecksum = Ghosts.GhostRun.ChecksumOf(doc.Text);
         try
         {
             TmxBuilder.Build(map, GameObject, sortingOrder, OnMapLoaded, settings);

@@ -300,12 +300,14 @@ public sealed partial class PlayerController
             string file = Path.GetFileName(custom);
             int best = CustomLevels.GetPoints(Store, file);
             bool beaten = CustomLevels.RecordFinish(Store, file, s, stars);
+            Engine.FindComponent<Ghosts.GhostRecorder>()?.LevelFinished(beaten);
             Store.Coins = gm.coins;
             StartRoutine(CountDownCoins(beaten, best));
             return;
         }
         Menus?.LevelFinishShow(gameComplete);
         int highScore = Store.GetPoints(level);
+        Engine.FindComponent<Ghosts.GhostRecorder>()?.LevelFinished(s > highScore);
         if (s > highScore)
         {
             Store.SetPoints(level, s);

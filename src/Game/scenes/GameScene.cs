@@ -41,6 +41,20 @@ public static class GameScene
         Settings.MenuNavigation.ForGame(engine, menus);
         ProblemPanel.Build(engine);
         CreateLevelLoader(engine, maps, mapsPath);
+        CreateGhost(engine);
+    }
+
+    /// <summary>The recorder of this run and the figure that replays the level's best one, just behind the player.</summary>
+    public static void CreateGhost(GameEngine engine)
+    {
+        engine.CreateObject("GhostRecorder").AddComponent<Ghosts.GhostRecorder>();
+        var go = engine.CreateObject(Ghosts.GhostRunner.ObjectName);
+        var render = go.AddComponent<SpriteRenderer>();
+        render.SortingLayer = "Default";
+        render.SortingOrder = 0;
+        render.FlipX = true;
+        render.Color = Ghosts.GhostRunner.Tint;
+        go.AddComponent<Ghosts.GhostRunner>().render = render;
     }
 
     public static GameObject CreateCamera(GameEngine engine)

@@ -25,6 +25,7 @@ public sealed class GameSettings
     public const string InfiniteTimeKey = "OPT_INFINITE_TIME";
     public const string InvincibleKey = "OPT_INVINCIBLE";
     public const string SkipLevelKey = "OPT_SKIP_LEVEL";
+    public const string GhostsKey = "OPT_GHOSTS";
     /// <summary>Followed by the level number: the level was finished with an assist option on.</summary>
     public const string AssistedKey = "OPT_ASSISTED";
 
@@ -79,6 +80,8 @@ public sealed class GameSettings
     public bool Invincible { get => ReadFlag(InvincibleKey, false); set => store.SetInt(InvincibleKey, value ? 1 : 0); }
 
     /// <summary>The level select offers to skip a level.</summary>
+    /// <summary>The translucent ghost of a level's best run is shown beside the player (on unless turned off).</summary>
+    public bool Ghosts { get => ReadFlag(GhostsKey, true); set => store.SetInt(GhostsKey, value ? 1 : 0); }
     public bool SkipLevelShown { get => ReadFlag(SkipLevelKey, false); set => store.SetInt(SkipLevelKey, value ? 1 : 0); }
 
     /// <summary>Any assist option is on: the HUD shows its marker and finishes are marked as assisted.</summary>

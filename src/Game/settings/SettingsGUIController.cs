@@ -15,7 +15,7 @@ namespace Hopscape.Game.Settings;
 /// </summary>
 public sealed class SettingsGUIController : Component
 {
-    public enum Setting { MusicVolume, EffectsVolume, Sound, Fullscreen, WindowSize, VSync, GameSpeed, InfiniteTime, Invincible, SkipLevel, Scaling }
+    public enum Setting { MusicVolume, EffectsVolume, Sound, Fullscreen, WindowSize, VSync, GameSpeed, InfiniteTime, Invincible, SkipLevel, Scaling, Ghosts }
 
     /// <summary>A pad capture gives up after this many real seconds, so a gamepad alone can back out of it.</summary>
     public const float PadCaptureSeconds = 5f;
@@ -154,6 +154,10 @@ public sealed class SettingsGUIController : Component
             case Setting.InfiniteTime: st.InfiniteTime = !st.InfiniteTime; break;
             case Setting.Invincible: st.Invincible = !st.Invincible; break;
             case Setting.SkipLevel: st.SkipLevelShown = !st.SkipLevelShown; break;
+            case Setting.Ghosts:
+                st.Ghosts = !st.Ghosts;
+                Ghosts.GhostRunner.ApplySetting(Engine);
+                break;
         }
         Refresh();
     }
@@ -256,6 +260,7 @@ public sealed class SettingsGUIController : Component
         Setting.Fullscreen => OnOff(st.Fullscreen),
         Setting.WindowSize => WindowCaption(st.WindowSize),
         Setting.VSync => OnOff(st.VSync),
+        Setting.Ghosts => OnOff(st.Ghosts),
         // What the window shows now: this run's command line may have chosen it over the stored one.
         Setting.Scaling => Hopscape.Engine.Graphics.PictureScalingNames.Name(Engine.Backend.Scaling),
         Setting.GameSpeed => st.GameSpeed + "%",

@@ -73,6 +73,7 @@ public static class SettingsLayout
         c.AddChoice(page, Choice(engine, page, "WindowSize", "WINDOW SIZE", RowY(1), sounds), SettingsGUIController.Setting.WindowSize);
         c.AddChoice(page, Choice(engine, page, "VSync", "VSYNC", RowY(2), sounds), SettingsGUIController.Setting.VSync);
         c.AddChoice(page, Choice(engine, page, "Scaling", "PICTURE", RowY(3), sounds), SettingsGUIController.Setting.Scaling);
+        c.AddChoice(page, Choice(engine, page, "Ghosts", "GHOST OF BEST RUN", RowY(4), sounds), SettingsGUIController.Setting.Ghosts);
     }
 
     private static void BuildAssist(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)
