@@ -185,5 +185,7 @@ public class LevelPieceTests
         Assert.False(bubble.IsDestroyed);
         game.Step(3);
         Assert.True(bubble.IsDestroyed);
+        // Its end is called by name on every component of the bubble; the picture has no such operation of its own.
+        Assert.Empty(game.GameErrors());
     }
 }
