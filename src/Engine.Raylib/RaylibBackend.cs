@@ -472,7 +472,7 @@ public sealed class RaylibBackend : IBackend
         if (id == TextureIds.Font) return fontTexture;
         if (id >= textures.Length) Array.Resize(ref textures, Math.Max(id + 1, textures.Length * 2));
         if (textures[id] is { } t) return t;
-        string path = DrawList.TexturePath(id);
+        string path = lastList?.TexturePath(id) ?? "";
         Texture2D loaded = default;
         if (File.Exists(path)) loaded = LoadTexture(path);
         if (!IsTextureValid(loaded))

@@ -18,34 +18,31 @@ public struct DrawQuad
     public Component? Source;
 }
 
-/// <summary>Texture ids shared by every engine in the process: a path gets its id once and keeps it.</summary>
+/// <summary>The texture ids every engine shares: the flat colour and the pixel font.</summary>
 public static class TextureIds
 {
     /// <summary>A flat colour: the backend draws the quad untextured.</summary>
     public const int Solid = 0;
     /// <summary>The pixel font's glyph sheet, built by the backend from <see cref="UI.PixelFont"/>.</summary>
     public const int Font = 1;
+}
 
-    private static readonly object gate = new();
-    private static readonly Dictionary<string, int> byPath = new(StringComparer.Ordinal);
-    private static readonly List<string> paths = new() { "", "" };
+/// <summary>One engine's texture ids: a path gets its id the first time it is drawn and keeps it.</summary>
+public sealed class TextureTable
+{
+    private readonly Dictionary<string, int> byPath = new(StringComparer.Ordinal);
+    private readonly List<string> paths = new() { "", "" };
 
-    public static int Get(string fullPath)
+    public int Get(string fullPath)
     {
-        lock (gate)
-        {
-            if (byPath.TryGetValue(fullPath, out int id)) return id;
-            id = paths.Count;
-            paths.Add(fullPath);
-            byPath[fullPath] = id;
-            return id;
-        }
+        if (byPath.TryGetValue(fullPath, out int id)) return id;
+        id = paths.Count;
+        paths.Add(fullPath);
+        byPath[fullPath] = id;
+        return id;
     }
 
-    public static string PathOf(int id)
-    {
-        lock (gate) return id >= 0 && id < paths.Count ? paths[id] : "";
-    }
+    public string PathOf(int id) => id >= 0 && id < paths.Count ? paths[id] : "";
 }
 
 /// <summary>
@@ -71,7 +68,12 @@ public sealed class DrawList
     public Color BarColor { get; internal set; } = Color.Black;
     public Vector2 ScreenSize { get; internal set; }
 
-    public static string TexturePath(int id) => TextureIds.PathOf(id);
+    /// <summary>The file a texture id stands for, in the engine that built this list.</summary>
+    public string TexturePath(int id) => Textures.PathOf(id);
+
+    internal TextureTable Textures { get; }
+
+    internal DrawList(TextureTable textures) => Textures = textures;
 
     public Vector2 WorldToScreen(Vector2 p)
     {

@@ -10,7 +10,8 @@ namespace Hopscape.Engine.Graphics;
 public sealed class Renderer
 {
     private readonly GameEngine engine;
-    private readonly DrawList list = new();
+    private readonly TextureTable textures = new();
+    private readonly DrawList list;
     private readonly List<Drawable> drawables = new();
     private readonly List<Camera> cameras = new();
     private readonly Dictionary<string, int> layerIndex = new(StringComparer.Ordinal);
@@ -23,6 +24,7 @@ public sealed class Renderer
     internal Renderer(GameEngine engine)
     {
         this.engine = engine;
+        list = new DrawList(textures);
         Sprites = new SpriteLibrary(engine);
         SetSortingLayers("Background", "Default", "Foreground", "UI");
     }
@@ -82,7 +84,7 @@ public sealed class Renderer
         if (string.IsNullOrEmpty(texture)) return TextureIds.Solid;
         if (!textureIds.TryGetValue(texture, out int id))
         {
-            id = TextureIds.Get(ResolveTexturePath(texture));
+            id = textures.Get(ResolveTexturePath(texture));
             textureIds[texture] = id;
         }
         return id;

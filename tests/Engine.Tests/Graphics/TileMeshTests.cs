@@ -47,7 +47,7 @@ public class TileMeshTests
         var first = list.World[0];
         Assert.Equal(new Vector2(-2, 0), first.P0);
         Assert.Equal(new Vector2(-1, -1), first.P2);
-        Assert.Equal("/abs/tiles.png", DrawList.TexturePath(first.Texture));
+        Assert.Equal("/abs/tiles.png", list.TexturePath(first.Texture));
         Assert.Equal(new Vector2(64, 0), list.World[1].T0); // mirrored tile starts at the right texel edge
         for (int i = 1; i < list.WorldCount; i++) Assert.Equal(first.Texture, list.World[i].Texture);
     }
@@ -60,6 +60,6 @@ public class TileMeshTests
         var mesh = f.Engine.CreateObject("layer").AddComponent<TileMeshRenderer>();
         mesh.Texture = "maps/tiles.png";
         mesh.AddTile(0, 0, 32, 32, Vector2.Zero, Vector2.One, false, false, false);
-        Assert.Equal(Path.Combine(root, "maps", "tiles.png"), DrawList.TexturePath(f.Frame().World[0].Texture));
+        Assert.Equal(Path.Combine(root, "maps", "tiles.png"), f.Frame().TexturePath(f.Frame().World[0].Texture));
     }
 }
