@@ -1,0 +1,215 @@
+using System.Numerics;
+
+namespace Hopscape.Tools.Autoplay;
+
+/// <summary>The keys the autoplayer holds for one frame.</summary>
+public readonly record struct Keys(int Dir, bool Jump);
+
+/// <summary>
+/// Decides, once a frame, which of the player's keys to hold, from what the screen shows (<see cref="View"/>).
+/// Every few frames it tries a fixed set of short key sequences (walk on, wait, back off, jump now or a little
+/// later with a short or a long hold) in <see cref="MoveModel"/> against the seen boxes and the enemies carried
+/// on at the speed they were seen moving, and keeps the one that gets furthest right without falling or being
+/// hit; stomps are worth a little, a boss's a lot. The set and its order are fixed, so the same game gives the
+/// same choices.
+/// </summary>
+public sealed class Autoplayer
+{
+    private const int PlanFrames = 45;
+    /// <summary>Progress is judged at one moment for every candidate, so putting a jump off never looks like gaining ground.</summary>
+    private const int JudgeFrames = 75;
+    private const int SettleFrames = 60;
+    private const int ReplanEvery = 3;
+    private const float HitCost = 400f;
+    private const float FallCost = 5000f;
+
+    /// <summary>A candidate: a direction for the first frames, then another; a jump key held over a span of frames.</summary>
+    private readonly record struct Plan(int Dir0, int Dir0Frames, int Dir1, int JumpAt, int JumpHold);
+
+    private static readonly Plan[] Candidates = BuildCandidates();
+    private readonly MoveModel model = new();
+    private Plan current = new(1, 0, 1, -1, 0);
+    private int planAge;
+    private bool jumpHeld;
+    private float jumpStart;
+    private bool boost;
+
+    /// <summary>The x where an earlier life ended, and how careful to be near it.</summary>
+    public readonly List<float> DeathXs = new();
+
+    public int Decisions { get; private set; }
+    public bool TraceScores;
+
+    private static Plan[] BuildCandidates()
+    {
+        var moves = new List<(int, int, int)> { (1, 0, 1), (0, 12, 1), (0, 30, 1), (-1, 10, 1), (-1, 25, 1), (1, 4, 0), (1, 9, 0), (1, 15, 0), (1, 24, 0) };
+        var jumps = new List<(int, int)> { (-1, 0) };
+        foreach (int at in new[] { 0, 3, 7, 12, 20 })
+            foreach (int hold in new[] { 1, 5, 10, 18, 40 })
+                jumps.Add((at, hold));
+        var list = new List<Plan>();
+        foreach (var (d0, n, d1) in moves)
+            foreach (var (at, hold) in jumps)
+                list.Add(new Plan(d0, n, d1, at, hold));
+        return list.ToArray();
+    }
+
+    /// <summary>The keys for this frame, given what is seen now.</summary>
+    public Keys Decide(View view, double stepAccumulator)
+    {
+        model.SetSolids(view.Solids);
+        var now = StartState(view, stepAccumulator);
+        if (now.Grounded && !jumpHeld) boost = false;
+        now.Boost = boost && jumpHeld;
+        now.BoostArmed = now.Boost;
+
+        planAge++;
+        if (planAge >= ReplanEvery || Expired(current, planAge))
+        {
+            var kept = Shift(current, planAge);
+            float best = float.NegativeInfinity;
+            Plan choice = kept;
+            bool keptValid = !Expired(current, planAge);
+            if (keptValid)
+            {
+                best = Score(view, now, kept) + 0.5f;
+                choice = kept;
+            }
+            foreach (var c in Candidates)
+            {
+                // A new press needs the key up first; a held key can only go on being held or be let go.
+                if (jumpHeld && c.JumpAt == 0) continue;
+                float s = Score(view, now, c);
+                if (s > best) { best = s; choice = c; }
+            }
+            if (jumpHeld)
+                foreach (int hold in new[] { 1, 3, 6, 10, 16, 30 })
+                {
+                    var c = new Plan(1, 0, 1, 0, hold);
+                    float s = Score(view, now, c);
+                    if (s > best) { best = s; choice = c; }
+                }
+            if (TraceScores)
+            {
+                Console.WriteLine($"  grounded={now.Grounded} best={best:0.00} choice={choice}");
+                foreach (var c in Candidates.Take(30)) Console.WriteLine($"    {c} {Score(view, now, c):0.00}");
+                foreach (var so in view.Solids) Console.WriteLine($"    solid {so.Box}");
+            }
+            current = choice;
+            planAge = 0;
+            Decisions++;
+        }
+        var keys = KeysAt(current, planAge);
+        if (keys.Dir != 0 && !keys.Jump && now.Grounded && !model.GroundAhead(now, keys.Dir, 0)) keys = new Keys(0, false);
+        if (keys.Jump && !jumpHeld && now.Grounded)
+        {
+            jumpStart = now.P.Y;
+            boost = true;
+        }
+        if (!keys.Jump) boost = false;
+        jumpHeld = keys.Jump;
+        return keys;
+    }
+
+    private static bool Expired(Plan p, int age) => age >= PlanFrames;
+
+    private static Plan Shift(Plan p, int age)
+    {
+        int d0 = Math.Max(0, p.Dir0Frames - age);
+        int at = p.JumpAt < 0 ? -1 : p.JumpAt - age;
+        int hold = p.JumpHold;
+        if (at < 0 && p.JumpAt >= 0)
+        {
+            hold = p.JumpAt + p.JumpHold - age;
+            at = hold > 0 ? 0 : -1;
+        }
+        return new Plan(p.Dir0, d0, p.Dir1, at, Math.Max(hold, 0));
+    }
+
+    private static Keys KeysAt(Plan p, int f)
+    {
+        int dir = f < p.Dir0Frames ? p.Dir0 : p.Dir1;
+        bool jump = p.JumpAt >= 0 && f >= p.JumpAt && f < p.JumpAt + p.JumpHold;
+        return new Keys(dir, jump);
+    }
+
+    private MoveModel.State StartState(View view, double acc)
+    {
+        var s = new MoveModel.State
+        {
+            P = view.Player,
+            V = view.PlayerVelocity,
+            W = view.PlayerWidth,
+            H = view.PlayerHeight,
+            JumpHeld = jumpHeld,
+            JumpStart = jumpStart,
+            Dir = Math.Sign(view.PlayerVelocity.X),
+            Acc = acc,
+        };
+        s.Grounded = model.OnGround(s, 0) && s.V.Y <= 0.5f;
+        return s;
+    }
+
+    private float Score(View view, MoveModel.State s, Plan plan)
+    {
+        float reward = 0;
+        float startX = s.P.X;
+        int hazards = view.Hazards.Count;
+        Span<bool> gone = hazards <= 64 ? stackalloc bool[hazards] : new bool[hazards];
+        int total = JudgeFrames + SettleFrames;
+        float judged = 0;
+        bool careful = false;
+        foreach (float dx in DeathXs)
+            if (MathF.Abs(dx - s.P.X) < 8f) careful = true;
+        for (int f = 0; f < total; f++)
+        {
+            Keys k = f < PlanFrames ? KeysAt(plan, f) : new Keys(plan.Dir1, false);
+            // Walking never steps off into a pit: only a jump crosses one.
+            if (k.Dir != 0 && !k.Jump && s.Grounded && !model.GroundAhead(s, k.Dir, s.T)) k = new Keys(0, false);
+            float vyBefore = s.V.Y;
+            model.Frame1(ref s, k.Dir, k.Jump);
+            // Past the seen edge nothing is known yet: the look-ahead ends there, on what it has gained.
+            if (s.P.X > view.ViewRight - 1f)
+            {
+                if (f < JudgeFrames) judged += s.P.X - startX;
+                if (f < 30) judged += 0.25f * (s.P.X - startX);
+                s.Grounded = true;
+                break;
+            }
+            if (s.P.Y < MoveModel.LostY) return reward - FallCost + (s.P.X - startX) * 0.01f - (total - f);
+            var body = MoveModel.Body(s);
+            for (int i = 0; i < hazards; i++)
+            {
+                if (gone[i]) continue;
+                var h = view.Hazards[i];
+                float grow = (careful ? 0.25f : 0.08f) + 0.25f * s.T;
+                var hb = h.Box.Shift(h.Velocity * s.T).Grow(grow);
+                if (!hb.Overlaps(body)) continue;
+                gone[i] = true;
+                var origin = h.Origin + h.Velocity * s.T;
+                bool falling = s.V.Y < 0 || vyBefore < 0;
+                bool over = Vector2.Distance(s.P, origin) < s.W * 0.5f + h.Width * 0.5f && s.P.Y > h.Box.CentreY + h.Velocity.Y * s.T - 0.1f;
+                if (h.Stompable && falling && over)
+                {
+                    reward += h.Boss ? 60f : 4f;
+                    s.V.Y = MoveModel.JumpSpeed;
+                    s.Boost = false;
+                    s.Grounded = false;
+                    // Everything else on that enemy goes with it.
+                    for (int j = 0; j < hazards; j++)
+                        if (view.Hazards[j].Origin == h.Origin) gone[j] = true;
+                }
+                else reward -= HitCost * (view.PlayerBlinking && s.T < 1.4f ? 0.2f : 1f) * (1.5f - MathF.Min(s.T, 1f) * 0.5f);
+            }
+            if (f == JudgeFrames - 1) judged += s.P.X - startX;
+            // Ground gained sooner is worth a little more, so a move is not put off while it looks as good later.
+            if (f == 30) judged += 0.25f * (s.P.X - startX);
+            if (f >= JudgeFrames && s.Grounded) break;
+        }
+        float progress = judged;
+        if (!s.Grounded) reward -= 3f;
+        // A jump for nothing is not taken: between equals, the plainer keys win.
+        if (plan.JumpAt >= 0 && !jumpHeld) reward -= 1f;
+        return reward + progress;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Text;
+using Hopscape.Engine;
+using Hopscape.Engine.Headless;
+using Hopscape.Engine.Input;
+using Hopscape.Game;
+using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Player;
+
+namespace Hopscape.Tools.Autoplay;
+
+/// <summary>How one level's play ended, and what it cost.</summary>
+public sealed class LevelResult
+{
+    public int Level;
+    public bool Finished;
+    public bool Boss;
+    public int Deaths;
+    public double GameTime;
+    public long Frames;
+    public float FurthestX;
+    public string End = "";
+    public readonly List<(float X, string Cause)> DeathsAt = new();
+    public double WallSeconds;
+    public long Decisions;
+}
+
+/// <summary>
+/// Plays one level headless, the way the app's <c>--level N --seed S</c> run starts it on an empty data folder
+/// (a small player, no purchases), with the autoplayer's keys going in through the same input hook a replay
+/// uses. After a death it presses the end screen's restart button with Enter and plays on from the checkpoint;
+/// it stops at the finish screen, at a time-out or after the last of <see cref="Lives"/> lives. Every key change
+/// is written down in the replay format, so a finish can be watched again with <c>--input</c>.
+/// </summary>
+public sealed class LevelRun
+{
+    public const int Lives = 5;
+    public const int DefaultSeed = 1;
+    /// <summary>More than five lives of the whole clock each: a run that gets nowhere still ends.</summary>
+    private const long MaxFrames = 5 * 15000;
+
+    private static readonly Key[] Played = { Key.Left, Key.Right, Key.Space, Key.Enter, Key.Escape };
+
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") == "1";
+
+    private static readonly long TraceFrame = long.TryParse(Environment.GetEnvironmentVariable("AUTOPLAY_TRACE_FRAME"), out long f) ? f : -1;
+
+    public static LevelResult Play(int level, string contentRoot, string? mapsDir, int seed, StringBuilder? recording)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "hopscape-autoplay-" + Environment.ProcessId + "-" + level);
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+        Directory.CreateDirectory(dataDir);
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        var result = new LevelResult { Level = level };
+        var backend = new HeadlessBackend();
+        var engine = new GameEngine(backend, new EngineOptions { Seed = seed, ContentRoot = contentRoot, DataDir = dataDir, Version = "1.0.0" });
+        try
+        {
+            var held = new bool[(int)Key.Count];
+            var recorded = new bool[(int)Key.Count];
+            recording?.Append("# frame  event (pointer positions on the 800 x 480 canvas)\n");
+            var bot = new Autoplayer();
+            var view = new View();
+            bool wasDead = false;
+            int endScreenFrames = 0;
+            engine.Input.Filter = (raw, frame) =>
+            {
+                Array.Clear(held);
+                var player = GameManager.Instance.playerController;
+                var menus = GameManager.Instance.gameMenusController;
+                bool live = player != null && !player.IsDestroyed;
+                if (engine.Input.IsCaptured)
+                {
+                    // A full-screen advertisement after leaving an ended level: a player closes it.
+                    held[(int)Key.Escape] = (frame & 1) == 0;
+                }
+                else if (menus != null && menus.TimeoutGUI is { } timeout && !timeout.IsDestroyed && timeout.ActiveInHierarchy)
+                {
+                    // A short look at the end screen, then the restart button (it holds the focus).
+                    endScreenFrames++;
+                    held[(int)Key.Enter] = endScreenFrames > 30 && (endScreenFrames & 1) == 0;
+                }
+                else if (live && !player!.isDead && !player.levelFinished && GameManager.Instance.gameStarted && engine.Time.TimeScale > 0)
+                {
+                    endScreenFrames = 0;
+                    if (view.Read(engine, player))
+                    {
+                        bot.TraceScores = Trace && frame >= TraceFrame && frame < TraceFrame + 3;
+                        var keys = bot.Decide(view, engine.Time.StepFraction * engine.Time.FixedDeltaTime);
+                        held[(int)Key.Right] = keys.Dir > 0;
+                        held[(int)Key.Left] = keys.Dir < 0;
+                        held[(int)Key.Space] = keys.Jump;
+                        if (Trace) Console.WriteLine($"{frame} p=({view.Player.X:0.00},{view.Player.Y:0.00}) v=({view.PlayerVelocity.X:0.0},{view.PlayerVelocity.Y:0.0}) dir={keys.Dir} jump={keys.Jump} solids={view.Solids.Count} haz={view.Hazards.Count} feet={player.feetContact}");
+                    }
+                }
+                else if (live && !GameManager.Instance.gameStarted)
+                {
+                    endScreenFrames = 0;
+                    // Held through the get-ready screen, the walk starts the moment play does.
+                    held[(int)Key.Right] = true;
+                }
+                foreach (var k in Played)
+                {
+                    raw.KeysDown[(int)k] |= held[(int)k];
+                    if (recording == null || held[(int)k] == recorded[(int)k]) continue;
+                    recorded[(int)k] = held[(int)k];
+                    recording.Append(frame.ToString(CultureInfo.InvariantCulture)).Append(held[(int)k] ? " down " : " up ").Append(k).Append('\n');
+                }
+            };
+
+            var boot = new GameBootOptions { Level = level, MapsDir = mapsDir };
+            GameBoot.Register(engine, boot);
+            GameBoot.Start(engine, boot);
+
+            while (engine.Time.FrameCount < MaxFrames && !engine.QuitRequested)
+            {
+                engine.RunFrame();
+                if (GameBoot.LevelLoadError(engine) is { } refused)
+                {
+                    result.End = "map refused: " + refused;
+                    break;
+                }
+                var gm = GameManager.Instance;
+                var player = gm.playerController;
+                var menus = gm.gameMenusController;
+                if (player != null && !player.IsDestroyed)
+                {
+                    if (!player.isDead && !player.levelFinished && !player.isEnteringBonus && player.Position.X > result.FurthestX && (gm.bonusMapPosition <= 0 || player.Position.X < gm.bonusMapPosition))
+                        result.FurthestX = player.Position.X;
+                    if (player.isDead && !wasDead)
+                    {
+                        string cause = player.time <= 0 ? "time" : player.Position.Y <= Game.Scenes.GameScene.FallOutY ? "fell" : CauseNear(view, player);
+                        result.DeathsAt.Add((player.Position.X, cause));
+                        bot.DeathXs.Add(player.Position.X);
+                        result.Deaths++;
+                    }
+                    wasDead = player.isDead;
+                    if (result.Boss == false && engine.FindComponent<Game.Enemies.EnemyBossBase>() != null) result.Boss = true;
+                }
+                if (menus != null && menus.LevelFinishGUI is { } finish && !finish.IsDestroyed && finish.ActiveInHierarchy)
+                {
+                    result.Finished = true;
+                    result.End = "finished";
+                    break;
+                }
+                if (menus != null && menus.TimeoutGUI is { } shown && !shown.IsDestroyed && shown.ActiveInHierarchy && endScreenFrames == 0)
+                {
+                    if (result.DeathsAt.Count > 0 && result.DeathsAt[^1].Cause == "time") { result.End = "time-out"; break; }
+                    if (result.Deaths >= Lives) { result.End = "out of lives"; break; }
+                }
+            }
+            if (result.End == "") result.End = "frame limit";
+            result.Frames = engine.Time.FrameCount;
+            result.GameTime = engine.Time.GameTime;
+            result.Decisions = bot.Decisions;
+        }
+        finally
+        {
+            engine.Dispose();
+            backend.Dispose();
+            try { Directory.Delete(dataDir, true); }
+            catch (IOException) { }
+        }
+        result.WallSeconds = wall.Elapsed.TotalSeconds;
+        return result;
+    }
+
+    /// <summary>What the player touched last: the nearest enemy or trap seen.</summary>
+    private static string CauseNear(View view, PlayerController player)
+    {
+        string best = "hit";
+        float bestD = float.MaxValue;
+        foreach (var h in view.Hazards)
+        {
+            float d = MathF.Abs(h.Box.CentreX - player.Position.X) + MathF.Abs(h.Box.CentreY - player.Position.Y);
+            if (d < bestD) { bestD = d; best = h.Name; }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Hopscape.Engine;
+using Hopscape.Engine.Physics;
+using Hopscape.Game.Core;
+using Hopscape.Game.Enemies;
+using Hopscape.Game.Player;
+using Hopscape.Game.Presentation;
+using Hopscape.Game.Templates;
+
+namespace Hopscape.Tools.Autoplay;
+
+/// <summary>An axis-aligned box in world units.</summary>
+public readonly record struct Box(float X0, float Y0, float X1, float Y1)
+{
+    public bool Overlaps(in Box o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+    public Box Shift(Vector2 d) => new(X0 + d.X, Y0 + d.Y, X1 + d.X, Y1 + d.Y);
+    public Box Grow(float m) => new(X0 - m, Y0 - m, X1 + m, Y1 + m);
+    public float CentreX => (X0 + X1) * 0.5f;
+    public float CentreY => (Y0 + Y1) * 0.5f;
+}
+
+/// <summary>Something solid the player stands on or bumps into, with the speed it was seen moving at.</summary>
+public readonly record struct Solid(Box Box, Vector2 Velocity);
+
+/// <summary>
+/// Something that hurts: an enemy (its box, where it stands, how fast it was seen moving, whether its look says it
+/// can be stomped) or a trap.
+/// </summary>
+public readonly record struct Hazard(Box Box, Vector2 Origin, Vector2 Velocity, float Width, bool Stompable, bool Boss, string Name);
+
+/// <summary>
+/// What a player sees on the screen in one frame: the solids, enemies and traps inside the camera's view and a
+/// little beyond its edges, and the player's own place, size and speed. Nothing outside the view and nothing
+/// hidden (a block not yet found) is read. Speeds of other things are taken from how far they moved since the
+/// last frame, as an eye would judge them.
+/// </summary>
+public sealed class View
+{
+    /// <summary>How far beyond the view's edges things are still noticed.</summary>
+    public const float Margin = 2f;
+
+    public readonly List<Solid> Solids = new();
+    public readonly List<Hazard> Hazards = new();
+    public Vector2 Player;
+    public Vector2 PlayerVelocity;
+    public float PlayerWidth = 0.8f, PlayerHeight = 1.07f;
+    public float ViewLeft, ViewRight;
+    /// <summary>Lowest solid top seen; below it lies only the bottom of the world.</summary>
+    public float LowestTop;
+    public bool PlayerBlinking;
+
+    private readonly List<Collider> found = new();
+    private readonly Dictionary<Collider, Vector2> lastCentre = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Collider, Vector2> seenCentre = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Reads the screen. False when there is no player or camera to look at.</summary>
+    public bool Read(GameEngine engine, PlayerController player)
+    {
+        var gm = GameManager.Instance;
+        var camera = engine.FindComponent<CameraFollowPlayer>();
+        if (camera == null || player.rigid == null || player.coll == null) return false;
+        float halfW = gm.cameraWidth * 0.5f;
+        float cx = camera.GameObject.Position.X;
+        ViewLeft = cx - halfW - Margin;
+        ViewRight = cx + halfW + Margin;
+        Player = new Vector2(player.Position.X, player.Position.Y);
+        PlayerVelocity = player.rigid.Velocity;
+        var pb = player.coll.Bounds;
+        PlayerWidth = pb.Max.X - pb.Min.X;
+        PlayerHeight = pb.Max.Y - pb.Min.Y;
+        PlayerBlinking = player.isProtected;
+
+        Solids.Clear();
+        Hazards.Clear();
+        found.Clear();
+        engine.Physics.OverlapBoxAll(new Vector2(cx, 0), new Vector2(ViewRight - ViewLeft, 60), found);
+        seenCentre.Clear();
+        LowestTop = float.PositiveInfinity;
+        var physics = engine.Physics;
+        foreach (var c in found)
+        {
+            if (!c.Enabled || c.GameObject == null || c.GameObject.IsDestroyed || !c.GameObject.ActiveInHierarchy) continue;
+            var o = c.GameObject;
+            if (o == player.GameObject || IsPartOf(o, player.GameObject)) continue;
+            var b = c.Bounds;
+            var box = new Box(b.Min.X, b.Min.Y, b.Max.X, b.Max.Y);
+            var centre = new Vector2(box.CentreX, box.CentreY);
+            seenCentre[c] = centre;
+            var velocity = lastCentre.TryGetValue(c, out var before) ? (centre - before) * 60f : Vector2.Zero;
+
+            var enemy = FindEnemy(o);
+            if (enemy != null || o.Tag == Tags.Enemy)
+            {
+                if (enemy != null && enemy.isDead()) continue;
+                var root = enemy?.GameObject ?? o;
+                var rootBox = root.GetComponent<BoxCollider>();
+                float w = rootBox != null ? rootBox.Bounds.Max.X - rootBox.Bounds.Min.X : box.X1 - box.X0;
+                bool stompable = enemy != null && (enemy.canSlide || (enemy.isKillable && enemy.isKillableByStomp)) && !enemy.isProtected;
+                Hazards.Add(new Hazard(box, new Vector2(root.Position.X, root.Position.Y), velocity, w, stompable, enemy?.isBoss ?? false, root.Name));
+                continue;
+            }
+            if (o.Tag == Tags.Trap)
+            {
+                Hazards.Add(new Hazard(box, centre, Vector2.Zero, box.X1 - box.X0, false, false, "trap"));
+                continue;
+            }
+            // A hidden block shows nothing until it is hit; the cloud wall keeps the player in view.
+            if (c.IsTrigger || o.Tag == Tags.Bonus_Block_Hidden) continue;
+            if (!physics.LayersCollide(BulletTemplate.PlayerLayer, o.Layer)) continue;
+            if (box.X1 - box.X0 > 200) continue;
+            Solids.Add(new Solid(box, velocity));
+            if (box.Y1 < LowestTop) LowestTop = box.Y1;
+        }
+        lastCentre.Clear();
+        foreach (var kv in seenCentre) lastCentre[kv.Key] = kv.Value;
+        return true;
+    }
+
+    private static bool IsPartOf(Engine.Objects.GameObject o, Engine.Objects.GameObject root)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    private static EnemyControllerBase? FindEnemy(Engine.Objects.GameObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.GetComponent<EnemyControllerBase>() is { } e) return e;
+        return null;
+    }
+}
