@@ -21,6 +21,9 @@ public sealed class Autoplayer
     private const int SettleFrames = 60;
     private const int ReplanEvery = 3;
     private const float HitCost = 400f;
+    private const int BossMemoryFrames = 600;
+    /// <summary>Seconds ahead beyond which where an enemy will be is too much of a guess to plan on.</summary>
+    private const float FarAhead = 0.9f;
     private const float FallCost = 5000f;
 
     /// <summary>A candidate: a direction for the first frames, then another; a jump key held over a span of frames.</summary>
@@ -158,6 +161,7 @@ public sealed class Autoplayer
         Span<bool> gone = hazards <= 64 ? stackalloc bool[hazards] : new bool[hazards];
         int total = JudgeFrames + SettleFrames;
         float judged = 0;
+        bool unsure = false;
         bool careful = false;
         foreach (float dx in DeathXs)
             if (MathF.Abs(dx - s.P.X) < 8f) careful = true;
@@ -166,10 +170,10 @@ public sealed class Autoplayer
             Keys k = f < PlanFrames ? KeysAt(plan, f) : new Keys(plan.Dir1, false);
             // Walking never steps off into a pit: only a jump crosses one.
             if (k.Dir != 0 && !k.Jump && s.Grounded && !model.GroundAhead(s, k.Dir, s.T)) k = new Keys(0, false);
-            float vyBefore = s.V.Y;
+            float vyBefore = s.V.Y, feetBefore = s.P.Y;
             model.Frame1(ref s, k.Dir, k.Jump);
             // Past the seen edge nothing is known yet: the look-ahead ends there, on what it has gained.
-            if (s.P.X > view.ViewRight - 1f)
+            if (s.P.X > view.ViewRight - 1f || unsure)
             {
                 if (f < JudgeFrames) judged += s.P.X - startX;
                 if (f < 30) judged += 0.25f * (s.P.X - startX);
@@ -183,23 +187,29 @@ public sealed class Autoplayer
                 if (gone[i]) continue;
                 var h = view.Hazards[i];
                 float grow = (careful ? 0.25f : 0.08f) + 0.25f * s.T;
-                var hb = h.Box.Shift(h.Velocity * s.T).Grow(grow);
+                var move = h.Offset(s.T);
+                var hb = h.Box.Shift(move).Grow(grow);
                 if (!hb.Overlaps(body)) continue;
                 gone[i] = true;
-                var origin = h.Origin + h.Velocity * s.T;
+                var origin = h.Origin + move;
                 bool falling = s.V.Y < 0 || vyBefore < 0;
-                bool over = Vector2.Distance(s.P, origin) < s.W * 0.5f + h.Width * 0.5f && s.P.Y > h.Box.CentreY + h.Velocity.Y * s.T - 0.1f;
+                // Landing on it means coming down onto its top: the feet were above it a frame ago.
+                float topBefore = h.Box.Y1 + h.Offset(MathF.Max(0, s.T - MoveModel.Frame)).Y;
+                bool over = feetBefore >= topBefore - 0.05f;
                 if (h.Stompable && falling && over)
                 {
                     reward += h.Boss ? 60f : 4f;
                     s.V.Y = MoveModel.JumpSpeed;
                     s.Boost = false;
                     s.Grounded = false;
-                    // Everything else on that enemy goes with it.
-                    for (int j = 0; j < hazards; j++)
-                        if (view.Hazards[j].Origin == h.Origin) gone[j] = true;
                 }
-                else reward -= HitCost * (view.PlayerBlinking && s.T < 1.4f ? 0.2f : 1f) * (1.5f - MathF.Min(s.T, 1f) * 0.5f);
+                // A hit far ahead is a guess about where the enemy will be: the look-ahead ends there, and the
+                // next look decides it.
+                else if (s.T > FarAhead) { reward -= 1f; unsure = true; }
+                else reward -= HitCost * (view.PlayerBlinking && s.T < 1.4f ? 0.2f : 1f) * (1.5f - s.T * 0.5f);
+                // Everything else on that enemy goes with it.
+                for (int j = 0; j < hazards; j++)
+                    if (view.Hazards[j].Origin == h.Origin) gone[j] = true;
             }
             if (f == JudgeFrames - 1) judged += s.P.X - startX;
             // Ground gained sooner is worth a little more, so a move is not put off while it looks as good later.
@@ -207,6 +217,9 @@ public sealed class Autoplayer
             if (f >= JudgeFrames && s.Grounded) break;
         }
         float progress = judged;
+        // A boss bars the way: being near it, ready to land on it, is the progress that counts; off the screen
+        // it is remembered for a few seconds where it was last seen.
+        if (view.FrameNumber - view.LastBossSeen < BossMemoryFrames) progress = -0.3f * MathF.Abs(s.P.X - view.BossGoal);
         if (!s.Grounded) reward -= 3f;
         // A jump for nothing is not taken: between equals, the plainer keys win.
         if (plan.JumpAt >= 0 && !jumpHeld) reward -= 1f;

@@ -37,8 +37,8 @@ public sealed class LevelRun
 {
     public const int Lives = 5;
     public const int DefaultSeed = 1;
-    /// <summary>More than five lives of the whole clock each: a run that gets nowhere still ends.</summary>
-    private const long MaxFrames = 5 * 15000;
+    /// <summary>Eight minutes and more: a boss fight (its clock stands still) that gets nowhere still ends.</summary>
+    private const long MaxFrames = 30000;
 
     private static readonly Key[] Played = { Key.Left, Key.Right, Key.Space, Key.Enter, Key.Escape };
 
@@ -91,7 +91,7 @@ public sealed class LevelRun
                         held[(int)Key.Right] = keys.Dir > 0;
                         held[(int)Key.Left] = keys.Dir < 0;
                         held[(int)Key.Space] = keys.Jump;
-                        if (Trace) Console.WriteLine($"{frame} p=({view.Player.X:0.00},{view.Player.Y:0.00}) v=({view.PlayerVelocity.X:0.0},{view.PlayerVelocity.Y:0.0}) dir={keys.Dir} jump={keys.Jump} solids={view.Solids.Count} haz={view.Hazards.Count} feet={player.feetContact}");
+                        if (Trace) Console.WriteLine($"{frame} p=({view.Player.X:0.00},{view.Player.Y:0.00}) v=({view.PlayerVelocity.X:0.0},{view.PlayerVelocity.Y:0.0}) dir={keys.Dir} jump={keys.Jump} solids={view.Solids.Count} haz={view.Hazards.Count} feet={player.feetContact} {string.Join(" ", view.Hazards.Select(h => $"{h.Name}@({h.Origin.X:0.0},{h.Origin.Y:0.0}) v=({h.Velocity.X:0.0},{h.Velocity.Y:0.0}) w={h.Width:0.0} s={h.Stompable}"))}");
                     }
                 }
                 else if (live && !GameManager.Instance.gameStarted)

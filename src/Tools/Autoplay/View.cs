@@ -26,7 +26,15 @@ public readonly record struct Solid(Box Box, Vector2 Velocity);
 /// Something that hurts: an enemy (its box, where it stands, how fast it was seen moving, whether its look says it
 /// can be stomped) or a trap.
 /// </summary>
-public readonly record struct Hazard(Box Box, Vector2 Origin, Vector2 Velocity, float Width, bool Stompable, bool Boss, string Name);
+public readonly record struct Hazard(Box Box, Vector2 Origin, Vector2 Velocity, Vector2 Acceleration, float Width, bool Stompable, bool Boss, string Name)
+{
+    /// <summary>Where it will have moved in <paramref name="t"/> seconds, carried on as it was seen going (its turn only for a moment).</summary>
+    public Vector2 Offset(float t)
+    {
+        float ta = MathF.Min(t, 0.6f);
+        return Velocity * t + Acceleration * (0.5f * ta * ta);
+    }
+}
 
 /// <summary>
 /// What a player sees on the screen in one frame: the solids, enemies and traps inside the camera's view and a
@@ -48,10 +56,41 @@ public sealed class View
     /// <summary>Lowest solid top seen; below it lies only the bottom of the world.</summary>
     public float LowestTop;
     public bool PlayerBlinking;
+    /// <summary>Where a boss was last seen, and when (in frames looked): a player remembers it while it is off the screen.</summary>
+    public float LastBossX;
+    public long LastBossSeen = -1000;
+    public long FrameNumber => frame;
+    /// <summary>Where a boss came lowest; one out of reach overhead is waited for there.</summary>
+    public float LowestBossX, LowestBossY = float.PositiveInfinity;
+    public bool BossHigh;
+    public float BossGoal => BossHigh && LowestBossY < Player.Y + PlayerHeight ? LowestBossX : LastBossX;
 
     private readonly List<Collider> found = new();
-    private readonly Dictionary<Collider, Vector2> lastCentre = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Collider, Vector2> seenCentre = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Frames between the positions a speed is judged from: six frames hold exactly five physics steps.</summary>
+    private const int Span = 6;
+    private const int History = 2 * Span + 1;
+    private readonly Dictionary<Collider, Track> tracks = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Collider> gone = new();
+    private long frame;
+
+    /// <summary>Where one thing was seen in the last frames, newest first.</summary>
+    private sealed class Track
+    {
+        public readonly Vector2[] Centre = new Vector2[History];
+        public int Count;
+        public long Seen;
+
+        public void Add(Vector2 c)
+        {
+            Array.Copy(Centre, 0, Centre, 1, History - 1);
+            Centre[0] = c;
+            Count = Math.Min(Count + 1, History);
+        }
+
+        public Vector2 Velocity => Count > Span ? (Centre[0] - Centre[Span]) * (60f / Span) : Count > 1 ? (Centre[0] - Centre[Count - 1]) * (60f / (Count - 1)) : Vector2.Zero;
+
+        public Vector2 Acceleration => Count >= History ? ((Centre[0] - Centre[Span]) - (Centre[Span] - Centre[2 * Span])) * (3600f / (Span * Span)) : Vector2.Zero;
+    }
 
     /// <summary>Reads the screen. False when there is no player or camera to look at.</summary>
     public bool Read(GameEngine engine, PlayerController player)
@@ -74,7 +113,7 @@ public sealed class View
         Hazards.Clear();
         found.Clear();
         engine.Physics.OverlapBoxAll(new Vector2(cx, 0), new Vector2(ViewRight - ViewLeft, 60), found);
-        seenCentre.Clear();
+        frame++;
         LowestTop = float.PositiveInfinity;
         var physics = engine.Physics;
         foreach (var c in found)
@@ -85,23 +124,33 @@ public sealed class View
             var b = c.Bounds;
             var box = new Box(b.Min.X, b.Min.Y, b.Max.X, b.Max.Y);
             var centre = new Vector2(box.CentreX, box.CentreY);
-            seenCentre[c] = centre;
-            var velocity = lastCentre.TryGetValue(c, out var before) ? (centre - before) * 60f : Vector2.Zero;
+            if (!tracks.TryGetValue(c, out var track)) tracks[c] = track = new Track();
+            track.Add(centre);
+            track.Seen = frame;
+            var velocity = track.Velocity;
 
             var enemy = FindEnemy(o);
-            if (enemy != null || o.Tag == Tags.Enemy)
+            // A dead enemy hurts no more, but a fallen block still stands in the way.
+            if ((enemy != null || o.Tag == Tags.Enemy) && !(enemy != null && enemy.isDead()))
             {
-                if (enemy != null && enemy.isDead()) continue;
                 var root = enemy?.GameObject ?? o;
                 var rootBox = root.GetComponent<BoxCollider>();
                 float w = rootBox != null ? rootBox.Bounds.Max.X - rootBox.Bounds.Min.X : box.X1 - box.X0;
                 bool stompable = enemy != null && (enemy.canSlide || (enemy.isKillable && enemy.isKillableByStomp)) && !enemy.isProtected;
-                Hazards.Add(new Hazard(box, new Vector2(root.Position.X, root.Position.Y), velocity, w, stompable, enemy?.isBoss ?? false, root.Name));
+                bool boss = enemy?.isBoss ?? false;
+                Hazards.Add(new Hazard(box, new Vector2(root.Position.X, root.Position.Y), velocity, track.Acceleration, w, stompable, boss, root.Name));
+                if (boss)
+                {
+                    LastBossX = root.Position.X;
+                    LastBossSeen = frame;
+                    if (box.Y0 < LowestBossY) { LowestBossY = box.Y0; LowestBossX = root.Position.X; }
+                    BossHigh = box.Y0 > Player.Y + PlayerHeight + 1f;
+                }
                 continue;
             }
             if (o.Tag == Tags.Trap)
             {
-                Hazards.Add(new Hazard(box, centre, Vector2.Zero, box.X1 - box.X0, false, false, "trap"));
+                Hazards.Add(new Hazard(box, centre, Vector2.Zero, Vector2.Zero, box.X1 - box.X0, false, false, "trap"));
                 continue;
             }
             // A hidden block shows nothing until it is hit; the cloud wall keeps the player in view.
@@ -111,8 +160,11 @@ public sealed class View
             Solids.Add(new Solid(box, velocity));
             if (box.Y1 < LowestTop) LowestTop = box.Y1;
         }
-        lastCentre.Clear();
-        foreach (var kv in seenCentre) lastCentre[kv.Key] = kv.Value;
+        // What has not been seen for a while is forgotten (its speed would be judged across the gap).
+        gone.Clear();
+        foreach (var kv in tracks)
+            if (kv.Value.Seen != frame) gone.Add(kv.Key);
+        foreach (var c in gone) tracks.Remove(c);
         return true;
     }
 
