@@ -92,6 +92,24 @@ public sealed class SettingsStore
 
     public int Count => values.Count;
 
+    private SortedDictionary<string, Entry>? beforeScratch;
+
+    /// <summary>
+    /// Until <see cref="EndScratch"/>, changes live in memory only and are then taken back, so a run nobody
+    /// plays (a demo) reads the progress but leaves no trace of its own in it or in the file.
+    /// </summary>
+    public void BeginScratch() => beforeScratch ??= new SortedDictionary<string, Entry>(values, StringComparer.Ordinal);
+
+    public bool InScratch => beforeScratch != null;
+
+    public void EndScratch()
+    {
+        if (beforeScratch == null) return;
+        values.Clear();
+        foreach (var kv in beforeScratch) values[kv.Key] = kv.Value;
+        beforeScratch = null;
+    }
+
     private void Load()
     {
         string path = FilePath!;
@@ -232,7 +250,7 @@ public sealed class SettingsStore
 
     private void Save()
     {
-        if (FilePath == null || ReadOnlyReason != null) return;
+        if (FilePath == null || ReadOnlyReason != null || beforeScratch != null) return;
         string path = FilePath, bak = BackupPath!;
         try
         {

@@ -33,6 +33,7 @@ public static class MenuScene
         music.Bus = AudioBus.Music;
         music.PlayOnStart = true;
         var menu = controller.AddComponent<StartGame>();
+        controller.AddComponent<DemoMode>().menu = menu;
 
         var sounds = engine.CreateObject("SoundsManager");
         var click = sounds.AddComponent<AudioSource>();

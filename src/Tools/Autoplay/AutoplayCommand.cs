@@ -15,6 +15,9 @@ public sealed class AutoplayCommand : IToolCommand
     public string Name => "autoplay";
     public string Usage => "[LEVELS] [--jobs N] [--out DIR] [--seed S] [--maps D]   play levels (1-130, 5,10-12 ...) through the player's keys; table and recordings in DIR (autoplay-out)";
 
+    /// <summary>The recording's comment line that gives the frame the finish screen shows in.</summary>
+    public const string FinishMark = "finish screen at frame";
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = false, IncludeFields = true };
 
     public int Run(string[] args)
@@ -106,7 +109,8 @@ public sealed class AutoplayCommand : IToolCommand
         var recording = new StringBuilder();
         var r = LevelRun.Play(level, Path.Combine(Program.RepoRoot(), "content"), maps, seed, recording);
         string name = $"level{level:000}.txt";
-        string header = $"# level {level} played by the autoplayer; watch it with\n#   dotnet run --project src/App -c Release -- --level {level} --seed {seed} --input {name} --data-dir EMPTY_FOLDER\n";
+        string header = $"# level {level} played by the autoplayer; watch it with\n#   dotnet run --project src/App -c Release -- --level {level} --seed {seed} --input {name} --data-dir EMPTY_FOLDER\n"
+            + (r.Finished ? $"# {FinishMark} {r.Frames}\n" : "");
         if (r.Finished) File.WriteAllText(Path.Combine(outDir, name), header + recording);
         else
         {

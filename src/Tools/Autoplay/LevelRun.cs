@@ -8,6 +8,8 @@ using Hopscape.Game.Core;
 using Hopscape.Game.Interface;
 using Hopscape.Game.Player;
 
+using Hopscape.Game.Autoplay;
+
 namespace Hopscape.Tools.Autoplay;
 
 /// <summary>How one level's play ended, and what it cost.</summary>
@@ -40,11 +42,9 @@ public sealed class LevelRun
     /// <summary>Eight minutes and more: a boss fight (its clock stands still) that gets nowhere still ends.</summary>
     private const long MaxFrames = 30000;
 
-    private static readonly Key[] Played = { Key.Left, Key.Right, Key.Space, Key.Enter, Key.Escape };
 
     private static readonly bool Trace = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") == "1";
 
-    private static readonly long TraceFrame = long.TryParse(Environment.GetEnvironmentVariable("AUTOPLAY_TRACE_FRAME"), out long f) ? f : -1;
 
     public static LevelResult Play(int level, string contentRoot, string? mapsDir, int seed, StringBuilder? recording)
     {
@@ -57,50 +57,22 @@ public sealed class LevelRun
         var engine = new GameEngine(backend, new EngineOptions { Seed = seed, ContentRoot = contentRoot, DataDir = dataDir, Version = "1.0.0" });
         try
         {
-            var held = new bool[(int)Key.Count];
             var recorded = new bool[(int)Key.Count];
             recording?.Append("# frame  event (pointer positions on the 800 x 480 canvas)\n");
-            var bot = new Autoplayer();
-            var view = new View();
+            var driver = new AutoplayDriver();
+            var bot = driver.Bot;
+            var view = driver.View;
             bool wasDead = false;
-            int endScreenFrames = 0;
             engine.Input.Filter = (raw, frame) =>
             {
-                Array.Clear(held);
-                var player = GameManager.Instance.playerController;
-                var menus = GameManager.Instance.gameMenusController;
-                bool live = player != null && !player.IsDestroyed;
-                if (engine.Input.IsCaptured)
+                driver.Decide(engine, frame);
+                var held = driver.Held;
+                if (Trace && driver.Playing)
                 {
-                    // A full-screen advertisement after leaving an ended level: a player closes it.
-                    held[(int)Key.Escape] = (frame & 1) == 0;
+                    var p = GameManager.Instance.playerController!;
+                    Console.WriteLine($"{frame} p=({view.Player.X:0.00},{view.Player.Y:0.00}) v=({view.PlayerVelocity.X:0.0},{view.PlayerVelocity.Y:0.0}) keys={(held[(int)Key.Left] ? "L" : "")}{(held[(int)Key.Right] ? "R" : "")}{(held[(int)Key.Space] ? "J" : "")} solids={view.Solids.Count} feet={p.feetContact} {string.Join(" ", view.Hazards.Select(h => $"{h.Name}@({h.Origin.X:0.0},{h.Origin.Y:0.0}) v=({h.Velocity.X:0.0},{h.Velocity.Y:0.0}) s={h.Stompable}"))}");
                 }
-                else if (menus != null && menus.TimeoutGUI is { } timeout && !timeout.IsDestroyed && timeout.ActiveInHierarchy)
-                {
-                    // A short look at the end screen, then the restart button (it holds the focus).
-                    endScreenFrames++;
-                    held[(int)Key.Enter] = endScreenFrames > 30 && (endScreenFrames & 1) == 0;
-                }
-                else if (live && !player!.isDead && !player.levelFinished && GameManager.Instance.gameStarted && engine.Time.TimeScale > 0)
-                {
-                    endScreenFrames = 0;
-                    if (view.Read(engine, player))
-                    {
-                        bot.TraceScores = Trace && frame >= TraceFrame && frame < TraceFrame + 3;
-                        var keys = bot.Decide(view, engine.Time.StepFraction * engine.Time.FixedDeltaTime);
-                        held[(int)Key.Right] = keys.Dir > 0;
-                        held[(int)Key.Left] = keys.Dir < 0;
-                        held[(int)Key.Space] = keys.Jump;
-                        if (Trace) Console.WriteLine($"{frame} p=({view.Player.X:0.00},{view.Player.Y:0.00}) v=({view.PlayerVelocity.X:0.0},{view.PlayerVelocity.Y:0.0}) dir={keys.Dir} jump={keys.Jump} solids={view.Solids.Count} haz={view.Hazards.Count} feet={player.feetContact} {string.Join(" ", view.Hazards.Select(h => $"{h.Name}@({h.Origin.X:0.0},{h.Origin.Y:0.0}) v=({h.Velocity.X:0.0},{h.Velocity.Y:0.0}) w={h.Width:0.0} s={h.Stompable}"))}");
-                    }
-                }
-                else if (live && !GameManager.Instance.gameStarted)
-                {
-                    endScreenFrames = 0;
-                    // Held through the get-ready screen, the walk starts the moment play does.
-                    held[(int)Key.Right] = true;
-                }
-                foreach (var k in Played)
+                foreach (var k in AutoplayDriver.Played)
                 {
                     raw.KeysDown[(int)k] |= held[(int)k];
                     if (recording == null || held[(int)k] == recorded[(int)k]) continue;
@@ -144,7 +116,7 @@ public sealed class LevelRun
                     result.End = "finished";
                     break;
                 }
-                if (menus != null && menus.TimeoutGUI is { } shown && !shown.IsDestroyed && shown.ActiveInHierarchy && endScreenFrames == 0)
+                if (menus != null && menus.TimeoutGUI is { } shown && !shown.IsDestroyed && shown.ActiveInHierarchy && driver.EndScreenFrames == 0)
                 {
                     if (result.DeathsAt.Count > 0 && result.DeathsAt[^1].Cause == "time") { result.End = "time-out"; break; }
                     if (result.Deaths >= Lives) { result.End = "out of lives"; break; }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hopscape.Tools.Autoplay;
+namespace Hopscape.Game.Autoplay;
 
 /// <summary>The keys the autoplayer holds for one frame.</summary>
 public readonly record struct Keys(int Dir, bool Jump);
@@ -41,7 +41,6 @@ public sealed class Autoplayer
     public readonly List<float> DeathXs = new();
 
     public int Decisions { get; private set; }
-    public bool TraceScores;
 
     private static Plan[] BuildCandidates()
     {
@@ -92,12 +91,6 @@ public sealed class Autoplayer
                     float s = Score(view, now, c);
                     if (s > best) { best = s; choice = c; }
                 }
-            if (TraceScores)
-            {
-                Console.WriteLine($"  grounded={now.Grounded} best={best:0.00} choice={choice}");
-                foreach (var c in Candidates.Take(30)) Console.WriteLine($"    {c} {Score(view, now, c):0.00}");
-                foreach (var so in view.Solids) Console.WriteLine($"    solid {so.Box}");
-            }
             current = choice;
             planAge = 0;
             Decisions++;

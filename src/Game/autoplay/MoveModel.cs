@@ -3,7 +3,7 @@ using Hopscape.Engine.Headless;
 using Hopscape.Game.Player;
 using Hopscape.Game.Templates;
 
-namespace Hopscape.Tools.Autoplay;
+namespace Hopscape.Game.Autoplay;
 
 /// <summary>
 /// The player's movement as a player learns it by feel: the game's own figures (walking speed, take-off speed, the

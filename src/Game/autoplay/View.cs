@@ -7,7 +7,7 @@ using Hopscape.Game.Player;
 using Hopscape.Game.Presentation;
 using Hopscape.Game.Templates;
 
-namespace Hopscape.Tools.Autoplay;
+namespace Hopscape.Game.Autoplay;
 
 /// <summary>An axis-aligned box in world units.</summary>
 public readonly record struct Box(float X0, float Y0, float X1, float Y1)
