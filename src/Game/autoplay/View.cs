@@ -26,11 +26,16 @@ public readonly record struct Solid(Box Box, Vector2 Velocity);
 /// Something that hurts: an enemy (its box, where it stands, how fast it was seen moving, whether its look says it
 /// can be stomped) or a trap.
 /// </summary>
-public readonly record struct Hazard(Box Box, Vector2 Origin, Vector2 Velocity, Vector2 Acceleration, float Width, bool Stompable, bool Boss, string Name)
+public readonly record struct Hazard(Box Box, Vector2 Origin, Vector2 Velocity, Vector2 Acceleration, float Width, bool Stompable, bool Boss, string Name,
+    Vector2[]? Remembered = null)
 {
-    /// <summary>Where it will have moved in <paramref name="t"/> seconds, carried on as it was seen going (its turn only for a moment).</summary>
+    /// <summary>
+    /// Where it will have moved in <paramref name="t"/> seconds: along the way it went the last time it was
+    /// here, when that is remembered, else carried on as it was seen going (its turn only for a moment).
+    /// </summary>
     public Vector2 Offset(float t)
     {
+        if (Remembered is { Length: > 0 } path) return path[Math.Min((int)(t * 60f + 0.5f), path.Length - 1)];
         float ta = MathF.Min(t, 0.6f);
         return Velocity * t + Acceleration * (0.5f * ta * ta);
     }
@@ -69,9 +74,46 @@ public sealed class View
     /// <summary>Frames between the positions a speed is judged from: six frames hold exactly five physics steps.</summary>
     private const int Span = 6;
     private const int History = 2 * Span + 1;
+    private readonly PathMemory bossPath = new();
     private readonly Dictionary<Collider, Track> tracks = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> gone = new();
     private long frame;
+
+    /// <summary>
+    /// A boss's way, frame by frame, as watched: bosses pace, leap and swoop the same way again and again, so
+    /// the stretch that followed the last time it was where it is now, going the way it goes now, is what comes.
+    /// </summary>
+    private sealed class PathMemory
+    {
+        private const int Keep = 3000;
+        private const int Ahead = 90;
+        private const float Match = 0.35f;
+        private readonly List<Vector2> seen = new();
+        private Vector2[]? recalled;
+
+        public void Add(Vector2 c)
+        {
+            if (seen.Count == Keep) seen.RemoveRange(0, Keep / 2);
+            seen.Add(c);
+        }
+
+        public Vector2[]? Recall(Vector2 now, Vector2 velocity)
+        {
+            int best = -1;
+            float bestCost = Match;
+            // The last moments are where it is now: only an earlier pass foretells.
+            for (int j = Span; j + Ahead < seen.Count - 60; j++)
+            {
+                var v = (seen[j] - seen[j - Span]) * (60f / Span);
+                float cost = Vector2.Distance(seen[j], now) + 0.05f * Vector2.Distance(v, velocity);
+                if (cost < bestCost) { bestCost = cost; best = j; }
+            }
+            if (best < 0) return null;
+            recalled ??= new Vector2[Ahead];
+            for (int k = 0; k < Ahead; k++) recalled[k] = seen[best + k] - seen[best];
+            return recalled;
+        }
+    }
 
     /// <summary>Where one thing was seen in the last frames, newest first.</summary>
     private sealed class Track
@@ -138,9 +180,11 @@ public sealed class View
                 float w = rootBox != null ? rootBox.Bounds.Max.X - rootBox.Bounds.Min.X : box.X1 - box.X0;
                 bool stompable = enemy != null && (enemy.canSlide || (enemy.isKillable && enemy.isKillableByStomp)) && !enemy.isProtected;
                 bool boss = enemy?.isBoss ?? false;
-                Hazards.Add(new Hazard(box, new Vector2(root.Position.X, root.Position.Y), velocity, track.Acceleration, w, stompable, boss, root.Name));
-                if (boss)
+                Hazards.Add(new Hazard(box, new Vector2(root.Position.X, root.Position.Y), velocity, track.Acceleration, w, stompable, boss, root.Name,
+                    boss && c == root.GetComponent<BoxCollider>() ? bossPath.Recall(centre, velocity) : null));
+                if (boss && c == root.GetComponent<BoxCollider>())
                 {
+                    bossPath.Add(centre);
                     LastBossX = root.Position.X;
                     LastBossSeen = frame;
                     if (box.Y0 < LowestBossY) { LowestBossY = box.Y0; LowestBossX = root.Position.X; }
