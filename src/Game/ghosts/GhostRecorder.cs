@@ -65,7 +65,8 @@ public sealed class GhostRecorder : Component
             Engine.Log.Info($"no ghost kept: the run was longer than {GhostRun.MaxSteps} steps");
             return;
         }
-        if (PathFor(Engine) is not { } path || Engine.Prefs.ReadOnlyReason != null) return;
+        // A demo leaves no ghost either: its store only pretends to write.
+        if (PathFor(Engine) is not { } path || Engine.Prefs.ReadOnlyReason != null || Engine.Prefs.InScratch) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
