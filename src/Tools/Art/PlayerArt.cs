@@ -23,20 +23,12 @@ public static class PlayerArt
         ....hhhhhh......";
 
     // The same head with a dazed face for the death frames.
-    const string HeadDazed = @"
-        .....hhhhhh.....
-        ...hhhhhhhhhh...
-        ..hhhhhhhhhhhhh.
-        .hhhhhhhhhhhhhhh
-        .hhsssssshhhhhhh
-        hhsssssssshhhh..
-        hsesseessssshh..
-        hssessesssshhh..
-        hsesseessssshh..
-        hsssssssssshhh..
-        .hsssdddsssshh..
-        ..hhssdssshhh...
-        ....hhhhhh......";
+    static readonly string HeadDazed = Shapes.Vary(Head,
+        (6, "hsesseessssshh.."),
+        (7, "hssessesssshhh.."),
+        (8, "hsesseessssshh.."),
+        (9, "hsssssssssshhh.."),
+        (11, "..hhssdssshhh..."));
 
     const string Torso = @"
         ....rrrrrrrr....

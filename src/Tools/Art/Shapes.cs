@@ -29,6 +29,21 @@ public static class Shapes
     }
 
     /// <summary>
+    /// Another frame of an animation: the grid <paramref name="frame"/> with the given rows (counted from 0
+    /// at the top) swapped for new ones, so a frame shows only what moves.
+    /// </summary>
+    public static string Vary(string frame, params (int Row, string Text)[] rows)
+    {
+        var lines = frame.Split('\n').Select(r => r.Trim()).Where(r => r.Length > 0).ToArray();
+        foreach (var (row, text) in rows)
+        {
+            if (row < 0 || row >= lines.Length) throw new ArgumentException($"frame has no row {row}");
+            lines[row] = text;
+        }
+        return string.Join('\n', lines);
+    }
+
+    /// <summary>
     /// The common finish: a top-left light rim and bottom-right shade inside the silhouette, then a
     /// one-pixel outline outside it. Pixels in the outline or eye colour stay flat.
     /// </summary>
