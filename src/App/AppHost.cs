@@ -96,7 +96,7 @@ public static class AppHost
             engine.Stats.ShowOverlay = options.ShowFps;
             if (clock != null) engine.FrameDrawn += clock.FrameDrawn;
 
-            var boot = new GameBootOptions { Level = options.Level, MapsDir = options.MapsDir, DisplayFromCommandLine = options.Fullscreen || options.WindowGiven, Scaling = options.Scaling, UpdateUrl = options.UpdateUrl };
+            var boot = new GameBootOptions { Level = options.Level, MapsDir = options.MapsDir, Watch = options.Watch, DisplayFromCommandLine = options.Fullscreen || options.WindowGiven, Scaling = options.Scaling, UpdateUrl = options.UpdateUrl };
             GameBoot.Register(engine, boot);
             GameBoot.Start(engine, boot);
 

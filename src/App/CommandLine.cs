@@ -19,6 +19,7 @@ public sealed class AppOptions
     public bool WindowGiven;
     public bool Mute;
     public bool ShowFps;
+    public bool Watch;
     /// <summary>Chosen on the command line for this run (the stored setting otherwise).</summary>
     public Hopscape.Engine.Graphics.PictureScaling? Scaling;
     public string? Record;
@@ -41,6 +42,7 @@ public static class CommandLine
           --input F         replay a recorded input script
           --data-dir D      where progress is stored (default: the user's data folder)
           --maps D          load maps from another folder (user-made levels)
+          --watch           restart the level whenever its map or one of its tilesets is saved
           --fullscreen      open full screen
           --window WxH      window size in pixels (default 1280x720)
           --scaling S       pixel-perfect (whole art pixels, bars around) or fill (fill the window's
@@ -72,6 +74,7 @@ public static class CommandLine
                 case "--fullscreen": options.Fullscreen = true; break;
                 case "--mute": options.Mute = true; break;
                 case "--show-fps": options.ShowFps = true; break;
+                case "--watch": options.Watch = true; break;
                 case "--help": case "-h": options.Help = true; break;
                 case "--frames":
                 {

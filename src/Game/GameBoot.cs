@@ -25,6 +25,8 @@ public sealed class GameBootOptions
     public bool DisplayFromCommandLine { get; set; }
     /// <summary>The picture's scaling for this run, or null for the stored display setting.</summary>
     public Engine.Graphics.PictureScaling? Scaling { get; set; }
+    /// <summary>Restart the level whenever its map or a tileset of it is saved (custom levels always are).</summary>
+    public bool Watch { get; set; }
     /// <summary>Fetch the update notice from this address instead of the publisher's.</summary>
     public string? UpdateUrl { get; set; }
 }
@@ -44,7 +46,7 @@ public static class GameBoot
         // Listed once; each document reads its text only when its level is played.
         var maps = MapDocument.ListLevels(mapsDir);
         if (maps.Count == 0) engine.Log.Error($"no level maps (level001.tmx ...) in \"{Path.GetFullPath(mapsDir)}\"");
-        engine.Scenes.Register(GameScene.Name, e => GameScene.Build(e, maps, mapsDir));
+        engine.Scenes.Register(GameScene.Name, e => GameScene.Build(e, maps, mapsDir, options.Watch));
         engine.Scenes.Register(MenuScene.Name, e => MenuScene.Build(e));
         // A run that starts straight in a level never passes the menu, which is what asks for the frame rate.
         engine.Platform.TargetFrameRate = StaticStrings.TargetFrameRate;

@@ -32,7 +32,8 @@ public static class GameScene
     public static float ViewHalfHeight(GameEngine engine) => engine.Graphics.MainCamera?.OrthographicSize ?? CameraHalfHeight;
 
     /// <summary>Lays out the scene; <paramref name="maps"/> are the level documents in level order.</summary>
-    public static void Build(GameEngine engine, IReadOnlyList<MapDocument> maps, string mapsPath)
+    /// <param name="watch">Restart the level when its files are saved; a player's own level is watched anyway.</param>
+    public static void Build(GameEngine engine, IReadOnlyList<MapDocument> maps, string mapsPath, bool watch = false)
     {
         var camera = CreateCamera(engine);
         PresentationLayout.AddToCamera(engine, camera);
@@ -42,6 +43,8 @@ public static class GameScene
         ProblemPanel.Build(engine);
         CreateLevelLoader(engine, maps, mapsPath);
         CreateGhost(engine);
+        if (watch || GameManager.Instance.customLevelPath != null)
+            engine.CreateObject(MapWatcher.ObjectName).AddComponent<MapWatcher>();
     }
 
     /// <summary>The recorder of this run and the figure that replays the level's best one, just behind the player.</summary>
