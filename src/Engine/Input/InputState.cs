@@ -180,6 +180,9 @@ public sealed class InputState
     /// <summary>A menu's focus should move this way this frame (first press, then repeats while held).</summary>
     public bool Nav(NavDirection d) => Free && navFired[(int)d];
 
+    /// <summary>A key, button or stick is holding the menu focus this way (whether or not it fires this frame).</summary>
+    public bool NavHeld(NavDirection d) => Free && navHeld[(int)d];
+
     /// <summary>Presses a menu's focused button: Enter or the pad's A. Not Space: it is the jump key, and a jump
     /// pressed on the pause screen must not resume the game.</summary>
     public bool NavConfirm => !menuKeysTaken && (GetKeyDown(Key.Enter) || GetPadDown(PadButton.A));

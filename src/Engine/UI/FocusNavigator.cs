@@ -25,6 +25,10 @@ internal sealed class FocusNavigator
     private FocusScope? scope;
     private Vector2 lastCentre;
     private bool highlightShown = true;
+    private FocusScope? lastScope;
+    /// <summary>Directions held since before the screen came up: a run key still down when the pause screen opens
+    /// must not repeat its way across the new screen's buttons, so it counts only once released and pressed again.</summary>
+    private readonly bool[] heldFromBefore = new bool[4];
 
     internal FocusNavigator(GameEngine engine) => this.engine = engine;
 
@@ -36,6 +40,13 @@ internal sealed class FocusNavigator
         var input = engine.Input;
         scope = FindScope(order);
         if (input.PointerPressed) highlightShown = false;
+        bool fresh = scope != lastScope;
+        lastScope = scope;
+        for (int d = 0; d < 4; d++)
+        {
+            bool held = input.NavHeld((NavDirection)d);
+            heldFromBefore[d] = held && (heldFromBefore[d] || fresh);
+        }
         if (scope == null || scope.Suspended) return;
         Collect(order, scope, canvasSize);
 
@@ -57,7 +68,7 @@ internal sealed class FocusNavigator
         for (int d = 0; d < 4; d++)
         {
             var dir = (NavDirection)d;
-            if (!input.Nav(dir)) continue;
+            if (!input.Nav(dir) || heldFromBefore[d]) continue;
             if (!highlightShown) { highlightShown = true; continue; }
             if (scope.focused != null && scope.OnMove != null && scope.OnMove(scope.focused, dir)) continue;
             if (index < 0 && candidates.Count > 0) { index = Nearest(lastCentre); scope.focused = candidates[index]; continue; }
@@ -175,31 +186,45 @@ internal sealed class FocusNavigator
     {
         if (!HighlightShown || scope!.Suspended) return;
         var b = scope.focused!;
-        var el = b.GameObject.GetComponent<UiElement>();
-        if (el == null || !el.GameObject.ActiveInHierarchy || !candidates.Contains(b)) return;
-        var m = ui.ScreenMatrix(el);
-        var size = el.LaidOutSize;
-        var min = -el.Pivot * size;
-        var max = min + size;
-        // Thickness in canvas units whatever the button's own scale.
-        var sx = el.CanvasScale.X == 0 ? 1 : 1 / MathF.Abs(el.CanvasScale.X);
-        var sy = el.CanvasScale.Y == 0 ? 1 : 1 / MathF.Abs(el.CanvasScale.Y);
+        if (!candidates.Contains(b) || FrameRect(ui, b) is not { } outer) return;
+        // Worked out in whole screen pixels, the same on every side: a frame rounded from canvas units sits lopsided.
+        int edge = Pixels(ui, 1f), glow = Pixels(ui, Thickness);
         float pulse = 0.9f + 0.1f * MathF.Sin((float)engine.Time.RealTimeSinceStartup * 6f);
-        Frame(list, m, min - new Vector2(Margin + Thickness + 1, Margin + Thickness + 1) * new Vector2(sx, sy), max + new Vector2(Margin + Thickness + 1, Margin + Thickness + 1) * new Vector2(sx, sy), (Thickness + 2) * sx, (Thickness + 2) * sy, Edge);
-        Frame(list, m, min - new Vector2(Margin + Thickness, Margin + Thickness) * new Vector2(sx, sy), max + new Vector2(Margin + Thickness, Margin + Thickness) * new Vector2(sx, sy), Thickness * sx, Thickness * sy, Glow.WithAlpha(pulse));
+        Frame(list, outer.Min, outer.Max, glow + 2 * edge, Edge, b);
+        Frame(list, outer.Min + new Vector2(edge), outer.Max - new Vector2(edge), glow, Glow.WithAlpha(pulse), b);
     }
 
-    private static void Frame(DrawList list, in Affine2 m, Vector2 min, Vector2 max, float tx, float ty, Color c)
+    private static int Pixels(UiSystem ui, float canvasUnits) => Math.Max(1, (int)MathF.Round(canvasUnits * ui.Scale));
+
+    /// <summary>The outer edge of the focus frame around <paramref name="b"/>, in whole screen pixels (y down).</summary>
+    internal static Bounds2D? FrameRect(UiSystem ui, Button b)
     {
-        Rect(list, m, min, new Vector2(max.X, min.Y + ty), c);
-        Rect(list, m, new Vector2(min.X, max.Y - ty), max, c);
-        Rect(list, m, new Vector2(min.X, min.Y + ty), new Vector2(min.X + tx, max.Y - ty), c);
-        Rect(list, m, new Vector2(max.X - tx, min.Y + ty), new Vector2(max.X, max.Y - ty), c);
+        var el = b.GameObject.GetComponent<UiElement>();
+        if (el == null || !el.GameObject.ActiveInHierarchy) return null;
+        var m = ui.ScreenMatrix(el);
+        var min = -el.Pivot * el.LaidOutSize;
+        var p = m.Transform(min);
+        var q = m.Transform(min + el.LaidOutSize);
+        // Rounded as the backend rounds every corner, so the frame's gaps match the drawn button's.
+        var lo = new Vector2(Snap(MathF.Min(p.X, q.X)), Snap(MathF.Min(p.Y, q.Y)));
+        var hi = new Vector2(Snap(MathF.Max(p.X, q.X)), Snap(MathF.Max(p.Y, q.Y)));
+        float reach = Pixels(ui, Margin) + Pixels(ui, Thickness) + 2 * Pixels(ui, 1f);
+        return new Bounds2D(lo - new Vector2(reach), hi + new Vector2(reach));
     }
 
-    private static void Rect(DrawList list, in Affine2 m, Vector2 min, Vector2 max, Color c)
+    private static float Snap(float v) => MathF.Floor(v + 0.5f);
+
+    private static void Frame(DrawList list, Vector2 min, Vector2 max, float t, Color c, Button source)
+    {
+        Rect(list, min, new Vector2(max.X, min.Y + t), c, source);
+        Rect(list, new Vector2(min.X, max.Y - t), max, c, source);
+        Rect(list, new Vector2(min.X, min.Y + t), new Vector2(min.X + t, max.Y - t), c, source);
+        Rect(list, new Vector2(max.X - t, min.Y + t), new Vector2(max.X, max.Y - t), c, source);
+    }
+
+    private static void Rect(DrawList list, Vector2 min, Vector2 max, Color c, Button source)
     {
         ref var q = ref list.NextUi();
-        DrawList.FillRect(ref q, TextureIds.Solid, m, min, max, 0, 0, 1, 1, false, false, c, null);
+        DrawList.FillRect(ref q, TextureIds.Solid, Affine2.Identity, min, max, 0, 0, 1, 1, false, false, c, source);
     }
 }

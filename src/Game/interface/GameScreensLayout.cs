@@ -239,7 +239,8 @@ public static class GameScreensLayout
         img.Sprite = Art(root.Engine, "panel_toast");
         img.Color = img.Sprite != null ? Color.White : ToastFill;
         img.RaycastTarget = false;
-        Place(img, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 48));
+        // Low on the canvas: in the store it sits under the price buttons, inside the panel.
+        Place(img, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 48));
         var toast = root.AddComponent<ToastController>();
         toast.text = Text(root, "Text", "", 20, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 40));
     });

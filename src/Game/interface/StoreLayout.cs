@@ -15,6 +15,9 @@ namespace Hopscape.Game.Interface;
 public static class StoreLayout
 {
     private const float ColumnStep = 118f;
+    /// <summary>Tall enough for "Watch Video" on two lines of whole-pixel text inside the button's edge.</summary>
+    private static readonly Vector2 ButtonSize = new(112, 48);
+    private static readonly Vector2 ButtonAt = new(0, -74);
 
     /// <summary>Fills <paramref name="box"/> (the panel under the title) and puts the controller on <paramref name="screen"/>, whose backdrop becomes the world's picture.</summary>
     public static StoreGUIController Fill(GameEngine engine, GameObject screen, GameObject box)
@@ -43,8 +46,8 @@ public static class StoreLayout
         var caption = button.FindChild("Price")!;
         caption.SetParent(video);
         var label = caption.GetComponent<Label>()!;
-        label.AnchoredPosition = new Vector2(0, -70);
-        label.SizeDelta = new Vector2(112, 40);
+        label.AnchoredPosition = ButtonAt;
+        label.SizeDelta = ButtonSize;
         store.WatchVideoCoins = video;
         return store;
     }
@@ -53,7 +56,7 @@ public static class StoreLayout
     {
         var item = parent.CreateChild(name);
         var e = item.AddComponent<UiElement>();
-        Place(e, new Vector2((column - 2) * ColumnStep, -36), new Vector2(112, 240));
+        Place(e, new Vector2((column - 2) * ColumnStep, -16), new Vector2(112, 240));
         Icon(engine, item, art, "Picture", new Vector2(0, 60), new Vector2(64, 64));
         Text(item, "Title", "", 20, new Vector2(0, -4), new Vector2(112, 40), Ink);
 
@@ -61,14 +64,14 @@ public static class StoreLayout
         var img = button.AddComponent<Image>();
         img.Sprite = Art(engine, "button_small");
         img.Color = img.Sprite != null ? Color.White : ButtonFace;
-        Place(img, new Vector2(0, -70), new Vector2(112, 40));
+        Place(img, ButtonAt, ButtonSize);
         button.AddComponent<Button>().Bind(target, operation);
         if (coinMark)
         {
             Icon(engine, button, "icon_coin", "CoinMark", new Vector2(-32, 0), new Vector2(20, 20));
             Text(button, "Price", "", 18, new Vector2(12, 0), new Vector2(70, 36), null);
         }
-        else Text(button, "Price", "", 20, Vector2.Zero, new Vector2(112, 40), null);
+        else Text(button, "Price", "", 20, Vector2.Zero, ButtonSize, null);
         return item;
     }
 

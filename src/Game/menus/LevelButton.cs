@@ -53,6 +53,7 @@ public sealed class LevelButton : Component
                 if (starsImage != null) starsImage.Sprite = starsSprites[s - 1];
             }
             else stars?.SetActive(false);
+            MakeRoomForStars(stars is { ActiveSelf: true });
         }
         else
         {
@@ -63,6 +64,18 @@ public sealed class LevelButton : Component
             stars?.SetActive(false);
         }
     }
+
+    /// <summary>With stars in the lower half of the button, the number (or the castle) moves into the upper half;
+    /// a castle's small number gives way to the stars.</summary>
+    private void MakeRoomForStars(bool starsShown)
+    {
+        if (!starsShown) return;
+        if (textObject?.GetComponent<UiElement>() is { } number) number.AnchoredPosition += new Vector2(0, StarsRaise);
+        if (castleImage?.GetComponent<UiElement>() is { } castle) castle.AnchoredPosition += new Vector2(0, StarsRaise / 2);
+        castleImage?.FindChild(CastleNumberName)?.SetActive(false);
+    }
+
+    private const float StarsRaise = 9f;
 
     public void LoadLevel()
     {

@@ -179,7 +179,15 @@ public sealed class StartGame : Component
     public void RefreshSoundButton() => ShowSoundSprite(Store.SoundEnabled != 0 ? 1 : 0);
 
     /// <summary>The gear beside the sound button.</summary>
-    public void OpenSettings() => Settings.SettingsGUIController.In(Engine)?.Open();
+    public void OpenSettings()
+    {
+        var settings = Settings.SettingsGUIController.In(Engine);
+        if (settings == null) return;
+        // The settings panel reaches down to where the banner runs: the banner steps aside while it is open.
+        AskAdvertising("HideBanner");
+        settings.OnClosed = () => AskAdvertising("ShowBanner");
+        settings.Open();
+    }
 
     private void ShowSoundSprite(int index)
     {

@@ -22,6 +22,8 @@ public static class MenuScene
 {
     public const string Name = StartGame.SceneName;
     public const float MusicVolume = 0.6f;
+    /// <summary>How far the world pages sit above the canvas centre.</summary>
+    private const float StripRaise = 16f;
 
     public static StartGame Build(GameEngine engine)
     {
@@ -88,7 +90,9 @@ public static class MenuScene
         {
             var b = IconButton(engine, screen, row[i].Name, row[i].Art, new Vector2(0.5f, 0.5f), new Vector2(-200 + 100 * i, -118), 64);
             Bind(b, controller, row[i].Operation, sounds);
-            Text(b, "Caption", row[i].Caption, 12, new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(96, 16));
+            // Low enough that the focus frame around the button stays clear of it.
+            var caption = Text(b, "Caption", row[i].Caption, 20, new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(100, 20));
+            caption.GetComponent<Label>()!.Wrap = false;
             if (i == 0) menu.SoundButton = b;
         }
         menu.soundSprites = new[] { Art(engine, "button_sound_on"), Art(engine, "button_sound_off") };
@@ -111,7 +115,11 @@ public static class MenuScene
 
         // Equal left and right offsets: moving both slides the strip without resizing it.
         var strip = screen.CreateChild("ButtonsGUI");
-        strip.AddComponent<UiElement>().Stretch();
+        var stripRect = strip.AddComponent<UiElement>();
+        stripRect.Stretch();
+        // Raised a little, so the world's title stays clear of the banner along the bottom.
+        stripRect.OffsetMin = new Vector2(0, StripRaise);
+        stripRect.OffsetMax = new Vector2(0, StripRaise);
         menu.ButtonsGUI = strip;
 
         var back = IconButton(engine, screen, "BackButton", "button_back", new Vector2(0, 1), new Vector2(42, -40), 56);
@@ -256,7 +264,8 @@ public static class MenuScene
         var number = Text(level.castleImage, LevelButton.CastleNumberName, "", 20, new Vector2(0.5f, 0.5f), new Vector2(0, -22), new Vector2(64, 20));
         number.GetComponent<Label>()!.Wrap = false;
         level.castleImage.SetActive(false);
-        level.stars = Picture(engine, o, "Stars", "stars_3", new Vector2(0.5f, 0.5f), new Vector2(0, -31), new Vector2(66, 22));
+        // At the picture's own size, inside the button under the number (which moves up when stars are shown).
+        level.stars = Picture(engine, o, "Stars", "stars_3", new Vector2(0.5f, 0.5f), new Vector2(0, -14), new Vector2(56, 20));
         level.lockedSprite = Art(engine, "level_button_locked");
         level.starsSprites = new[] { Art(engine, "stars_1"), Art(engine, "stars_2"), Art(engine, "stars_3") };
     });

@@ -85,7 +85,8 @@ public sealed class HouseAdView : Component
         var cardImg = cardObj.AddComponent<Image>();
         cardImg.Color = style.Card;
         cardImg.RaycastTarget = false;
-        Place(cardImg, Centre, new Vector2(0, -14), new Vector2(596, 316));
+        // The band left under the card holds the closing hint.
+        Place(cardImg, Centre, new Vector2(0, -8), new Vector2(596, 300));
         Badge(frame, style, new Vector2(-220, 170));
         var logo = Picture(engine, frame, "logo", new Vector2(150, 170), new Vector2(120, 28));
         logo.Name = "Logo";
@@ -122,7 +123,7 @@ public sealed class HouseAdView : Component
             view.progressBar.LocalScale = new Vector3(0, 1, 1);
             view.countdownLabel = Text(cardObj, "Countdown", "", 20, Centre, new Vector2(0, -112), new Vector2(560, 22), style.Frame).GetComponent<Label>();
         }
-        else Text(frame, "Hint", "Escape, B or X closes", 20, Centre, new Vector2(0, -178), new Vector2(400, 20));
+        else Text(frame, "Hint", "Escape, B or X closes", 20, Centre, new Vector2(0, -174), new Vector2(400, 20));
         view.Begin();
         return view;
     }

@@ -115,7 +115,7 @@ public static class MenuNavigation
         }
         var settings = SettingsLayout.Build(engine, guis, null);
         if (menus.PauseGUI?.FindChild("Panel") is { } panel)
-            SettingsGUIController.Attach(SettingsLayout.IconButton(engine, panel, "SettingsButton", "button_settings", new Vector2(1, 1), new Vector2(-32, -32), 44, null), settings);
+            SettingsGUIController.Attach(SettingsLayout.IconButton(engine, panel, "SettingsButton", "button_settings", new Vector2(1, 1), new Vector2(-40, -40), 44, null), settings);
     }
 
     private static Button? Find(GameObject screen, string name)

@@ -102,7 +102,13 @@ public sealed class SettingsGUIController : Component
     {
         EndCapture();
         gui?.SetActive(false);
+        var closed = OnClosed;
+        OnClosed = null;
+        closed?.Invoke();
     }
+
+    /// <summary>Called once when the screen next closes (the menu puts its banner back then).</summary>
+    public Action? OnClosed;
 
     public void ShowTab(int index)
     {

@@ -87,7 +87,7 @@ public static class SettingsLayout
 
     private static void BuildControls(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)
     {
-        const float top = 92f, step = 31f;
+        const float top = 92f, step = 34f;
         Text(page, "HeadKeyboard", "KEYBOARD", 15, new Vector2(0.5f, 0.5f), new Vector2(10, top), new Vector2(200, 20), Ink);
         Text(page, "HeadPad", "GAMEPAD", 15, new Vector2(0.5f, 0.5f), new Vector2(220, top), new Vector2(200, 20), Ink);
         for (int a = 0; a < (int)Engine.Input.InputAction.Count; a++)
@@ -96,11 +96,11 @@ public static class SettingsLayout
             float y = top - 30 - step * a;
             var label = Text(page, "Action" + action, Engine.Input.InputBindings.ActionName(action), 15, new Vector2(0.5f, 0.5f), new Vector2(-205, y), new Vector2(200, 22), Ink);
             label.GetComponent<Label>()!.Alignment = TextAlign.Left;
-            var key = WideButton(engine, page, "Key" + action, "", new Vector2(10, y), new Vector2(200, 28), sounds, 14);
-            var pad = WideButton(engine, page, "Pad" + action, "", new Vector2(220, y), new Vector2(200, 28), sounds, 14);
+            var key = WideButton(engine, page, "Key" + action, "", new Vector2(10, y), new Vector2(200, 32), sounds, 14);
+            var pad = WideButton(engine, page, "Pad" + action, "", new Vector2(220, y), new Vector2(200, 32), sounds, 14);
             c.AddBinding(action, key, pad);
         }
-        var reset = WideButton(engine, page, "ResetButton", "RESET TO DEFAULTS", new Vector2(0, top - 30 - step * 7 - 8), new Vector2(260, 34), sounds, 16);
+        var reset = WideButton(engine, page, "ResetButton", "RESET TO DEFAULTS", new Vector2(0, top - 30 - step * 6 - 46), new Vector2(260, 34), sounds, 16);
         reset.GetComponent<Button>()!.OnClick = c.ResetBindings;
         c.resetButton = reset;
     }

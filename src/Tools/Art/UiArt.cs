@@ -183,8 +183,9 @@ public static class UiArt
 
     static Image StarRow(int k)
     {
-        var o = new Image(36, 12);
-        for (int i = 0; i < 3; i++) o.Draw(StarArt(i < k ? Palette.C('y') : Palette.C('A'), 5), i * 12, 0);
+        // Narrow enough to sit inside a level button (32 art pixels) under its number.
+        var o = new Image(28, 10);
+        for (int i = 0; i < 3; i++) o.Draw(StarArt(i < k ? Palette.C('y') : Palette.C('A'), 4), i * 9, 0);
         return Shapes.Finish(o).Scale(Shapes.ArtScale);
     }
 

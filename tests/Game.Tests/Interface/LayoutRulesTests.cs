@@ -1,0 +1,206 @@
+using System.Numerics;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Input;
+using Hopscape.Engine.Objects;
+using Hopscape.Engine.UI;
+using Hopscape.Game.Interface;
+using Hopscape.Game.Menus;
+using Hopscape.Game.Services;
+using Hopscape.Game.Scenes;
+using Hopscape.Game.Settings;
+using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Tests.Player;
+
+namespace Hopscape.Game.Tests.Interface;
+
+/// <summary>
+/// Layout rules checked on what is drawn at the window's own resolution (the 415 x 240 art canvas), where text is
+/// drawn at whole pixels and a rectangle that fits on the 800 x 480 canvas may still not fit once rounded.
+/// </summary>
+public class LayoutRulesTests
+{
+    private static readonly Vector2 ArtCanvas = new(415, 240);
+
+    /// <summary>Where everything drawn for <paramref name="source"/> landed last frame, in whole screen pixels; null when nothing was.</summary>
+    private static Bounds2D? Drawn(GameHarness game, Component? source)
+    {
+        Bounds2D? all = null;
+        foreach (ref readonly var q in game.Backend.LastFrame!.Ui)
+        {
+            if (!ReferenceEquals(q.Source, source) || q.Color.A <= 0) continue;
+            var b = Bounds2D.FromPoints(Snap(q.P0), Snap(q.P1), Snap(q.P2), Snap(q.P3));
+            all = all is { } a ? new Bounds2D(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)) : b;
+        }
+        return all;
+    }
+
+    private static Vector2 Snap(Vector2 p) => new(MathF.Floor(p.X + 0.5f), MathF.Floor(p.Y + 0.5f));
+
+    private static bool Inside(Bounds2D inner, Bounds2D outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y;
+
+    /// <summary>The buttons' drawn edge, in art pixels: text must stay off it.</summary>
+    private const float Border = 2f;
+
+    private static Bounds2D Inset(Bounds2D b, float by) => new(b.Min + new Vector2(by), b.Max - new Vector2(by));
+
+    private static bool Under(GameObject o, GameObject ancestor)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
+
+    private static bool Overlap(Bounds2D a, Bounds2D b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    /// <summary>Every label of <paramref name="screen"/> drawn over a button (its caption, or a price laid on it) lies wholly inside it.</summary>
+    private static void CaptionsFit(GameHarness game, GameObject screen)
+    {
+        var labels = screen.GetComponentsInChildren<Label>();
+        foreach (var button in screen.GetComponentsInChildren<Button>())
+        {
+            if (Drawn(game, button.GetComponent<Image>()) is not { } face) continue;
+            foreach (var label in labels)
+                if (Drawn(game, label) is { } text && Overlap(text, face))
+                    Assert.True(Inside(text, Inset(face, Border)), $"\"{label.Text}\" ({text}) spills out of {button.Name} ({face}) on {screen.Name}");
+        }
+    }
+
+    /// <summary>Focuses each button of the screen's scope in turn: its frame is centred on it, stays inside
+    /// <paramref name="panel"/> (when given) and crosses no text but its own.</summary>
+    private static void FramesFit(GameHarness game, FocusScope scope, GameObject? panel)
+    {
+        var inside = panel != null ? Drawn(game, panel.GetComponent<Image>()) : null;
+        foreach (var button in scope.GameObject.GetComponentsInChildren<Button>())
+        {
+            if (!button.Interactable) continue;
+            scope.Focus(button);
+            game.Step();
+            if (Drawn(game, button) is not { } frame || Drawn(game, button.GetComponent<Image>()) is not { } face) continue;
+            Assert.Equal(face.Min.X - frame.Min.X, frame.Max.X - face.Max.X);
+            Assert.Equal(face.Min.Y - frame.Min.Y, frame.Max.Y - face.Max.Y);
+            if (inside is { } p) Assert.True(Inside(frame, p), $"the frame of {button.Name} ({frame}) sticks out of its panel ({p})");
+            foreach (var label in scope.GameObject.GetComponentsInChildren<Label>())
+            {
+                if (Under(label.GameObject, button.GameObject) || Drawn(game, label) is not { } text) continue;
+                Assert.False(Overlap(frame, text), $"the frame of {button.Name} crosses \"{label.Text}\"");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_game_screens_captions_fit_their_buttons_and_focus_frames_sit_centred_inside_their_panels()
+    {
+        using var game = PlayerWorld.Play(PlayerWorld.Flat());
+        game.Backend.ScreenSize = ArtCanvas;
+        var menus = game.Game.gameMenusController!;
+
+        menus.ShowStoreGUI();
+        game.Step();
+        CaptionsFit(game, menus.StoreGUI!);
+        // Refused for want of coins: the toast says so inside the panel, clear of the price buttons.
+        game.Game.coins = 0;
+        menus.StoreGUI!.GetComponent<StoreGUIController>()!.BuyStrawberry();
+        game.Step(30);
+        var toast = Drawn(game, game.Engine.FindComponent<ToastController>()!.GetComponent<Image>())!.Value;
+        Assert.True(Inside(toast, Drawn(game, menus.StoreGUI.FindDescendant("Panel")!.GetComponent<Image>())!.Value));
+        foreach (var button in menus.StoreGUI.GetComponentsInChildren<Button>())
+            Assert.False(Overlap(toast, Drawn(game, button.GetComponent<Image>())!.Value), $"the toast touches {button.GameObject.Parent!.Name}");
+        menus.ResumeGame();
+
+        menus.PauseGame();
+        game.Step();
+        CaptionsFit(game, menus.PauseGUI!);
+        FramesFit(game, menus.PauseGUI!.GetComponent<FocusScope>()!, menus.PauseGUI.FindChild("Panel"));
+
+        var settings = SettingsGUIController.In(game.Engine)!;
+        settings.Open();
+        for (int tab = 0; tab < settings.pages.Count; tab++)
+        {
+            settings.ShowTab(tab);
+            game.Step();
+            CaptionsFit(game, settings.gui!);
+        }
+        settings.Close();
+        menus.ResumeGame();
+
+        menus.TimeoutShow();
+        game.Step();
+        CaptionsFit(game, menus.TimeoutGUI!);
+        FramesFit(game, menus.TimeoutGUI!.GetComponent<FocusScope>()!, menus.TimeoutGUI.FindChild("Panel"));
+    }
+
+    [Fact]
+    public void The_menus_captions_fit_their_buttons_and_focus_frames_cross_no_label()
+    {
+        using var game = new GameHarness();
+        game.Backend.ScreenSize = ArtCanvas;
+        game.Engine.Start(StartScene.Name);
+        game.Step(2);
+        var form = AdsManager.Instance!.Consent!.Form!;
+        CaptionsFit(game, form.GameObject);
+        FramesFit(game, game.Engine.UI.ActiveFocusScope!, null);
+
+        game.Engine.Start(StartGame.SceneName);
+        game.Step();
+        var menu = game.Engine.FindComponent<StartGame>()!;
+        CaptionsFit(game, menu.CookiesGUI!);
+        FramesFit(game, menu.CookiesGUI!.GetComponent<FocusScope>()!, null);
+        menu.CookiesGUI!.SetActive(false);
+        game.Step();
+        CaptionsFit(game, menu.MenuGUI!);
+        FramesFit(game, menu.MenuGUI!.GetComponent<FocusScope>()!, null);
+    }
+
+    [Fact]
+    public void The_full_screen_ads_closing_hint_sits_in_its_frame_under_the_card()
+    {
+        using var game = new GameHarness();
+        game.Backend.ScreenSize = ArtCanvas;
+        game.Engine.Prefs.SetString(ConsentInfo.Key, ConsentInfo.NonPersonalised);
+        game.Engine.Start(StartScene.Name);
+        game.StepUntil(() => game.Engine.Scenes.Active.Name == StartGame.SceneName, 600);
+        game.Step(30);
+        var menu = game.Engine.FindComponent<StartGame>()!;
+        menu.CookiesGUI!.SetActive(false);
+        menu.ShowLevelSelectGUI();
+        var name = ((HouseAdNetwork)AdsManager.Instance!.Primary!).Name + " interstitial";
+        game.StepUntil(() => game.Engine.Find(name) != null, 120);
+        game.Step();
+        var frame = game.Engine.Find(name)!.FindChild("Frame")!;
+        var hint = Drawn(game, frame.FindChild("Hint")!.GetComponent<Label>())!.Value;
+        Assert.True(Inside(hint, Inset(Drawn(game, frame.GetComponent<Image>())!.Value, Border)));
+        Assert.False(Overlap(hint, Drawn(game, frame.FindChild("Card")!.GetComponent<Image>())!.Value));
+    }
+
+    [Fact]
+    public void A_run_key_held_into_a_screen_leaves_its_first_focus_until_pressed_again()
+    {
+        using var game = PlayerWorld.Play(PlayerWorld.Flat(200));
+        var menus = game.Game.gameMenusController!;
+        string? Focused() => game.Engine.UI.ActiveFocusScope?.Focused?.Name;
+        game.Press(Key.Right);
+        game.Step(60);
+        game.Press(Key.Escape);
+        game.Step();
+        game.Release(Key.Escape);
+        game.Step(60);
+        Assert.True(menus.PauseGUI!.ActiveSelf);
+        Assert.Equal("ResumeButton", Focused());
+
+        // The settings opened from the pause screen start on their first tab, as the menu's do.
+        menus.PauseGUI.FindDescendant("SettingsButton")!.GetComponent<Button>()!.Click();
+        game.Step(40);
+        Assert.Equal("TabSOUND", Focused());
+        SettingsGUIController.In(game.Engine)!.Close();
+        menus.ResumeGame();
+
+        menus.GameOverShow();
+        game.Step(60);
+        Assert.Equal("RestartButton", Focused());
+        game.Release(Key.Right);
+        game.Step();
+        game.Press(Key.Right);
+        game.Step();
+        Assert.Equal("MenuButton", Focused());
+    }
+}
