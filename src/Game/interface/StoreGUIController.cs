@@ -98,8 +98,8 @@ public sealed class StoreGUIController : Component
         Afford(shieldButton, coins >= StaticStrings.StorePriceShield);
         Afford(hiddenButton, coins >= StaticStrings.StorePriceShowHidden);
         // Without an advertising service there is nothing to watch.
-        // With the ads off (no readable publisher settings) the service is there but has nothing to show either.
-        if (videoButton != null) videoButton.Interactable = AdvertisingService() != null && Services.AdsManager.Instance is not { AdsEnabled: false };
+        // With the ads off (no readable publisher settings, or no consent in this run) the service is there but has nothing to show either.
+        if (videoButton != null) videoButton.Interactable = AdvertisingService() != null && Services.AdsManager.Instance is not { AdsOn: false };
     }
 
     /// <summary>An item that would change nothing is greyed out, refuses presses and says why under its title.</summary>

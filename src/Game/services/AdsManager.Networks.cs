@@ -33,7 +33,7 @@ public sealed partial class AdsManager
 
     public void ShowPrimaryBanner()
     {
-        if (!AdsEnabled) return;
+        if (!AdsOn) return;
         if (!bannerView)
         {
             Backup!.Show(AdKind.Banner, bannerPlacementId);
@@ -105,7 +105,7 @@ public sealed partial class AdsManager
 
     private void ShowBackupInterstitial()
     {
-        if (!AdsEnabled) return;
+        if (!AdsOn) return;
         Engine.Log.Info("Showing Ad: " + interstitialPlacementId);
         Backup!.Show(AdKind.Interstitial, interstitialPlacementId);
     }

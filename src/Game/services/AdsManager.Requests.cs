@@ -10,19 +10,19 @@ public sealed partial class AdsManager
 {
     public void ShowInterstitial()
     {
-        if (!AdsEnabled || !Paced(ref mAdCount)) return;
+        if (!AdsOn || !Paced(ref mAdCount)) return;
         ShowPrimaryInterstitial();
     }
 
     public void ShowInterstitialHome()
     {
-        if (!AdsEnabled || !Paced(ref adCountHome)) return;
+        if (!AdsOn || !Paced(ref adCountHome)) return;
         ShowPrimaryInterstitial();
     }
 
     public void ShowInterstitialPause()
     {
-        if (!AdsEnabled || !Paced(ref adCountPause)) return;
+        if (!AdsOn || !Paced(ref adCountPause)) return;
         ShowBackupInterstitial();
     }
 
@@ -40,7 +40,7 @@ public sealed partial class AdsManager
 
     public void ShowRewardedAd(string rewardtype)
     {
-        if (!AdsEnabled) return;
+        if (!AdsOn) return;
         RewardType = rewardtype;
         if (typeRwd != 0)
         {

@@ -51,6 +51,11 @@ public sealed partial class AdsManager : Component, IAdListener
     public IAdNetwork? Backup { get; private set; }
     public ConsentInfo? Consent { get; private set; }
     public bool AdsEnabled => Primary != null && Backup != null;
+    /// <summary>
+    /// Ads are shown only once the networks were initialised: a run whose consent was never given, or was
+    /// refused, keeps the networks silent rather than asking them for ads they never loaded.
+    /// </summary>
+    public bool AdsOn => AdsEnabled && isInitialized == true;
 
     public static AdsManager? Instance => instance != null && !instance.IsDestroyed ? instance : null;
 

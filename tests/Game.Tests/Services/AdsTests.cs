@@ -129,6 +129,43 @@ public class AdsTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(ConsentInfo.NonPersonalised)]
+    public void A_run_started_in_a_level_asks_for_ads_only_when_consent_was_given_before(string? consent)
+    {
+        using var game = new GameHarness();
+        if (consent != null) game.Engine.Prefs.SetString(ConsentInfo.Key, consent);
+        GameBoot.Start(game.Engine, new GameBootOptions { Level = 1 });
+        game.Step(Seconds(HouseAdNetwork.LoadSeconds) + 2);
+        var ads = AdsManager.Instance!;
+        Assert.Equal(consent != null, AdsManager.isInitialized == true);
+
+        // Restart after a death and the next level after a finish both leave an ended level.
+        var menus = game.Game.gameMenusController!;
+        menus.isEndGame = true;
+        menus.RestartLevel();
+        game.Step(2);
+        Net(ads.Primary).Showing?.CloseNow();
+        game.Step(Seconds(HouseAdNetwork.LoadSeconds));
+        AdsManager.mAdCount = 0;
+        menus = game.Game.gameMenusController!;
+        menus.isEndGame = true;
+        menus.LoadNextLevel();
+        game.Step(2);
+
+        Assert.Empty(game.Errors);
+        int shown = game.Log.Count(l => l == "Showing interstitial ad.");
+        Assert.Equal(consent != null ? 2 : 0, shown);
+        Assert.DoesNotContain(game.Log, l => l.StartsWith("Showing Ad: ", StringComparison.Ordinal));
+        Assert.Equal(consent != null, Net(ads.Primary).Showing != null);
+        // Nor is a rewarded video shown that no network loaded.
+        if (consent != null) return;
+        ads.ShowRewardedAd(AdsManager.RewardAddCoin);
+        Assert.DoesNotContain(game.Components<HouseAdView>(), v => v.IsFullScreen);
+        Assert.Empty(game.Errors);
+    }
+
     [Fact]
     public void Each_interstitial_counter_shows_on_the_first_call_and_every_second_one_after()
     {
