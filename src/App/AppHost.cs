@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hopscape.Engine;
-using Hopscape.Engine.Headless;
 using Hopscape.Engine.Platform;
 using Hopscape.Game;
 
@@ -73,7 +72,7 @@ public static class AppHost
                 record = new StreamWriter(options.Record, append: false) { AutoFlush = true, NewLine = "\n" };
             }
             var clock = options.Headless ? null : new StartupClock();
-            try { backend = options.Headless ? new HeadlessBackend() : Backends.CreateWindow(options, log); }
+            try { backend = options.Headless ? Backends.CreateHeadless() : Backends.CreateWindow(options, log); }
             catch (Engine.RaylibBackend.NoDisplayException ex)
             {
                 stderr.WriteLine($"hopscape: {ex.Message}");

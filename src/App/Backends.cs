@@ -1,4 +1,6 @@
 using Hopscape.Engine;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Headless;
 using Hopscape.Engine.Platform;
 using Hopscape.Engine.RaylibBackend;
 
@@ -27,4 +29,14 @@ public static class Backends
         ArtHeight = Hopscape.Game.Presentation.DisplayScaling.ArtHeight,
         ViewAspect = Hopscape.Game.Scenes.GameScene.ViewAspect,
     }, log);
+
+    /// <summary>
+    /// The window's screen is its art-resolution canvas whatever the window's size, so a headless run gets that
+    /// same screen: the interface lays out alike and an input script's pointer lands on the same buttons.
+    /// </summary>
+    public static IBackend CreateHeadless()
+    {
+        var (w, h) = ArtCanvas.For(Hopscape.Game.Scenes.GameScene.ViewAspect, Hopscape.Game.Presentation.DisplayScaling.ArtHeight);
+        return new HeadlessBackend(new System.Numerics.Vector2(w, h));
+    }
 }
