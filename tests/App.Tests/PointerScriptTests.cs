@@ -34,6 +34,8 @@ public sealed class PointerScriptTests : IDisposable
         using var backend = Backends.CreateWindow(new AppOptions { WindowWidth = 1280, WindowHeight = 720 }, new Log());
         using (var engine = new GameEngine(backend, new EngineOptions { ContentRoot = Path.Combine(TestPaths.RepoRoot(), "content"), DataDir = Path.Combine(dir, "window") }))
         {
+            // A busy test display may take the focus away, and the level would pause under the buttons.
+            engine.Input.Filter = (raw, _) => raw.FocusLost = false;
             var options = new GameBootOptions { Level = 1 };
             GameBoot.Register(engine, options);
             GameBoot.Start(engine, options);
@@ -41,7 +43,9 @@ public sealed class PointerScriptTests : IDisposable
             for (int i = 0; i < 300; i++) engine.RunFrame(1f / 60);
             foreach (var name in new[] { "PauseButton", "StoreButton" })
             {
-                var r = engine.Find(name)!.GetComponent<UiElement>()!.ScreenRect;
+                var button = engine.Find(name);
+                Assert.True(button != null, $"no {name} on the screen");
+                var r = button!.GetComponent<UiElement>()!.ScreenRect;
                 float y = (r.Min.Y + r.Max.Y) / 2;
                 foreach (float x in new[] { r.Min.X + 1, r.Max.X - 1 })
                     points.Add((name, InputScript.ScreenToCanvas(new Vector2(x, y), backend.ScreenSize)));
