@@ -48,17 +48,19 @@ public static class MenuNavigation
             // Past the first or last column of a page, the arrows slide to the page beside it, onto the same row.
             scope.OnMove = (button, dir) =>
             {
+                if (dir is not (NavDirection.Left or NavDirection.Right)) return false;
                 var level = button.GetComponent<LevelButton>();
-                if (level == null || dir is not (NavDirection.Left or NavDirection.Right)) return false;
-                int column = (level.lvl - 1) % LevelSelectWorldView.Columns;
                 int step = dir == NavDirection.Right ? 1 : -1;
-                if (column != (step > 0 ? LevelSelectWorldView.Columns - 1 : 0)) return false;
+                if (!AtPageEdge(button.GameObject, level, step)) return false;
                 var page = menu.PageInView();
                 if (page == null || !GameManager.Instance.canSlideWorlds) return true;
                 var to = step > 0 ? page.nextButton : page.prevButton;
                 if (to is not { ActiveSelf: true }) return true;
+                int index = IndexOf(menu, page);
                 menu.SlidePages(-step);
-                var target = FindLevel(menu, level.lvl + step * (LevelSelectWorldView.Rows * LevelSelectWorldView.Columns - LevelSelectWorldView.Columns + 1));
+                var target = level == null ? null
+                    : FindLevel(menu, level.lvl + step * (LevelSelectWorldView.Rows * LevelSelectWorldView.Columns - LevelSelectWorldView.Columns + 1));
+                target ??= index + step >= 0 && index + step < menu.Pages.Count ? FirstButtonOn(menu.Pages[index + step]) : null;
                 if (target != null) scope.Focus(target);
                 return true;
             };
@@ -125,6 +127,41 @@ public static class MenuNavigation
         return null;
     }
 
+    /// <summary>True when moving <paramref name="step"/> from this button leaves its page: a level in the edge
+    /// column, a custom level in its edge column, or the Custom page's folder button (it stands alone on its row).</summary>
+    private static bool AtPageEdge(GameObject button, LevelButton? level, int step)
+    {
+        if (level != null)
+            return (level.lvl - 1) % LevelSelectWorldView.Columns == (step > 0 ? LevelSelectWorldView.Columns - 1 : 0);
+        if (button.GetComponent<CustomLevelButton>() is { } custom && button.Parent?.GetComponent<CustomLevelsView>() is { } view)
+        {
+            int i = view.Entries.ToList().IndexOf(custom);
+            int column = i % CustomLevelsView.Columns;
+            return column == (step > 0 ? CustomLevelsView.Columns - 1 : 0) || (step > 0 && i == view.Entries.Count - 1);
+        }
+        return button.Parent?.GetComponent<CustomLevelsView>() != null;
+    }
+
+    private static int IndexOf(StartGame menu, LevelSelectWorldView page)
+    {
+        for (int i = 0; i < menu.Pages.Count; i++)
+            if (menu.Pages[i] == page) return i;
+        return -1;
+    }
+
+    /// <summary>The first level, custom level or (on an empty Custom page) folder button of a page.</summary>
+    private static Button? FirstButtonOn(LevelSelectWorldView page)
+    {
+        Button? fallback = null;
+        foreach (var o in page.GameObject.SelfAndDescendants())
+        {
+            if (!o.ActiveInHierarchy || o.GetComponent<Button>() is not { } b) continue;
+            if (o.GetComponent<LevelButton>() != null || o.GetComponent<CustomLevelButton>() != null) return b;
+            if (o.Parent == page.GameObject && o.Name == "OpenFolderButton") fallback ??= b;
+        }
+        return fallback;
+    }
+
     private static Button? FindLevel(StartGame menu, int lvl)
     {
         foreach (var page in menu.Pages)
@@ -138,6 +175,7 @@ public static class MenuNavigation
     {
         var page = menu.PageInView();
         if (page == null) return null;
+        if (page.GetComponent<CustomLevelsView>() != null) return FirstButtonOn(page);
         int max = Math.Max(1, new Core.Prefs(menu.Engine.Prefs).MaxUnlockedLevel);
         Button? first = null;
         foreach (var o in page.GameObject.SelfAndDescendants())

@@ -155,4 +155,34 @@ public sealed class CustomLevelsTests : IDisposable
         menu = game.Engine.FindComponent<StartGame>()!;
         Assert.Same(menu.Pages[StartGame.WorldCount], menu.PageInView());
     }
+
+    [Fact]
+    public void The_arrow_keys_run_on_from_the_last_world_onto_the_custom_levels()
+    {
+        Directory.CreateDirectory(Levels);
+        File.WriteAllText(Path.Combine(Levels, "first.tmx"), Playable());
+        File.WriteAllText(Path.Combine(Levels, "second.tmx"), Playable());
+        using var game = Game();
+        game.Prefs.MaxUnlockedLevel = 125;
+        for (int l = 2; l <= 125; l++) game.Prefs.UnlockLevel(l);
+        game.Engine.Prefs.SetInt(StaticStrings.PrefsCookiesDialogDisplayed, 1);
+        var menu = OpenMenu(game);
+        menu.ShowLevelSelectGUI();
+        game.Step();
+        string? Focused() => game.Engine.UI.ActiveFocusScope?.Focused?.GetComponent<CustomLevelButton>()?.level?.Name
+            ?? game.Engine.UI.ActiveFocusScope?.Focused?.GetComponent<LevelButton>()?.lvl.ToString();
+        Assert.Equal("125", Focused());
+        foreach (var (key, expected) in new[] { (Key.Right, "first"), (Key.Right, "second"), (Key.Left, "first") })
+        {
+            game.Press(key);
+            game.Step();
+            game.Release(key);
+            game.Step(40);
+            Assert.Equal(expected, Focused());
+        }
+        Assert.Same(menu.Pages[StartGame.WorldCount], menu.PageInView());
+        game.Press(Key.Enter);
+        game.StepUntil(() => game.Engine.Scenes.Active.Name == "GameScene", 10);
+        Assert.EndsWith("first.tmx", game.Game.customLevelPath);
+    }
 }
