@@ -127,11 +127,14 @@ public sealed class GameMenusController : Component
             heart[i]?.SetActive(valid && i < count);
     }
 
-    public void ShowToastNeedCoin()
+    public void ShowToastNeedCoin() => ShowToast("Need 5 coins");
+
+    /// <summary>A short message over the screens.</summary>
+    public void ShowToast(string message)
     {
         if (ToastGUI == null) return;
         var toast = Instantiate(ToastGUI, System.Numerics.Vector3.Zero, GUIS);
-        toast.GetComponent<ToastController>()?.SetText("Need 5 coins");
+        toast.GetComponent<ToastController>()?.SetText(message);
     }
 
     public void HideMainGUI() => MainGUI?.SetActive(false);

@@ -5,8 +5,8 @@ using Hopscape.Game.Interface;
 namespace Hopscape.Game.Menus;
 
 /// <summary>
-/// The cookies notice on the menu. Either button dismisses it for good on this install; the menu's
-/// layout only shows it while that has not happened.
+/// The cookies notice on the menu. OK dismisses it for good on this install; the menu's layout only shows
+/// it while that has not happened.
 /// </summary>
 public sealed class CookiesGUIController : Component
 {
@@ -30,10 +30,12 @@ public sealed class CookiesGUIController : Component
 
     public void CloseDialog() => Dismiss();
 
+    /// <summary>Opens the policy page. The notice stays up: on the desktop the browser opens beside the game, and
+    /// the player still has to answer it (or learns on screen that no browser opened).</summary>
     public void OpenBrowserAndReadMore()
     {
-        Engine.Platform.OpenUrl(StaticStrings.cookiesPolicyUrl);
-        Dismiss();
+        if (!Engine.Platform.OpenUrl(StaticStrings.cookiesPolicyUrl))
+            Engine.FindComponent<StartGame>()?.ShowToast(RateGUIController.NoBrowserText);
     }
 
     /// <summary>True once the player has answered the notice on this install.</summary>

@@ -47,13 +47,15 @@ public static class DialogsLayout
         backdrop.Color = Dim;
         // Modal: presses on the dimmed part must not reach the menu below.
         backdrop.RaycastTarget = true;
-        var box = Box(engine, screen, new Vector2(560, 330));
+        var box = Box(engine, screen, new Vector2(560, 300));
+        // Raised, so a toast along the bottom (no browser for "Read more") stays clear of the panel.
+        box.GetComponent<Image>()!.AnchoredPosition = new Vector2(0, 20);
         var cookies = screen.AddComponent<CookiesGUIController>();
         cookies.gui = screen;
         cookies.TitleText = Text(box, "TitleText", "", 30, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(500, 40), Ink);
-        cookies.messageText = Text(box, "MessageText", "", 18, new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(450, 190), Ink);
-        cookies.okButton = Bound(engine, box, "OkButton", new Vector2(-90, -125), screen, nameof(CookiesGUIController.CloseDialog), sounds);
-        cookies.readmoreButton = Bound(engine, box, "ReadMoreButton", new Vector2(90, -125), screen, nameof(CookiesGUIController.OpenBrowserAndReadMore), sounds, new Vector2(150, 46));
+        cookies.messageText = Text(box, "MessageText", "", 18, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(450, 170), Ink);
+        cookies.okButton = Bound(engine, box, "OkButton", new Vector2(-90, -105), screen, nameof(CookiesGUIController.CloseDialog), sounds);
+        cookies.readmoreButton = Bound(engine, box, "ReadMoreButton", new Vector2(90, -105), screen, nameof(CookiesGUIController.OpenBrowserAndReadMore), sounds, new Vector2(150, 46));
         screen.SetActive(StaticStrings.showCookiesDialog && !CookiesGUIController.WasDisplayed(engine.Prefs));
         return screen;
     }

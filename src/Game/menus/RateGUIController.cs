@@ -35,8 +35,12 @@ public sealed class RateGUIController : Component
     public void OpenStore()
     {
         if (OpenStorePage(Engine)) Store.RateWasDone = true;
+        else GameManager.Instance.gameMenusController?.ShowToast(NoBrowserText);
         gui?.SetActive(false);
     }
+
+    /// <summary>Told on screen when a link could not be handed to a browser (the log says why).</summary>
+    public const string NoBrowserText = "Could not open a browser";
 
     public void LaterShow() => gui?.SetActive(false);
 

@@ -203,7 +203,10 @@ public sealed class StartGame : Component
 
     public void ShowMainMenuGUI() => LevelSelectGUI?.SetActive(false);
 
-    public void RateButton() => RateGUIController.OpenStorePage(Engine);
+    public void RateButton()
+    {
+        if (!RateGUIController.OpenStorePage(Engine)) ShowToast(RateGUIController.NoBrowserText);
+    }
 
     public void ExitGame() => Engine.Platform.Quit();
 
@@ -211,14 +214,17 @@ public sealed class StartGame : Component
     {
         int max = Store.MaxUnlockedLevel;
         int next = max < 2 ? 2 : max + 1;
-        if (next > StaticStrings.LevelsCount)
-        {
-            if (ToastGUI == null) return;
-            var parent = MenuGUI?.Parent ?? MenuGUI;
-            var toast = Instantiate(ToastGUI, System.Numerics.Vector3.Zero, parent);
-            toast.GetComponent<ToastController>()?.SetText(LevelIsMaximumText);
-        }
+        if (next > StaticStrings.LevelsCount) ShowToast(LevelIsMaximumText);
         else AskAdvertising("ShowRewardedAd", UnlockLevelReward);
+    }
+
+    /// <summary>A short message over the menu's screens.</summary>
+    public void ShowToast(string message)
+    {
+        if (ToastGUI == null) return;
+        var parent = MenuGUI?.Parent ?? MenuGUI;
+        var toast = Instantiate(ToastGUI, System.Numerics.Vector3.Zero, parent);
+        toast.GetComponent<ToastController>()?.SetText(message);
     }
 
     /// <summary>

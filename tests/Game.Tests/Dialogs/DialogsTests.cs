@@ -1,6 +1,7 @@
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Tests.Interface;
 using Hopscape.Game.Tests.Player;
 using Hopscape.Game.Core;
 using Hopscape.Game.Interface;
@@ -73,6 +74,36 @@ public class DialogsTests
         Assert.False(menus.RateGUI!.ActiveSelf);
         Assert.False(game.Prefs.RateWasDone);
         Assert.Contains(game.Errors, l => l.Contains("could not open " + PublisherPage, StringComparison.Ordinal));
+        Assert.Equal(RateGUIController.NoBrowserText, ToastText(game));
+    }
+
+    private static string? ToastText(GameHarness game)
+    {
+        game.Step();
+        var toast = game.Engine.FindComponent<ToastController>();
+        return LabelText.Of(toast?.text)?.Text;
+    }
+
+    [Fact]
+    public void Links_no_browser_took_in_the_menu_say_so_on_screen_and_leave_the_notice_up()
+    {
+        using var game = new GameHarness();
+        game.Engine.Platform.Launcher = _ => false;
+        var menu = OpenMenu(game);
+        Press(menu.CookiesGUI!.GetComponent<CookiesGUIController>()!.readmoreButton);
+        Assert.True(menu.CookiesGUI.ActiveSelf);
+        Assert.Equal(RateGUIController.NoBrowserText, ToastText(game));
+        game.Step(20);
+        var toast = LayoutRulesTests.Drawn(game, game.Engine.FindComponent<ToastController>()!.GetComponent<Image>())!.Value;
+        Assert.False(LayoutRulesTests.Overlap(toast, LayoutRulesTests.Drawn(game, menu.CookiesGUI.FindChild("Panel")!.GetComponent<Image>())!.Value));
+        Assert.False(CookiesGUIController.WasDisplayed(game.Engine.Prefs));
+
+        menu.CookiesGUI.SetActive(false);
+        game.Engine.Destroy(game.Engine.FindComponent<ToastController>()!.GameObject);
+        game.Step();
+        Assert.Null(game.Engine.FindComponent<ToastController>());
+        menu.RateButton();
+        Assert.Equal(RateGUIController.NoBrowserText, ToastText(game));
     }
 
     private static StartGame OpenMenu(GameHarness game)
@@ -96,7 +127,13 @@ public class DialogsTests
         Assert.Equal(StaticStrings.cookiesDialogMessage, cookies.messageText!.GetComponent<Label>()!.Text);
         Assert.Equal(new[] { "OK", "Read more" }, new[] { cookies.okButton, cookies.readmoreButton }.Select(Caption));
 
-        Press(readMore ? cookies.readmoreButton : cookies.okButton);
+        // Read more leaves the notice up, to be answered once the page has been read.
+        if (readMore)
+        {
+            Press(cookies.readmoreButton);
+            Assert.True(menu.CookiesGUI.ActiveSelf);
+        }
+        Press(cookies.okButton);
 
         Assert.False(menu.CookiesGUI.ActiveSelf);
         Assert.Equal(readMore ? new[] { StaticStrings.cookiesPolicyUrl } : Array.Empty<string>(), opened);

@@ -22,7 +22,7 @@ public class LayoutRulesTests
     private static readonly Vector2 ArtCanvas = new(415, 240);
 
     /// <summary>Where everything drawn for <paramref name="source"/> landed last frame, in whole screen pixels; null when nothing was.</summary>
-    private static Bounds2D? Drawn(GameHarness game, Component? source)
+    internal static Bounds2D? Drawn(GameHarness game, Component? source)
     {
         Bounds2D? all = null;
         foreach (ref readonly var q in game.Backend.LastFrame!.Ui)
@@ -50,7 +50,7 @@ public class LayoutRulesTests
         return false;
     }
 
-    private static bool Overlap(Bounds2D a, Bounds2D b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+    internal static bool Overlap(Bounds2D a, Bounds2D b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     /// <summary>Every label of <paramref name="screen"/> drawn over a button (its caption, or a price laid on it) lies wholly inside it.</summary>
     private static void CaptionsFit(GameHarness game, GameObject screen)
