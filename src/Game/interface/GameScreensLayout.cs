@@ -18,7 +18,8 @@ namespace Hopscape.Game.Interface;
 public static class GameScreensLayout
 {
     private static readonly Color Band = new(0.08f, 0.08f, 0.14f, 1f);
-    private static readonly Color HudPlate = new(0.05f, 0.06f, 0.14f, 0.45f);
+    /// <summary>Nearly opaque: white clouds, spider threads and webs pass behind the numbers without showing through.</summary>
+    private static readonly Color HudPlate = new(0.05f, 0.06f, 0.14f, 0.95f);
 
     public static GameMenusController Build(GameEngine engine)
     {

@@ -94,6 +94,15 @@ public class LayoutRulesTests
         game.Backend.ScreenSize = ArtCanvas;
         var menus = game.Game.gameMenusController!;
 
+        // Each heads-up count sits on its own nearly opaque plate, so scenery behind it cannot hurt reading it.
+        game.Step();
+        foreach (var (label, plate) in new[] { ("CoinsText", "CoinsPlate"), ("ScoreText", "ScorePlate"), ("TimeText", "TimePlate") })
+        {
+            var back = menus.MainGUI!.FindChild(plate)!.GetComponent<Image>()!;
+            Assert.True(back.Color.A >= 0.9f);
+            Assert.True(Inside(Drawn(game, menus.MainGUI.FindChild(label)!.GetComponent<Label>())!.Value, Inset(Drawn(game, back)!.Value, Border)), label);
+        }
+
         menus.ShowStoreGUI();
         game.Step();
         CaptionsFit(game, menus.StoreGUI!);
