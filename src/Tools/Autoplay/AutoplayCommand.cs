@@ -124,10 +124,10 @@ public sealed class AutoplayCommand : IToolCommand
     private LevelResult RunChild(int level, string outDir, int seed, string? maps)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        string self = typeof(AutoplayCommand).Assembly.Location;
-        string host = Environment.ProcessPath ?? "dotnet";
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet") psi.ArgumentList.Add(self);
+        // The tools' own assembly under the dotnet host, whatever process this is (the tool, or a benchmark using it).
+        string host = Environment.ProcessPath is { } running && Path.GetFileNameWithoutExtension(running) == "dotnet" ? running : "dotnet";
         psi.FileName = host;
+        psi.ArgumentList.Add(typeof(AutoplayCommand).Assembly.Location);
         foreach (var a in new[] { "autoplay", "--worker", level.ToString(CultureInfo.InvariantCulture), "--out", outDir, "--seed", seed.ToString(CultureInfo.InvariantCulture) })
             psi.ArgumentList.Add(a);
         if (maps != null) { psi.ArgumentList.Add("--maps"); psi.ArgumentList.Add(maps); }
