@@ -212,7 +212,11 @@ public sealed class Autoplayer
         float progress = judged;
         // A boss bars the way: being near it, ready to land on it, is the progress that counts; off the screen
         // it is remembered for a few seconds where it was last seen.
-        if (view.FrameNumber - view.LastBossSeen < BossMemoryFrames) progress = -0.3f * MathF.Abs(s.P.X - view.BossGoal);
+        if (view.FrameNumber - view.LastBossSeen < BossMemoryFrames) {
+            progress = -0.3f * MathF.Abs(s.P.X - view.BossGoal);
+            // One up out of reach is met from as high as the ground goes.
+            if (view.BossHigh && s.Grounded) progress += 0.5f * (s.P.Y - view.Player.Y);
+        }
         if (!s.Grounded) reward -= 3f;
         // A jump for nothing is not taken: between equals, the plainer keys win.
         if (plan.JumpAt >= 0 && !jumpHeld) reward -= 1f;

@@ -68,7 +68,9 @@ public sealed class View
     /// <summary>Where a boss came lowest; one out of reach overhead is waited for there.</summary>
     public float LowestBossX, LowestBossY = float.PositiveInfinity;
     public bool BossHigh;
-    public float BossGoal => BossHigh && LowestBossY < Player.Y + PlayerHeight ? LowestBossX : LastBossX;
+    public long LastBossMoved = -1000;
+    /// <summary>Where to wait for a boss: where it comes low, while it is on the move; otherwise beside it (it starts when the view reaches it).</summary>
+    public float BossGoal => BossHigh && LowestBossY < Player.Y + PlayerHeight && frame - LastBossMoved < 600 ? LowestBossX : LastBossX;
 
     private readonly List<Collider> found = new();
     /// <summary>Frames between the positions a speed is judged from: six frames hold exactly five physics steps.</summary>
@@ -189,6 +191,7 @@ public sealed class View
                     LastBossSeen = frame;
                     if (box.Y0 < LowestBossY) { LowestBossY = box.Y0; LowestBossX = root.Position.X; }
                     BossHigh = box.Y0 > Player.Y + PlayerHeight + 1f;
+                    if (velocity.LengthSquared() > 0.25f) LastBossMoved = frame;
                 }
                 continue;
             }
