@@ -49,6 +49,8 @@ public readonly record struct Hazard(Box Box, Vector2 Origin, Vector2 Velocity, 
 /// </summary>
 public sealed class View
 {
+    /// <summary>How fast what jumps out of a pit was seen to rise.</summary>
+    public const float LurkerLeap = 11f;
     /// <summary>How far beyond the view's edges things are still noticed.</summary>
     public const float Margin = 2f;
 
@@ -182,6 +184,9 @@ public sealed class View
                 float w = rootBox != null ? rootBox.Bounds.Max.X - rootBox.Bounds.Min.X : box.X1 - box.X0;
                 bool stompable = enemy != null && (enemy.canSlide || (enemy.isKillable && enemy.isKillableByStomp)) && !enemy.isProtected;
                 bool boss = enemy?.isBoss ?? false;
+                // Something lurking still under the bottom of the world leaps up out of it sooner or later: a player
+                // who has seen one jump expects it to, straight up at the speed they leap with.
+                if (box.Y1 < MoveModel.LostY + 0.5f && velocity.LengthSquared() < 0.01f) velocity = new Vector2(0, LurkerLeap);
                 Hazards.Add(new Hazard(box, new Vector2(root.Position.X, root.Position.Y), velocity, track.Acceleration, w, stompable, boss, root.Name,
                     boss && c == root.GetComponent<BoxCollider>() ? bossPath.Recall(centre, velocity) : null));
                 if (boss && c == root.GetComponent<BoxCollider>())

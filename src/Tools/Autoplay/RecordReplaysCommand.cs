@@ -7,7 +7,7 @@ namespace Hopscape.Tools.Autoplay;
 /// </summary>
 public sealed class RecordReplaysCommand : IToolCommand
 {
-    public static readonly int[] Levels = { 1, 10, 21 };
+    public static readonly int[] Levels = { 1, 10, 21, 60 };
 
     public string Name => "record-replays";
     public string Usage => "[--maps D]   record the autoplayer's finishes of levels 1, 10, 21, 60, 130 as the test suite's replays";
