@@ -27,11 +27,25 @@ public static class BackgroundArt
         return v;
     }
 
-    public static Image Far(Theme t)
+    /// <summary>The far layer's bare sky, before anything is drawn on it.</summary>
+    public static Image Sky(Theme t)
     {
         var o = new Image(W, H);
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++) o[x, y] = Shapes.Dither(t.SkyTop, t.SkyBottom, (float)y / H, x, y);
+        return o;
+    }
+
+    /// <summary>Where the near layer's plants stand along its ridge (their centres, in art pixels from the left).</summary>
+    public static IEnumerable<int> PlantColumns(Theme t)
+    {
+        int seed = NameSeed(t.Name) * 3 + 1;
+        for (int k = 0; k < 10; k++) yield return k * W / 10 + (int)(Shapes.Hash(k, 5, seed) % 30);
+    }
+
+    public static Image Far(Theme t)
+    {
+        var o = Sky(t);
         // Seeded by the whole name, so two themes never share a sky layout.
         int seed = NameSeed(t.Name);
         if (t.Name is "world1" or "world2" or "world5" or "world6")
@@ -95,11 +109,12 @@ public static class BackgroundArt
         };
         Band(o, ridge, t.Near, Palette.Dark(t.Near));
         // Plants along the ridge, drawn three times so the ones near the edges wrap round.
-        for (int k = 0; k < 10; k++)
+        int k = 0;
+        foreach (int x in PlantColumns(t))
         {
-            int x = k * W / 10 + (int)(Shapes.Hash(k, 5, seed) % 30);
             int y = (int)ridge(x) + 3;
             foreach (int dx in new[] { -W, 0, W }) Deco(o, t, x + dx, y, k);
+            k++;
         }
         return o;
     }

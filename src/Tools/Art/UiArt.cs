@@ -87,9 +87,8 @@ public static class UiArt
             var t = Theme.All[w];
             var scene = Scene(t);
             b.Add(A, $"loading_world{w + 1}", scene);
-            // The level-select page shows its picture at 432 x 332 canvas units: a part of the scene at one texel an art pixel.
-            var part = scene.Crop((ScreenW - 216) / 2, 240 - 166, 216, 166);
-            b.Add(A, $"levelselect_world{w + 1}", part.Map(c => c.Mix(Rgba.Hex("1b1428"), 0.35f)));
+            // The level-select page shows its picture at 432 x 332 canvas units: a part of the landscape at one texel an art pixel.
+            b.Add(A, $"levelselect_world{w + 1}", PagePicture(t, 216, 166).Map(c => c.Mix(Rgba.Hex("1b1428"), 0.35f)));
         }
         b.AddSet(A, "menu_effect", Enumerable.Range(0, 4).Select(MenuEffect));
     }
@@ -369,10 +368,73 @@ public static class UiArt
         var near = BackgroundArt.Near(t);
         var o = new Image(ScreenW, 240);
         o.Draw(far.Crop(0, 0, ScreenW, 240), 0, 0);
-        o.Draw(near.Crop(56, 0, ScreenW, 240), 0, 0);
+        o.Draw(near.Crop(NearShift, 0, ScreenW, 240), 0, 0);
         var ground = TilesetGround(t);
         for (int x = 0; x < ScreenW; x += 16) o.Draw(ground, x, 224);
         return o;
+    }
+
+    /// <summary>Where the near layer starts against the far one in the scenes drawn here.</summary>
+    const int NearShift = 56;
+
+    /// <summary>
+    /// A window onto the world's landscape for a level-select page, which the page frame crops: slid along the
+    /// landscape to where its sides cut no ridge plant and the fewest clouds, and with whatever floats in the sky
+    /// and still touches an edge taken out, since half a cloud at the frame looks like a mistake.
+    /// </summary>
+    static Image PagePicture(Theme t, int w, int h)
+    {
+        const int W = BackgroundArt.W, H = BackgroundArt.H, PlantReach = 20;
+        // Above this row the far layer is sky and what floats in it; below, its hills, which may run off the edge.
+        const int SkyRows = 126;
+        var far = BackgroundArt.Far(t);
+        var sky = BackgroundArt.Sky(t);
+        var plants = BackgroundArt.PlantColumns(t).Select(x => ((x - NearShift) % W + W) % W).ToList();
+        int top = H - h, best = 0;
+        long bestCost = long.MaxValue;
+        for (int x0 = 0; x0 < W; x0++)
+        {
+            long cost = 0;
+            foreach (int edge in new[] { x0, x0 + w - 1 })
+            {
+                for (int y = top; y < SkyRows; y++) if (far[edge % W, y] != sky[edge % W, y]) cost++;
+                foreach (int p in plants)
+                {
+                    int d = Math.Abs(p - edge % W);
+                    if (Math.Min(d, W - d) < PlantReach) cost += 1000;
+                }
+            }
+            for (int x = x0; x < x0 + w; x++) if (far[x % W, top] != sky[x % W, top]) cost++;
+            if (cost < bestCost) { bestCost = cost; best = x0; }
+        }
+        // Two lengths of the tiling layers side by side, so a window near the end wraps round.
+        Image Window(Image layer, int shift)
+        {
+            var strip = new Image(2 * W, H);
+            for (int i = -1; i <= 2; i++) strip.Draw(layer, i * W - shift, 0);
+            return strip.Crop(best, top, w, h);
+        }
+        var o = Window(far, 0);
+        ClearCut(o, Window(sky, 0), SkyRows - top);
+        o.Draw(Window(BackgroundArt.Near(t), NearShift), 0, 0);
+        var ground = TilesetGround(t);
+        for (int x = -(best % 16); x < w; x += 16) o.Draw(ground, x, 224 - top);
+        return o;
+    }
+
+    /// <summary>Puts the bare sky back over every shape above <paramref name="rows"/> that touches the top or a side.</summary>
+    static void ClearCut(Image o, Image bare, int rows)
+    {
+        var todo = new Stack<(int X, int Y)>();
+        for (int x = 0; x < o.W; x++) todo.Push((x, 0));
+        for (int y = 0; y < rows; y++) { todo.Push((0, y)); todo.Push((o.W - 1, y)); }
+        while (todo.Count > 0)
+        {
+            var (x, y) = todo.Pop();
+            if (x < 0 || y < 0 || x >= o.W || y >= rows || o[x, y] == bare[x, y]) continue;
+            o[x, y] = bare[x, y];
+            todo.Push((x + 1, y)); todo.Push((x - 1, y)); todo.Push((x, y + 1)); todo.Push((x, y - 1));
+        }
     }
 
     static Image TilesetGround(Theme t)
