@@ -219,10 +219,16 @@ public sealed partial class PlayerController
         TakeOverForFinish();
         SetJumpFrame();
         var p = Position;
-        Position = new Vector3(lifes <= 1 ? x - 0.75f : x - 1.0f, MathF.Min(p.Y, PoleTopY), 0);
+        Position = new Vector3(x - LevelPieceTemplates.PoleHalfWidth - DrawnHalfWidth(), MathF.Min(p.Y, PoleTopY), 0);
         TweenY(GameObject, poleFootY, PoleSlideSeconds, nameof(MoveToCastle), x);
         if (flagObject != null) TweenY(flagObject, flagObject.Position.Y - FlagDropTo(flagObject, poleFootY), FlagDropSeconds, null);
     }
+
+    /// <summary>
+    /// Half the drawn width, so the hands close on the pole. Fixed grab offsets of 0.75 and 1.0 would fit a big
+    /// player half a unit wider than the small one; ours are 0.72 and 0.9 wide and would hang in the air beside it.
+    /// </summary>
+    private float DrawnHalfWidth() => render?.Sprite != null ? render.Bounds.Size.X * 0.5f : 0.375f;
 
     /// <summary>The clock stops, the HUD goes, and the finish moves the player from here on.</summary>
     private void TakeOverForFinish()

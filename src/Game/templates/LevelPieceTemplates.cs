@@ -74,8 +74,12 @@ public static class LevelPieceTemplates
 
     /// <summary>The finish stands at height 0.8; its ground (two rows of tiles at the bottom of the map) is this far below.</summary>
     public const float FinishGroundDepth = 6.3f;
-    /// <summary>The castle door, where the walk from the pole ends.</summary>
+    /// <summary>Where the walk from the pole ends: inside the castle, behind the wall right of its door.</summary>
     public const float CastleDistance = 14.6f;
+    /// <summary>The door stands this far left of the walk's end, so the walk goes in through it and on behind the wall.</summary>
+    public const float DoorDepth = 1f;
+    /// <summary>Half the pole's shaft with its outline: four art pixels.</summary>
+    public const float PoleHalfWidth = 0.125f;
     public const float FlagFramesPerSecond = 8f;
     /// <summary>
     /// How far the finish's triggers reach above the ground: far past anything a jump, a trampoline or a run up a
@@ -88,8 +92,8 @@ public static class LevelPieceTemplates
     /// <summary>
     /// The flag pole and the castle, both standing on the ground <see cref="FinishGroundDepth"/> below the root.
     /// The nine-unit pole reaches 2.7 above the root and the waving flag hangs from its top; the trigger runs from
-    /// the ground to <see cref="FinishReach"/> above it, so no jump clears the finish; the castle door is
-    /// <see cref="CastleDistance"/> to the right, with a trigger of the same reach.
+    /// the ground to <see cref="FinishReach"/> above it, so no jump clears the finish; the castle's inside is
+    /// <see cref="CastleDistance"/> to the right, its door <see cref="DoorDepth"/> before that, with a trigger of the same reach.
     /// </summary>
     public static Template LevelFinish() => new("LevelFinish", root =>
     {
@@ -110,13 +114,16 @@ public static class LevelPieceTemplates
         scoreLabel.SizeDelta = new Vector2(160, 30);
         score.AddComponent<FloatingLabel>();
         var castle = root.CreateChild("Castle");
-        castle.LocalPosition = new Vector3(CastleDistance, -FinishGroundDepth, 0f);
+        castle.LocalPosition = new Vector3(CastleDistance - DoorDepth, -FinishGroundDepth, 0f);
         TemplateArt.Picture(castle, "castle_0", DrawOrder.Scenery);
-        // Its origin on the ground at the door, where the walk from the pole ends.
+        // The wall right of the door and above it, drawn over the player, who walks in through the dark doorway.
+        var front = castle.CreateChild("CastleFront");
+        TemplateArt.Picture(front, "castle_front_0", DrawOrder.CastleFront);
+        // Its origin on the ground inside, where the walk from the pole ends; its trigger in the doorway.
         var door = root.CreateChild(CastleDoorName);
         door.Tag = "FinishFlag";
         door.LocalPosition = new Vector3(CastleDistance, -FinishGroundDepth, 0f);
-        TemplateArt.Box(door, new Vector2(0.5f, FinishReach), new Vector2(0f, FinishReach * 0.5f), trigger: true);
+        TemplateArt.Box(door, new Vector2(0.5f, FinishReach), new Vector2(-DoorDepth, FinishReach * 0.5f), trigger: true);
     });
 
     private static GameObject Marker(GameObject o, bool yieldsAtJoints = true)

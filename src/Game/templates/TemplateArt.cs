@@ -24,6 +24,8 @@ public static class DrawOrder
     public const int Ropes = -1;
     public const int Platforms = 0;
     public const int Enemies = 0;
+    /// <summary>In front of the player (order 1), who walks in behind it.</summary>
+    public const int CastleFront = 5;
 }
 
 /// <summary>

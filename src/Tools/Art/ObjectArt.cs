@@ -130,6 +130,7 @@ public static class ObjectArt
         b.Add(A, "finish_pole_0", Pole(), 0.5f, 0f);
         b.AddSet(A, "finish_flag", Enumerable.Range(0, 4).Select(Flag), 0f, 1f);
         b.Add(A, "castle_0", Castle(), 0.5f, 0f);
+        b.Add(A, "castle_front_0", CastleFront(), 0.5f, 0f);
         b.Add(A, "pipe_top_0", PipeArt(true));
         b.Add(A, "pipe_body_0", PipeArt(false));
 
@@ -336,7 +337,24 @@ public static class ObjectArt
         return Shapes.Finish(o).Scale(Shapes.ArtScale);
     }
 
-    static Image Castle()
+    static Image Castle() => Shapes.Finish(CastleArt()).Scale(Shapes.ArtScale);
+
+    /// <summary>The castle's wall from the doorway rightwards, with the doorway itself left open: drawn over the
+    /// player, it takes him in through the door.</summary>
+    static Image CastleFront()
+    {
+        var raw = CastleArt();
+        var o = Shapes.Finish(raw);
+        for (int y = 0; y < o.H; y++)
+            for (int x = 0; x < o.W; x++)
+                if (x < CastleDoorLeft || (x < CastleDoorLeft + 16 && y >= CastleDoorTop && raw[x, y] == Palette.Outline))
+                    o[x, y] = Rgba.Clear;
+        return o.Scale(Shapes.ArtScale);
+    }
+
+    const int CastleDoorLeft = 32, CastleDoorTop = 48;
+
+    static Image CastleArt()
     {
         const int W = 80, H = 80;
         var o = new Image(W, H);
@@ -352,8 +370,8 @@ public static class ObjectArt
         Wall(20, 16, 40, 20);
         Wall(0, 24, 14, 56);
         Wall(66, 24, 14, 56);
-        o.Fill(32, 56, 16, 24, Palette.Outline);
-        Shapes.Disc(o, 40, 56, 8, Palette.Outline);
+        o.Fill(CastleDoorLeft, 56, 16, 24, Palette.Outline);
+        Shapes.Disc(o, CastleDoorLeft + 8, 56, 8, Palette.Outline);
         foreach (var x in new[] { 26, 50, 5 })
         {
             o.Fill(x, 24, 5, 7, Palette.Outline);
@@ -361,7 +379,7 @@ public static class ObjectArt
         }
         o.Fill(39, 1, 1, 15, Palette.C('A'));
         for (int y = 0; y < 6; y++) o.Fill(40, 2 + y, 8 - y, 1, Palette.C('r'));
-        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+        return o;
     }
 
     static Image PipeArt(bool top)

@@ -67,7 +67,6 @@ public class FinishTests
         Assert.True(p.levelFinished);
         Assert.False(p.IsInvoking("CountDown"));
         Assert.False(menus.MainGUI!.ActiveSelf);
-        Assert.Equal(29.25f, p.Position.X, 2);
         Assert.Equal(1, game.Audio().PlayCount("flagDownClip"));
         int time = p.time;
         var flag = game.Named("WavingFlag").Single();
@@ -109,6 +108,32 @@ public class FinishTests
         Assert.Equal(2, prefs.MaxUnlockedLevel);
         Assert.True(prefs.IsLevelUnlocked(2));
         Assert.False(gm.checkpointReached);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("2;1")]
+    public void The_player_slides_down_against_the_pole_and_walks_in_through_the_castle_door(string? power)
+    {
+        using var game = PlayerWorld.Play(FinishMap(), g => { if (power != null) g.Prefs.PlayerState = power; });
+        var p = game.Player();
+        game.Press(Key.Right);
+        for (int i = 0; i < 120 && !p.levelFinished; i++) game.Step();
+        game.Release(Key.Right);
+        Assert.True(p.levelFinished);
+        // Small or big, the drawn body ends where the drawn pole begins (to a tenth of an art pixel).
+        var body = p.render!.Bounds;
+        var pole = game.Named("Pole").Single().GetComponent<Hopscape.Engine.Graphics.SpriteRenderer>()!.Bounds;
+        float poleLeft = (pole.Min.X + pole.Max.X) / 2 - LevelPieceTemplates.PoleHalfWidth;
+        Assert.Equal(poleLeft, body.Max.X, 2);
+
+        // At the walk's end the whole body is behind the castle's front wall, which is drawn over the player.
+        game.Step(200);
+        var front = game.Named("CastleFront").Single().GetComponent<Hopscape.Engine.Graphics.SpriteRenderer>()!;
+        body = p.render.Bounds;
+        Assert.True(front.SortingOrder > p.render.SortingOrder);
+        Assert.InRange(body.Min.X, front.Bounds.Min.X + (front.Bounds.Size.X / 2) + 0.5f, front.Bounds.Max.X);
+        Assert.InRange(body.Max.Y, front.Bounds.Min.Y, front.Bounds.Max.Y);
     }
 
     [Theory]
