@@ -36,6 +36,10 @@ public sealed class Autoplayer
     private bool jumpHeld;
     private float jumpStart;
     private bool boost;
+    private float furthest = float.NegativeInfinity;
+    /// <summary>Frames since the furthest point last moved on; a player stuck that long tries something else.</summary>
+    private int stuckFrames;
+    private const int StuckFrames = 360;
 
     /// <summary>The x where an earlier life ended, and how careful to be near it.</summary>
     public readonly List<float> DeathXs = new();
@@ -65,6 +69,8 @@ public sealed class Autoplayer
         now.Boost = boost && jumpHeld;
         now.BoostArmed = now.Boost;
 
+        if (now.P.X > furthest + 0.5f) { furthest = now.P.X; stuckFrames = 0; }
+        else stuckFrames++;
         planAge++;
         if (planAge >= ReplanEvery || Expired(current, planAge))
         {
@@ -210,6 +216,12 @@ public sealed class Autoplayer
             if (f >= JudgeFrames && s.Grounded) break;
         }
         float progress = judged;
+        // Stuck a while: the full jumps are tried first, then a run-up from further back.
+        if (stuckFrames > StuckFrames && plan.JumpAt >= 0 && !jumpHeld)
+        {
+            bool longer = stuckFrames > 2 * StuckFrames && (stuckFrames / StuckFrames) % 2 == 0;
+            if (plan.JumpHold >= 18 && (!longer || plan.Dir0 < 0)) reward += 2.5f;
+        }
         // A boss bars the way: being near it, ready to land on it, is the progress that counts; off the screen
         // it is remembered for a few seconds where it was last seen.
         if (view.FrameNumber - view.LastBossSeen < BossMemoryFrames) {

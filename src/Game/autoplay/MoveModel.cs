@@ -50,7 +50,7 @@ public sealed class MoveModel
     {
         var feet = new Box(s.P.X - 0.32f, s.P.Y - 0.08f, s.P.X + 0.32f, s.P.Y + 0.04f);
         foreach (var so in solids)
-            if (SolidAt(so, t).Overlaps(feet)) return true;
+            if (so.Ground && SolidAt(so, t).Overlaps(feet)) return true;
         return false;
     }
 

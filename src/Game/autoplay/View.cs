@@ -20,7 +20,7 @@ public readonly record struct Box(float X0, float Y0, float X1, float Y1)
 }
 
 /// <summary>Something solid the player stands on or bumps into, with the speed it was seen moving at.</summary>
-public readonly record struct Solid(Box Box, Vector2 Velocity);
+public readonly record struct Solid(Box Box, Vector2 Velocity, bool Ground = true);
 
 /// <summary>
 /// Something that hurts: an enemy (its box, where it stands, how fast it was seen moving, whether its look says it
@@ -209,7 +209,8 @@ public sealed class View
             if (c.IsTrigger || o.Tag == Tags.Bonus_Block_Hidden) continue;
             if (!physics.LayersCollide(BulletTemplate.PlayerLayer, o.Layer)) continue;
             if (box.X1 - box.X0 > 200) continue;
-            Solids.Add(new Solid(box, velocity));
+            // Only ground pieces carry a jump: the feet count nothing else.
+            Solids.Add(new Solid(box, velocity, o.Tag == Tags.Physics));
             if (box.Y1 < LowestTop) LowestTop = box.Y1;
         }
         // What has not been seen for a while is forgotten (its speed would be judged across the gap).

@@ -7,34 +7,39 @@ namespace Hopscape.Tools.Autoplay;
 /// </summary>
 public sealed class RecordReplaysCommand : IToolCommand
 {
-    public static readonly int[] Levels = { 1, 10, 21, 60 };
+    public static readonly int[] Levels = { 1, 10, 21, 60, 130 };
 
     public string Name => "record-replays";
     public string Usage => "[--maps D]   record the autoplayer's finishes of levels 1, 10, 21, 60, 130 as the test suite's replays";
 
     public static string FixtureFolder => Path.Combine(Program.RepoRoot(), "tests", "Game.Tests", "Fixtures", "replays");
 
+    /// <summary>Enemies and hazards draw on the seed; a level lost with one seed is tried with the next few.</summary>
+    public const int Seeds = 8;
+
     public int Run(string[] args)
     {
         string work = Path.Combine(Path.GetTempPath(), "hopscape-record-replays-" + Environment.ProcessId);
-        var play = new List<string> { string.Join(",", Levels), "--out", work };
-        play.AddRange(args);
-        new AutoplayCommand().Run(play.ToArray());
         Directory.CreateDirectory(FixtureFolder);
-        int missing = 0;
-        foreach (int level in Levels)
+        var left = new List<int>(Levels);
+        for (int seed = 1; seed <= Seeds && left.Count > 0; seed++)
         {
-            string name = $"level{level:000}.txt", from = Path.Combine(work, name);
-            if (!File.Exists(from))
+            string dir = Path.Combine(work, seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var play = new List<string> { string.Join(",", left), "--out", dir, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            play.AddRange(args);
+            new AutoplayCommand().Run(play.ToArray());
+            foreach (int level in left.ToList())
             {
-                Console.Error.WriteLine($"record-replays: level {level} was not finished; its old recording stays");
-                missing++;
-                continue;
+                string name = $"level{level:000}.txt", from = Path.Combine(dir, name);
+                if (!File.Exists(from)) continue;
+                File.Copy(from, Path.Combine(FixtureFolder, name), overwrite: true);
+                Console.WriteLine($"recorded {Path.Combine(FixtureFolder, name)} (seed {seed})");
+                left.Remove(level);
             }
-            File.Copy(from, Path.Combine(FixtureFolder, name), overwrite: true);
-            Console.WriteLine($"recorded {Path.Combine(FixtureFolder, name)}");
         }
         Directory.Delete(work, true);
-        return missing == 0 ? 0 : 1;
+        foreach (int level in left)
+            Console.Error.WriteLine($"record-replays: level {level} was not finished with seeds 1 to {Seeds}; its old recording stays");
+        return left.Count == 0 ? 0 : 1;
     }
 }

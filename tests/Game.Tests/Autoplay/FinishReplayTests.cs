@@ -30,11 +30,13 @@ public sealed class FinishReplayTests : IDisposable
         Assert.True(File.Exists(file), $"no recorded finish of level {level}: run record-replays");
         string mark = File.ReadLines(file).First(l => l.Contains(AutoplayCommand.FinishMark));
         long finishFrame = long.Parse(mark[(mark.IndexOf(AutoplayCommand.FinishMark) + AutoplayCommand.FinishMark.Length)..], CultureInfo.InvariantCulture);
+        string seedLine = File.ReadLines(file).First(l => l.Contains("--seed "));
+        string seed = seedLine[(seedLine.IndexOf("--seed ") + 7)..].Split(' ')[0];
         string report = Path.Combine(dir, "report.json");
 
         int code = AppHost.Run(new[]
         {
-            "--headless", "--mute", "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--input", file,
+            "--headless", "--mute", "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", seed, "--input", file,
             "--frames", finishFrame.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, "data"), "--report", report,
         }, TextWriter.Null, TextWriter.Null);
 
