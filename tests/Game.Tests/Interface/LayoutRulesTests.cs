@@ -179,6 +179,44 @@ public class LayoutRulesTests
         var hint = Drawn(game, frame.FindChild("Hint")!.GetComponent<Label>())!.Value;
         Assert.True(Inside(hint, Inset(Drawn(game, frame.GetComponent<Image>())!.Value, Border)));
         Assert.False(Overlap(hint, Drawn(game, frame.FindChild("Card")!.GetComponent<Image>())!.Value));
+
+        // Closed, the level select stays clear of the banner along the bottom; the settings send the banner away while open.
+        game.Press(Key.Escape);
+        game.Step();
+        game.Release(Key.Escape);
+        game.Step(2);
+        var network = (HouseAdNetwork)AdsManager.Instance!.Primary!;
+        var banner = Drawn(game, game.Engine.Find(network.Name + " banner")!.FindChild("Banner")!.GetComponent<Image>())!.Value;
+        var title = menu.PageInView()!.GameObject.FindChild("TitleBanner")!.GetComponent<Image>();
+        Assert.False(Overlap(Drawn(game, title)!.Value, banner));
+        menu.ShowMainMenuGUI();
+        menu.OpenSettings();
+        game.Step();
+        Assert.False(network.BannerVisible);
+        SettingsGUIController.In(game.Engine)!.Close();
+        game.Step();
+        Assert.True(network.BannerVisible);
+    }
+
+    [Fact]
+    public void A_level_buttons_stars_sit_inside_it_under_its_number()
+    {
+        using var game = new GameHarness();
+        game.Backend.ScreenSize = ArtCanvas;
+        game.Prefs.SetStars(1, 2);
+        game.Engine.Start(StartGame.SceneName);
+        game.Step();
+        var menu = game.Engine.FindComponent<StartGame>()!;
+        menu.CookiesGUI!.SetActive(false);
+        menu.ShowLevelSelectGUI();
+        game.Step();
+        var button = menu.Pages[0].Buttons[0];
+        var face = Drawn(game, button.GetComponent<Image>())!.Value;
+        var stars = Drawn(game, button.stars!.GetComponent<Image>())!.Value;
+        var number = Drawn(game, button.textObject!.GetComponent<Label>())!.Value;
+        Assert.True(Inside(stars, face));
+        Assert.True(Inside(number, face));
+        Assert.True(number.Max.Y <= stars.Min.Y);
     }
 
     [Fact]
