@@ -152,7 +152,8 @@ public static class GameScreensLayout
         menus.StoreGUI = screen;
         var box = Box(engine, screen, "Panel", new Vector2(620, 400));
         Text(box, "Title", "STORE", 32, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(300, 40), Ink);
-        Button(engine, box, "CloseButton", "", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(44, 44), "button_close")
+        // Far enough in that its focus frame stays on the panel.
+        Button(engine, box, "CloseButton", "", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(44, 44), "button_close")
             .GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.ResumeGame));
         StoreLayout.Fill(engine, screen, box);
     }

@@ -27,7 +27,8 @@ public static class SettingsLayout
         var c = screen.AddComponent<SettingsGUIController>();
         c.gui = screen;
         Text(box, "Title", "SETTINGS", 30, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 36), Ink);
-        var close = IconButton(engine, box, "CloseButton", "button_close", new Vector2(1, 1), new Vector2(-32, -32), 44, sounds);
+        // Its focus frame stays on the panel and clear of the last tab's caption.
+        var close = IconButton(engine, box, "CloseButton", "button_close", new Vector2(1, 1), new Vector2(-36, -36), 44, sounds);
         close.GetComponent<Button>()!.OnClick = c.Close;
         c.closeButton = close;
 
@@ -82,14 +83,15 @@ public static class SettingsLayout
         c.AddChoice(page, Choice(engine, page, "InfiniteTime", "INFINITE TIME", RowY(1), sounds), SettingsGUIController.Setting.InfiniteTime);
         c.AddChoice(page, Choice(engine, page, "Invincible", "INVINCIBILITY", RowY(2), sounds), SettingsGUIController.Setting.Invincible);
         c.AddChoice(page, Choice(engine, page, "SkipLevel", "SKIP LEVEL BUTTON", RowY(3), sounds), SettingsGUIController.Setting.SkipLevel);
-        Text(page, "Note", "ASSISTED FINISHES ARE MARKED ON THE LEVEL SELECT", 13, new Vector2(0.5f, 0.5f), new Vector2(0, RowY(4) + 6), new Vector2(600, 20), Ink);
+        Text(page, "Note", "ASSISTED FINISHES ARE MARKED ON THE LEVEL SELECT", 13, new Vector2(0.5f, 0.5f), new Vector2(0, RowY(4) - 2), new Vector2(600, 20), Ink);
     }
 
     private static void BuildControls(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)
     {
         const float top = 92f, step = 34f;
-        Text(page, "HeadKeyboard", "KEYBOARD", 15, new Vector2(0.5f, 0.5f), new Vector2(10, top), new Vector2(200, 20), Ink);
-        Text(page, "HeadPad", "GAMEPAD", 15, new Vector2(0.5f, 0.5f), new Vector2(220, top), new Vector2(200, 20), Ink);
+        // The heads stand a little higher than the rows' spacing, clear of the first row's focus frame.
+        Text(page, "HeadKeyboard", "KEYBOARD", 15, new Vector2(0.5f, 0.5f), new Vector2(10, top + 8), new Vector2(200, 20), Ink);
+        Text(page, "HeadPad", "GAMEPAD", 15, new Vector2(0.5f, 0.5f), new Vector2(220, top + 8), new Vector2(200, 20), Ink);
         for (int a = 0; a < (int)Engine.Input.InputAction.Count; a++)
         {
             var action = (Engine.Input.InputAction)a;

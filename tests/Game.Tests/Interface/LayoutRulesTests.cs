@@ -44,9 +44,9 @@ public class LayoutRulesTests
 
     private static Bounds2D Inset(Bounds2D b, float by) => new(b.Min + new Vector2(by), b.Max - new Vector2(by));
 
-    private static bool Under(GameObject o, GameObject ancestor)
+    private static bool OnAButton(Label label)
     {
-        for (var p = o; p != null; p = p.Parent) if (p == ancestor) return true;
+        for (var p = label.GameObject; p != null; p = p.Parent) if (p.GetComponent<Button>() != null) return true;
         return false;
     }
 
@@ -66,7 +66,8 @@ public class LayoutRulesTests
     }
 
     /// <summary>Focuses each button of the screen's scope in turn: its frame is centred on it, stays inside
-    /// <paramref name="panel"/> (when given) and crosses no text but its own.</summary>
+    /// <paramref name="panel"/> (when given) and crosses no label of the screen's own (in a list of buttons it may
+    /// lie over the next button's caption).</summary>
     private static void FramesFit(GameHarness game, FocusScope scope, GameObject? panel)
     {
         var inside = panel != null ? Drawn(game, panel.GetComponent<Image>()) : null;
@@ -81,7 +82,7 @@ public class LayoutRulesTests
             if (inside is { } p) Assert.True(Inside(frame, p), $"the frame of {button.Name} ({frame}) sticks out of its panel ({p})");
             foreach (var label in scope.GameObject.GetComponentsInChildren<Label>())
             {
-                if (Under(label.GameObject, button.GameObject) || Drawn(game, label) is not { } text) continue;
+                if (OnAButton(label) || Drawn(game, label) is not { } text) continue;
                 Assert.False(Overlap(frame, text), $"the frame of {button.Name} crosses \"{label.Text}\"");
             }
         }
@@ -106,6 +107,7 @@ public class LayoutRulesTests
         menus.ShowStoreGUI();
         game.Step();
         CaptionsFit(game, menus.StoreGUI!);
+        FramesFit(game, menus.StoreGUI!.GetComponent<FocusScope>()!, menus.StoreGUI.FindChild("Panel"));
         // Refused for want of coins: the toast says so inside the panel, clear of the price buttons.
         game.Game.coins = 0;
         menus.StoreGUI!.GetComponent<StoreGUIController>()!.BuyStrawberry();
@@ -128,9 +130,16 @@ public class LayoutRulesTests
             settings.ShowTab(tab);
             game.Step();
             CaptionsFit(game, settings.gui!);
+            FramesFit(game, settings.gui!.GetComponent<FocusScope>()!, settings.gui.FindChild("Panel"));
         }
         settings.Close();
         menus.ResumeGame();
+
+        menus.RateGUI!.SetActive(true);
+        game.Step();
+        CaptionsFit(game, menus.RateGUI);
+        FramesFit(game, menus.RateGUI.GetComponent<FocusScope>()!, menus.RateGUI.FindChild("Panel"));
+        menus.RateGUI.SetActive(false);
 
         menus.TimeoutShow();
         game.Step();
