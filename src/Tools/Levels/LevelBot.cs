@@ -23,7 +23,22 @@ namespace Hopscape.Tools.Levels;
 /// </summary>
 public static class LevelBot
 {
-    public sealed record Run(int Level, int Deaths, float Seconds, bool Finished);
+    /// <summary>One play of a level: deaths, game seconds to the end, whether it got there, and who played.</summary>
+    public sealed record Run(int Level, int Deaths, float Seconds, bool Finished, string By = "simple bot");
+
+    /// <summary>The autoplayer's runs, read from the result files its command writes (levelNNN.result.json).</summary>
+    public static Dictionary<int, Run> ReadAutoplay(string folder)
+    {
+        var runs = new Dictionary<int, Run>();
+        foreach (var file in Directory.EnumerateFiles(folder, "level*.result.json"))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            var r = doc.RootElement;
+            int level = r.GetProperty("Level").GetInt32();
+            runs[level] = new Run(level, r.GetProperty("Deaths").GetInt32(), (float)r.GetProperty("GameTime").GetDouble(), r.GetProperty("Finished").GetBoolean(), "autoplayer");
+        }
+        return runs;
+    }
 
     public const int MaxDeaths = 5;
     private const int JumpHoldFrames = 22;

@@ -69,10 +69,10 @@ public static class LevelSheets
             if (!bot) continue;
             // Below: the simple bot's deaths in the level, a bar each; a hollow top where it gave up.
             int floor = top + height + bottom + botHeight;
-            int bar = s.Bot!.Deaths * botHeight / LevelBot.MaxDeaths;
+            int bar = Math.Min(s.Bot!.Deaths, LevelBot.MaxDeaths) * botHeight / LevelBot.MaxDeaths;
             img.Fill(x + 1, floor - bar, 4, bar, s.Bot.Finished ? colour : Faint);
         }
-        if (bot) Glyphs.Draw(img, "BOT", 4, top + height + bottom + 4, Ink);
+        if (bot) Glyphs.Draw(img, stats[0].Bot!.By == "autoplayer" ? "AUTO" : "BOT", 2, top + height + bottom + 4, Ink);
         return img;
     }
 
@@ -90,13 +90,13 @@ public static class LevelSheets
         var sb = new StringBuilder();
         bool bot = stats.All(s => s.Bot != null);
         sb.Append("| level | world | course tiles | pits | enemies | traps | height changes | route jumps | route s | secrets | score |");
-        sb.Append(bot ? " bot deaths | bot s |\n" : "\n");
+        sb.Append(bot ? $" {stats[0].Bot!.By} deaths | {stats[0].Bot!.By} s |\n" : "\n");
         sb.Append("|---|---|---|---|---|---|---|---|---|---|---|" + (bot ? "---|---|\n" : "\n"));
         foreach (var s in stats)
         {
             string name = s.Level % 10 == 0 ? $"{s.Level} (castle)" : s.Level.ToString(inv);
             sb.Append(inv, $"| {name} | {(s.Level - 1) / LevelSpec.LevelsPerWorld + 1} | {s.CourseWidth} | {s.Per100(s.Pits):0.0} | {s.Per100(s.Enemies):0.0} | {s.Per100(s.Traps):0.0} | {s.Per100(s.HeightChanges):0.0} | {s.Per100(s.Jumps):0.0} | {s.WalkSeconds:0} | {s.Secrets} | {s.Score:0.0} |");
-            if (bot) sb.Append(inv, $" {s.Bot!.Deaths}{(s.Bot.Finished ? "" : " (gave up)")} | {s.Bot.Seconds:0} |");
+            if (bot) sb.Append(inv, $" {s.Bot!.Deaths}{(s.Bot.Finished ? "" : " (not finished)")} | {s.Bot.Seconds:0} |");
             sb.Append('\n');
         }
         return sb.ToString();

@@ -9,7 +9,7 @@ namespace Hopscape.Tools.Levels;
 public sealed class StatsCommand : IToolCommand
 {
     public string Name => "level-stats";
-    public string Usage => "[FOLDER] [--bot] [--readme]   level-design figures of the maps in FOLDER (default content/maps); --bot has the simple bot play them too; --readme writes the difficulty curve into content/README.md";
+    public string Usage => "[FOLDER] [--bot | --autoplay DIR] [--readme]   level-design figures of the maps in FOLDER (default content/maps); --bot has the simple bot play them, --autoplay reads the autoplayer's results from DIR; --readme writes the difficulty curve into content/README.md";
 
     public const string TableStart = "<!-- difficulty table: written by `level-stats --readme` -->";
     public const string TableEnd = "<!-- end of difficulty table -->";
@@ -28,7 +28,9 @@ public sealed class StatsCommand : IToolCommand
     {
         string root = Program.RepoRoot();
         bool readme = args.Contains("--readme"), bot = args.Contains("--bot");
-        var rest = args.Where(a => a is not ("--readme" or "--bot")).ToList();
+        int at = Array.IndexOf(args, "--autoplay");
+        string? autoplay = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        var rest = args.Where((a, i) => a is not ("--readme" or "--bot") && (at < 0 || i != at && i != at + 1)).ToList();
         string folder = rest.Count > 0 ? rest[0] : Path.Combine(root, "content", "maps");
         var levels = Load(folder);
         if (levels.Count == 0)
@@ -40,6 +42,11 @@ public sealed class StatsCommand : IToolCommand
         if (bot)
         {
             var runs = LevelBot.PlayAll(stats.Select(s => s.Level), Math.Max(1, Environment.ProcessorCount / 2)).ToDictionary(r => r.Level);
+            stats = stats.Select(s => s with { Bot = runs.GetValueOrDefault(s.Level) }).ToList();
+        }
+        else if (autoplay != null)
+        {
+            var runs = LevelBot.ReadAutoplay(autoplay);
             stats = stats.Select(s => s with { Bot = runs.GetValueOrDefault(s.Level) }).ToList();
         }
         Console.Write(LevelStats.Summary(stats));
