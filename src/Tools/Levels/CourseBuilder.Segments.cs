@@ -54,10 +54,13 @@ public sealed partial class CourseBuilder
 
     private void Pit()
     {
+        // A flying fish leaps out of the middle of its pit, so a pit with one stays narrow enough to clear it.
+        bool fish = Hazards.Contains("ffish") && Chance(0.6f);
         int g = R(Math.Max(2, MaxGap - 2), MaxGap);
+        if (fish) g = Math.Min(g, 4);
         int start = PitOf(g);
         int mid = start + g / 2;
-        if (Hazards.Contains("ffish") && Chance(0.6f)) Enemy("ffish", mid + 0.5f, LevelMap.Height + 0.5f);
+        if (fish) Enemy("ffish", mid + 0.5f, LevelMap.Height + 0.5f);
         else if (Hazards.Contains("fireball") && Chance(0.6f)) Enemy("fireball", mid + 0.5f, TopHere - 3.5f);
         if (WantEnemy(-0.2f)) Walker(x - 1, WalkerKind());
     }
