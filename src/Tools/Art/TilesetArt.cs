@@ -114,13 +114,18 @@ public static class TilesetArt
                         bool surface = kind == "liquid_top";
                         int wave = (int)MathF.Round(MathF.Sin(x / 16f * MathF.PI * 2) * 1.5f) + 4;
                         if (surface && y < wave) continue;
-                        o[x, y] = surface && y < wave + 2 ? c.Mix(Palette.Light, 0.5f) : Shapes.Dither(c, Palette.Dark(c), y / 24f, x, y);
+                        // One even shade below the surface: a gradient inside the tile would start afresh in every
+                        // row of tiles and draw a seam every tile down a deep pool.
+                        o[x, y] = surface && y < wave + 2 ? c.Mix(Palette.Light, 0.5f) : Shapes.Dither(c, Palette.Dark(c), LiquidShade, x, y);
                     }
                 break;
             }
         }
         return o;
     }
+
+    /// <summary>How far a pool's water or lava is darkened, between a level of the dither and the next.</summary>
+    const float LiquidShade = 0.33f;
 
     static void Ground(Image o, Theme t, string part)
     {

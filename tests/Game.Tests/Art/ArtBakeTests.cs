@@ -132,6 +132,34 @@ public class ArtBakeTests
             }
     }
 
+    [Fact]
+    public void Deep_water_and_lava_stack_without_a_seam_between_rows_of_tiles()
+    {
+        // A pool is a surface tile over rows of the same body tile: any shading down a tile starts afresh in
+        // each row and draws a line every tile, so each four-art-pixel band (one dither period) must weigh the same.
+        foreach (var t in Theme.All)
+        {
+            var png = TilesetArt.Build(t).Png;
+            double Band(string kind, int band)
+            {
+                int i = Array.IndexOf(TilesetArt.Kinds, kind);
+                int x0 = TilesetArt.Margin + i % TilesetArt.Columns * (TilesetArt.Tile + TilesetArt.Spacing);
+                int y0 = TilesetArt.Margin + i / TilesetArt.Columns * (TilesetArt.Tile + TilesetArt.Spacing);
+                double sum = 0;
+                for (int y = band * 8; y < band * 8 + 8; y++)
+                    for (int x = 0; x < TilesetArt.Tile; x++)
+                    {
+                        var c = png[x0 + x, y0 + y];
+                        sum += c.R + c.G + c.B;
+                    }
+                return sum / (8 * TilesetArt.Tile);
+            }
+            double body = Band("liquid", 0);
+            for (int band = 1; band < 4; band++) Assert.True(Math.Abs(Band("liquid", band) - body) < 1, $"{t.Name} liquid band {band}");
+            Assert.True(Math.Abs(Band("liquid_top", 3) - body) < 1, $"{t.Name} liquid_top meets the body with a step");
+        }
+    }
+
     static bool Close(Rgba a, Rgba b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) + Math.Abs(a.A - b.A) < 60;
 
