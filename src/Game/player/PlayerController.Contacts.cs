@@ -25,7 +25,7 @@ public sealed partial class PlayerController
             else
             {
                 SetVelocity(0, Vy);
-                if (!isDead) setRendererSprite(idleFrames, 0);
+                if (!isDead && !isSwimming) setRendererSprite(idleFrames, 0);
             }
         }
         if (isSwimming)

@@ -151,6 +151,8 @@ public sealed partial class PlayerController
     public void WalkAnimation()
     {
         if (!((!isDead && walkActivated && feetContact >= 1) || levelFinished)) return;
+        // In the water the swim cycle is the look, on the floor too.
+        if (isSwimming) return;
         int n = walkFrames.Length > 0 ? walkFrames[0].array.Length : 0;
         currentFrame = n > 1 ? (currentFrame + 1) % (n - 1) : 0;
         setRendererSprite(walkFrames, currentFrame);
@@ -190,13 +192,15 @@ public sealed partial class PlayerController
         if (isDead) yield break;
         swimAnimationinished = false;
         int n = swimFrames.Length > 0 ? swimFrames[0].array.Length : 0;
+        // The cycle runs for as long as the player is in the water, standing on its floor as well: a swimmer
+        // drawn standing or walking looked as if the water were not there.
         for (int i = 0; i < n; i++)
         {
-            if (feetContact == 0 && !isDead) setRendererSprite(swimFrames, i);
+            if (isSwimming && !isDead && !isEnteringBonus) setRendererSprite(swimFrames, i);
             yield return Wait.ForSeconds(animationSpeedSlow);
         }
         swimAnimationinished = true;
-        if (feetContact == 0 && !isDead && n > 0) StartRoutine(SwimAnimation());
+        if (isSwimming && !isDead && n > 0) StartRoutine(SwimAnimation());
     }
 
     public void DecreaseFeetContact()

@@ -71,6 +71,24 @@ public class BonusRoomTests
         game.Step(60);
         Assert.InRange(p.Position.X, BonusWorld.Fall.X - 0.1f, BonusWorld.Fall.X + 0.1f);
         Assert.InRange(p.Position.Y, -5.6f, -5.3f);
+        if (kind == "water")
+        {
+            // On the floor of the water room, standing or walking, the player still swims.
+            Assert.True(p.feetContact >= 1);
+            var strokes = new HashSet<string>();
+            game.Press(Key.Right);
+            for (int i = 0; i < 60; i++)
+            {
+                game.Step();
+                Assert.Same(p.swimFrames, p.currentFrameArray);
+                strokes.Add(p.render.Sprite!.Name);
+            }
+            game.Release(Key.Right);
+            Assert.True(strokes.Count > 1, "the swim cycle stood still");
+            game.Step(30);
+            Assert.Same(p.swimFrames, p.currentFrameArray);
+            p.Position = new Vector3(BonusWorld.Fall.X, -5.5f, 0);
+        }
 
         if (kind == "cloud")
         {
