@@ -55,7 +55,7 @@ public class TiledProjectTests
         string json = Path.Combine(Path.GetTempPath(), "hopscape-example-" + Guid.NewGuid().ToString("N") + ".json");
         try
         {
-            var start = new ProcessStartInfo(LevelMapsTests.TiledPath()!, ["--export-map", "json", Example, json])
+            var start = new ProcessStartInfo(TiledFactAttribute.TiledPath()!, ["--export-map", "json", Example, json])
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,

@@ -8,15 +8,6 @@ using Hopscape.Game.Level;
 
 namespace Hopscape.Game.Tests.Levels;
 
-/// <summary>A test that needs the Tiled editor's command line; skipped where it is not installed.</summary>
-public sealed class TiledFactAttribute : FactAttribute
-{
-    public TiledFactAttribute()
-    {
-        if (LevelMapsTests.TiledPath() == null) Skip = "tiled is not installed (apt-get install -y tiled)";
-    }
-}
-
 /// <summary>The 130 committed levels: what the generator writes, what the checker says of them, what they hold.</summary>
 public class LevelMapsTests
 {
@@ -30,10 +21,6 @@ public class LevelMapsTests
 
     private static IEnumerable<TmxObject> Layer(TmxMap map, string name) =>
         map.GetObjectLayer(name)?.Objects ?? Enumerable.Empty<TmxObject>();
-
-    public static string? TiledPath() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(d => Path.Combine(d, "tiled")).FirstOrDefault(File.Exists);
 
     [Fact]
     public void The_committed_maps_are_exactly_what_the_generator_writes()
@@ -82,7 +69,7 @@ public class LevelMapsTests
             Parallel.ForEach(LevelChecker.LevelFiles(Maps), options, file =>
             {
                 string json = Path.Combine(temp, Path.ChangeExtension(Path.GetFileName(file), ".json"));
-                var start = new ProcessStartInfo(TiledPath()!, ["--embed-tilesets", "--export-map", "json", file, json])
+                var start = new ProcessStartInfo(TiledFactAttribute.TiledPath()!, ["--embed-tilesets", "--export-map", "json", file, json])
                 {
                     RedirectStandardError = true,
                     RedirectStandardOutput = true,
