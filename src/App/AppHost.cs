@@ -9,6 +9,8 @@ namespace Hopscape.App;
 public static class AppHost
 {
     public const int ExitOk = 0, ExitNoDisplay = 1, ExitNoContent = 1, ExitUsage = 2, ExitFailure = 3, ExitLevelRefused = 4;
+    /// <summary>The frame a script played in a window advances by: the headless frame.</summary>
+    public const float ReplayFrameTime = Engine.Headless.HeadlessBackend.FrameTime;
     public const string NoDisplayHelp = "no display found: run with --headless, or under xvfb-run (xvfb-run -a dotnet run --project src/App)";
 
     /// <param name="environment">Reads environment variables (tests pass their own to play a machine without a display).</param>
@@ -101,8 +103,11 @@ public static class AppHost
 
             if (options.Headless && options.Frames == null)
                 stdout.WriteLine("running headless until the game quits; --frames N stops after N frames");
+            // A script played in a window advances the game by the same fixed frame as a headless run, so the
+            // run watched is exactly the run recorded, however fast or slow the display is.
+            float? frameTime = replay.Plays && !options.Headless ? ReplayFrameTime : null;
             while (!engine.QuitRequested && !backend.CloseRequested && (options.Frames == null || engine.Time.FrameCount < options.Frames))
-                engine.RunFrame();
+                engine.RunFrame(frameTime);
 
             if (replay.RecordError is { } recordError)
             {

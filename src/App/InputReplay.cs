@@ -35,12 +35,22 @@ public sealed class InputReplay
     /// <summary>Why the recording stopped (a full disk, a closed pipe), or null while it is written.</summary>
     public string? RecordError { get; private set; }
 
+    /// <summary>True when a script plays into this run.</summary>
+    public bool Plays => script.Count > 0;
+
     /// <summary>The frame of the script's last event, or -1 for none.</summary>
     public long LastFrame => script.Count == 0 ? -1 : script[^1].Frame;
 
     /// <summary>The filter: applies this frame's scripted events, then records the result.</summary>
     public void Apply(RawInput raw, long frame, Vector2 screen)
     {
+        // While a script plays, the window's own focus changes are not the script's: a replay watched in a
+        // window pauses only where the recorded run paused, so it stays the run it was.
+        if (script.Count > 0)
+        {
+            raw.FocusLost = false;
+            raw.FocusGained = false;
+        }
         while (next < script.Count && script[next].Frame <= frame)
         {
             var e = script[next++];
