@@ -10,8 +10,8 @@ namespace Hopscape.Game.Settings;
 /// <summary>
 /// The settings screen: shows each stored setting, changes it on a click, Enter, or Left and Right on the
 /// focused row, writes it to the store at once and puts it into effect at once. On the controls page a
-/// binding button waits for the next key (or pad button) and binds it; Escape, a click or five seconds
-/// without a pad button cancel the wait.
+/// binding button waits for the next key (or pad button) and binds it; Escape, a click, the pad's back button or
+/// five seconds without a pad button cancel the wait.
 /// </summary>
 public sealed class SettingsGUIController : Component
 {
@@ -25,6 +25,7 @@ public sealed class SettingsGUIController : Component
     public GameObject? resetButton;
     public GameObject? prompt;
     public GameObject? promptText;
+    public GameObject? promptHint;
     public readonly List<GameObject> tabs = new();
     public readonly List<GameObject> pages = new();
     public int tab;
@@ -197,9 +198,14 @@ public sealed class SettingsGUIController : Component
         captureSeconds = 0;
         if (scope != null) scope.Suspended = true;
         LabelText.Set(promptText, (pad ? "PRESS A GAMEPAD BUTTON\nFOR " : "PRESS A KEY\nFOR ") + InputBindings.ActionName(action));
+        LabelText.Set(promptHint, pad ? InputBindings.PadName(PadCancel) + " OR ESCAPE CANCELS" : "ESCAPE CANCELS");
         prompt?.SetActive(true);
         Refresh();
     }
+
+    /// <summary>The pad button that backs out of a pad capture: the one bound to going back, as Escape is on the
+    /// keyboard, so a player with only a pad in hand can cancel without waiting.</summary>
+    public PadButton PadCancel => Engine.Input.Bindings.PadFor(InputAction.Back);
 
     private void EndCapture()
     {
@@ -215,7 +221,7 @@ public sealed class SettingsGUIController : Component
         if (shownFullscreen != Settings.Fullscreen) Refresh();
         if (capturing is not InputAction action || Time.FrameCount == captureFrame) return;
         // The capture started this frame or later: the press that opened it is not taken as the new key.
-        if (Input.GetKeyDown(Key.Escape) || Input.PointerPressed)
+        if (Input.GetKeyDown(Key.Escape) || Input.PointerPressed || (capturingPad && Input.GetPadDown(PadCancel)))
         {
             Input.ConsumeMenuKeys();
             EndCapture();

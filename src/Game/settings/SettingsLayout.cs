@@ -51,7 +51,7 @@ public static class SettingsLayout
         var prompt = Screen(screen, "CapturePrompt");
         var pbox = Box(engine, prompt, new Vector2(460, 170));
         c.promptText = Text(pbox, "Text", "", 22, new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(430, 60), Ink);
-        Text(pbox, "Hint", "ESCAPE CANCELS", 16, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(430, 24), Ink);
+        c.promptHint = Text(pbox, "Hint", "ESCAPE CANCELS", 16, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(430, 24), Ink);
         prompt.SetActive(false);
         c.prompt = prompt;
 

@@ -241,6 +241,15 @@ public class FocusNavigationTests
         Assert.True(settings.IsOpen);
         Assert.True(menus.PauseGUI.ActiveSelf);
 
+        // The pad's own back button cancels a pad capture, and the prompt names it.
+        settings.pages[2].FindChild("PadJump")!.GetComponent<Button>()!.Click();
+        Assert.Equal("SELECT OR ESCAPE CANCELS", LabelText.Of(settings.promptHint)!.Text);
+        game.Step();
+        TapPad(game, PadButton.Back);
+        Assert.Null(settings.Capturing);
+        Assert.Equal((PadButton.A, PadButton.Back), (b.PadFor(InputAction.Jump), b.PadFor(InputAction.Back)));
+        Assert.True(settings.IsOpen);
+
         settings.pages[2].FindChild("PadJump")!.GetComponent<Button>()!.Click();
         game.Step((int)(SettingsGUIController.PadCaptureSeconds * 60) + 2);
         Assert.Null(settings.Capturing);
