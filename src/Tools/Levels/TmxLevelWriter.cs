@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security;
-using System.Text;
 using System.Xml.Linq;
 using Hopscape.Game.Level;
 
@@ -60,17 +58,12 @@ public static class TmxLevelWriter
         var main = TilesetKinds.Load(tilesetFolder, map.Theme);
         var room = map.RoomTheme != null ? TilesetKinds.Load(tilesetFolder, map.RoomTheme) : null;
         int roomFirstGid = 1 + main.TileCount;
-        var inv = CultureInfo.InvariantCulture;
-        var sb = new StringBuilder();
         var groups = ObjectLayers.Where(l => l == "physics" || map.Objects.Any(o => o.Layer == l)).ToList();
         int objectCount = map.Solids.Count + map.Objects.Count;
-        sb.Append("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n");
-        sb.Append(inv, $"<map version=\"1.10\" tiledversion=\"1.10.2\" orientation=\"orthogonal\" renderorder=\"right-down\" width=\"{map.Width}\" height=\"{LevelMap.Height}\" tilewidth=\"{Px}\" tileheight=\"{Px}\" infinite=\"0\" nextlayerid=\"{groups.Count + 3}\" nextobjectid=\"{objectCount + 1}\">\n");
-        sb.Append(" <properties>\n");
-        foreach (var (k, v) in map.Properties) sb.Append(inv, $"  <property name=\"{Esc(k)}\" value=\"{Esc(v)}\"/>\n");
-        sb.Append(" </properties>\n");
-        sb.Append(inv, $" <tileset firstgid=\"1\" source=\"tilesets/{main.Name}.tsx\"/>\n");
-        if (room != null) sb.Append(inv, $" <tileset firstgid=\"{roomFirstGid}\" source=\"tilesets/{room.Name}.tsx\"/>\n");
+        var doc = TmxWriter.Map(map.Width, LevelMap.Height, Px, groups.Count + 3, objectCount + 1, tiledVersion: "1.10.2");
+        doc.Add(TmxWriter.Properties(map.Properties.Select(p => (p.Key, p.Value))));
+        doc.Add(TmxWriter.TilesetRef(1, $"tilesets/{main.Name}.tsx"));
+        if (room != null) doc.Add(TmxWriter.TilesetRef(roomFirstGid, $"tilesets/{room.Name}.tsx"));
 
         uint Gid(int c, string? kind)
         {
@@ -78,66 +71,22 @@ public static class TmxLevelWriter
             bool inRoom = room != null && map.RoomStart >= 0 && c >= map.RoomStart;
             return inRoom ? (uint)(roomFirstGid + room!.Id(kind)) : (uint)(1 + main.Id(kind));
         }
-        TileLayer(sb, 1, "background", map, (c, r) => Gid(c, map.Back[c, r]));
-        TileLayer(sb, 2, "ground", map, (c, r) => Gid(c, map.Ground[c, r]));
+        doc.Add(TmxWriter.TileLayer(1, "background", map.Width, LevelMap.Height, (c, r) => Gid(c, map.Back[c, r])));
+        doc.Add(TmxWriter.TileLayer(2, "ground", map.Width, LevelMap.Height, (c, r) => Gid(c, map.Ground[c, r])));
 
         int layerId = 3, objectId = 1;
+        var none = Array.Empty<(string, string)>();
         foreach (var layer in groups)
         {
-            sb.Append(inv, $" <objectgroup id=\"{layerId++}\" name=\"{layer}\">\n");
+            var objects = new List<System.Xml.Linq.XElement>();
             if (layer == "physics")
                 foreach (var s in map.Solids)
-                    sb.Append(inv, $"  <object id=\"{objectId++}\" x=\"{s.Col * Px}\" y=\"{s.Row * Px}\" width=\"{s.W * Px}\" height=\"{s.H * Px}\"/>\n");
+                    objects.Add(TmxWriter.Object(objectId++, null, s.Col * Px, s.Row * Px, s.W * Px, s.H * Px, none));
             foreach (var o in map.Objects.Where(o => o.Layer == layer))
-                WriteObject(sb, objectId++, o);
-            sb.Append(" </objectgroup>\n");
+                objects.Add(TmxWriter.Object(objectId++, o.Name, o.X * Px, o.Y * Px, o.W * Px, o.H * Px,
+                    o.Props.Select(p => (p.Item1, p.Item2)), point: o.IsPoint));
+            doc.Add(TmxWriter.ObjectGroup(layerId++, layer, objects));
         }
-        sb.Append("</map>\n");
-        return sb.ToString();
+        return TmxWriter.ToText(doc);
     }
-
-    private static void TileLayer(StringBuilder sb, int id, string name, LevelMap map, Func<int, int, uint> gid)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        sb.Append(inv, $" <layer id=\"{id}\" name=\"{name}\" width=\"{map.Width}\" height=\"{LevelMap.Height}\">\n");
-        sb.Append("  <data encoding=\"csv\">\n");
-        for (int r = 0; r < LevelMap.Height; r++)
-        {
-            for (int c = 0; c < map.Width; c++)
-            {
-                sb.Append(gid(c, r).ToString(inv));
-                if (c < map.Width - 1 || r < LevelMap.Height - 1) sb.Append(',');
-            }
-            sb.Append('\n');
-        }
-        sb.Append("</data>\n");
-        sb.Append(" </layer>\n");
-    }
-
-    private static void WriteObject(StringBuilder sb, int id, MapObject o)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        sb.Append(inv, $"  <object id=\"{id}\"");
-        if (o.Name.Length > 0) sb.Append(inv, $" name=\"{Esc(o.Name)}\"");
-        sb.Append(inv, $" x=\"{Pixels(o.X)}\" y=\"{Pixels(o.Y)}\"");
-        if (!o.IsPoint) sb.Append(inv, $" width=\"{Pixels(o.W)}\" height=\"{Pixels(o.H)}\"");
-        if (o.Props.Length == 0 && !o.IsPoint)
-        {
-            sb.Append("/>\n");
-            return;
-        }
-        sb.Append(">\n");
-        if (o.Props.Length > 0)
-        {
-            sb.Append("   <properties>\n");
-            foreach (var (k, v) in o.Props) sb.Append(inv, $"    <property name=\"{Esc(k)}\" value=\"{Esc(v)}\"/>\n");
-            sb.Append("   </properties>\n");
-        }
-        if (o.IsPoint) sb.Append("   <point/>\n");
-        sb.Append("  </object>\n");
-    }
-
-    private static string Pixels(float tiles) => (MathF.Round(tiles * Px * 100f) / 100f).ToString("0.##", CultureInfo.InvariantCulture);
-
-    private static string Esc(string s) => SecurityElement.Escape(s) ?? "";
 }

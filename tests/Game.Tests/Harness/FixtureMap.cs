@@ -1,5 +1,5 @@
-using System.Globalization;
-using System.Text;
+using System.Xml.Linq;
+using Hopscape.Tools.Levels;
 
 namespace Hopscape.Game.Tests.Harness;
 
@@ -37,18 +37,11 @@ public sealed class FixtureMap
 
     public string ToTmx()
     {
-        var inv = CultureInfo.InvariantCulture;
-        var sb = new StringBuilder();
-        sb.Append(inv, $"<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<map version=\"1.10\" orientation=\"orthogonal\" renderorder=\"right-down\" width=\"{Width}\" height=\"{Height}\" tilewidth=\"{TilePixels}\" tileheight=\"{TilePixels}\" infinite=\"0\" nextlayerid=\"{layers.Count + 1}\" nextobjectid=\"{nextId}\">\n");
+        var map = TmxWriter.Map(Width, Height, TilePixels, layers.Count + 1, nextId);
         int layerId = 1;
         foreach (var (name, objects) in layers)
-        {
-            sb.Append(inv, $" <objectgroup id=\"{layerId++}\" name=\"{name}\">\n");
-            foreach (var o in objects) o.Write(sb);
-            sb.Append(" </objectgroup>\n");
-        }
-        sb.Append("</map>\n");
-        return sb.ToString();
+            map.Add(TmxWriter.ObjectGroup(layerId++, name, objects.Select(o => o.ToElement())));
+        return TmxWriter.ToText(map);
     }
 
     public override string ToString() => ToTmx();
@@ -67,14 +60,5 @@ public sealed class FixtureObject
     public FixtureObject Size(float tilesWide, float tilesHigh) { w = tilesWide; h = tilesHigh; return this; }
     public FixtureObject Prop(string name, string value) { props.Add((name, value)); return this; }
 
-    internal void Write(StringBuilder sb)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        sb.Append(inv, $"  <object id=\"{Id}\" x=\"{x * 32}\" y=\"{y * 32}\" width=\"{w * 32}\" height=\"{h * 32}\"");
-        if (props.Count == 0) { sb.Append("/>\n"); return; }
-        sb.Append(">\n   <properties>\n");
-        foreach (var (name, value) in props)
-            sb.Append(inv, $"    <property name=\"{System.Security.SecurityElement.Escape(name)}\" value=\"{System.Security.SecurityElement.Escape(value)}\"/>\n");
-        sb.Append("   </properties>\n  </object>\n");
-    }
+    internal XElement ToElement() => TmxWriter.Object(Id, null, x * 32, y * 32, w * 32, h * 32, props);
 }
