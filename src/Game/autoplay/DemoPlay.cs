@@ -39,7 +39,7 @@ public sealed class DemoPlay : Component
         var canvas = o.CreateChild("DemoCanvas");
         canvas.AddComponent<Canvas>().Stretch();
         canvas.GetComponent<Canvas>()!.SortingOrder = 500;
-        UiKit.Text(canvas, "DemoText", Caption, 28, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(200, 36));
+        UiKit.PlatedText(canvas, "DemoText", Caption, 40, new Vector2(0.5f, 1f), new Vector2(0, -74), new Vector2(118, 44), Hopscape.Engine.Graphics.Color.White);
         // As a level button does: the menu's banner does not stay over the level.
         Menus.StartGame.AskAdvertising(engine, "HideBanner");
         engine.Prefs.BeginScratch();

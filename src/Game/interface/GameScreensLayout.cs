@@ -18,8 +18,6 @@ namespace Hopscape.Game.Interface;
 public static class GameScreensLayout
 {
     private static readonly Color Band = new(0.08f, 0.08f, 0.14f, 1f);
-    /// <summary>Nearly opaque: white clouds, spider threads and webs pass behind the numbers without showing through.</summary>
-    private static readonly Color HudPlate = new(0.05f, 0.06f, 0.14f, 0.95f);
 
     public static GameMenusController Build(GameEngine engine)
     {
@@ -246,14 +244,6 @@ public static class GameScreensLayout
         var toast = root.AddComponent<ToastController>();
         toast.text = Text(root, "Text", "", 20, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 40));
     });
-
-    private static void Plate(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var img = parent.CreateChild(name).AddComponent<Image>();
-        img.Color = HudPlate;
-        img.RaycastTarget = false;
-        Place(img, anchor, position, size);
-    }
 
     /// <summary>A full-canvas screen with a backdrop colour (clear for none).</summary>
     private static GameObject Screen(GameObject parent, string name, Color backdrop)

@@ -19,6 +19,8 @@ public static class UiKit
     /// <summary>The toast panel's own dark blue, for when its picture is missing; toasts write light text on it.</summary>
     public static readonly Color ToastFill = new(0.16f, 0.2f, 0.44f, 0.96f);
     public static readonly Color Ink = new(0.36f, 0.2f, 0.1f, 1f);
+    /// <summary>Nearly opaque: white clouds, spider threads and webs pass behind the heads-up numbers without showing through.</summary>
+    public static readonly Color HudPlate = new(0.05f, 0.06f, 0.14f, 0.95f);
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The interface picture, or null when the atlas lacks it (callers then fall back to a flat colour).</summary>
@@ -45,6 +47,28 @@ public static class UiKit
         label.FontSize = size;
         label.Alignment = TextAlign.Center;
         Place(label, anchor, position, rect);
+        return o;
+    }
+
+    /// <summary>A dark heads-up plate that takes no presses. Place it with its edges on even canvas units (the
+    /// canvas's centre is one of them only when the canvas is as wide as 830), so they fall on whole art pixels.</summary>
+    public static GameObject Plate(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = parent.CreateChild(name);
+        var img = o.AddComponent<Image>();
+        img.Color = HudPlate;
+        img.RaycastTarget = false;
+        Place(img, anchor, position, size);
+        return o;
+    }
+
+    /// <summary>A short word on its own heads-up plate, readable over any scenery: the plate <paramref name="name"/>
+    /// + "Plate" holds the label <paramref name="name"/>; showing or hiding the plate shows or hides both.</summary>
+    public static GameObject PlatedText(GameObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 plate, Color? color = null)
+    {
+        var o = Plate(parent, name + "Plate", anchor, position, plate);
+        var label = Text(o, name, text, size, Centre, Vector2.Zero, plate, color).GetComponent<Label>()!;
+        label.Wrap = false;
         return o;
     }
 }

@@ -80,8 +80,8 @@ public static class MenuNavigation
         if (menus.MainGUI is { } hud)
         {
             var marker = guis.AddComponent<AssistMarker>();
-            marker.label = Text(hud, "AssistMarker", AssistMarker.Text, 12, new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(80, 16), Gold);
-            marker.label.GetComponent<Label>()!.Shadow = true;
+            // In the hearts' row, halfway between the third heart and the time plate, clear of both.
+            marker.label = PlatedText(hud, "AssistMarker", AssistMarker.Text, 12, new Vector2(0.5f, 1), new Vector2(109, -30), new Vector2(84, 28), Gold);
             marker.label.SetActive(false);
         }
         if (menus.PauseGUI is { } pause)

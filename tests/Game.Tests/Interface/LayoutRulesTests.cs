@@ -147,6 +147,42 @@ public class LayoutRulesTests
         FramesFit(game, menus.TimeoutGUI!.GetComponent<FocusScope>()!, menus.TimeoutGUI.FindChild("Panel"));
     }
 
+    /// <summary>Where <paramref name="source"/>'s quads landed last frame before the backend's final snap.</summary>
+    private static Bounds2D Exact(GameHarness game, Component source)
+    {
+        foreach (ref readonly var q in game.Backend.LastFrame!.Ui)
+            if (ReferenceEquals(q.Source, source)) return Bounds2D.FromPoints(q.P0, q.P1, q.P2, q.P3);
+        throw new InvalidOperationException(source.GameObject.Name + " drew nothing");
+    }
+
+    [Fact]
+    public void The_assist_and_demo_marks_sit_on_their_own_whole_pixel_plates_clear_of_the_hearts_and_counts()
+    {
+        using var game = new GameHarness(Path.Combine(Paths.Content, "maps"));
+        game.Backend.ScreenSize = ArtCanvas;
+        SettingsRuntime.Of(game.Engine).InfiniteTime = true;
+        game.Engine.Start(StartGame.SceneName);
+        game.Step();
+        Hopscape.Game.Autoplay.DemoPlay.Start(game.Engine, 1);
+        game.StepUntil(() => game.Game.gameMenusController?.MainGUI is { ActiveInHierarchy: true } && game.Named("AssistMarkerPlate").Single().ActiveInHierarchy, 300);
+        game.Step();
+        var hud = game.Game.gameMenusController!.MainGUI!;
+        var others = new List<Bounds2D>();
+        foreach (var name in new[] { "Heart0", "Heart1", "Heart2", "CoinsPlate", "ScorePlate", "TimePlate", "StoreButton" })
+            others.Add(Drawn(game, hud.FindChild(name)!.GetComponent<Image>())!.Value);
+        var marks = new List<Bounds2D>();
+        foreach (var name in new[] { "AssistMarker", "DemoText" })
+        {
+            var plate = game.Named(name + "Plate").Single().GetComponent<Image>()!;
+            Assert.True(plate.Color.A >= 0.9f, name);
+            var exact = Exact(game, plate);
+            Assert.Equal(Drawn(game, plate)!.Value, exact);
+            Assert.True(Inside(Drawn(game, game.Named(name).Single().GetComponent<Label>())!.Value, Inset(exact, Border)), name);
+            foreach (var other in others.Concat(marks)) Assert.False(Overlap(exact, other), $"{name} ({exact}) touches {other}");
+            marks.Add(exact);
+        }
+    }
+
     [Fact]
     public void The_menus_captions_fit_their_buttons_and_focus_frames_cross_no_label()
     {

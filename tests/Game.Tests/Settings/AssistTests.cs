@@ -47,7 +47,7 @@ public class AssistTests
         Assert.Equal(400, p.time);
         Assert.False(p.isDead);
         Assert.EndsWith("\n400", LabelText.Of(game.Game.gameMenusController!.TimeText)!.Text);
-        Assert.True(game.Named("AssistMarker").Single().ActiveSelf);
+        Assert.True(game.Named("AssistMarker").Single().ActiveInHierarchy);
     }
 
     [Fact]
