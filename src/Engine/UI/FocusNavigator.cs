@@ -25,6 +25,9 @@ internal sealed class FocusNavigator
     private FocusScope? scope;
     private Vector2 lastCentre;
     private bool highlightShown = true;
+    /// <summary>The button the frame was last seen on, on this screen: a key after a click brings the frame back
+    /// there before moving it, but a focus the player never saw (a screen opened by mouse, a tab clicked) moves at once.</summary>
+    private Button? seenOn;
     private FocusScope? lastScope;
     /// <summary>Directions held since before the screen came up: a run key still down when the pause screen opens
     /// must not repeat its way across the new screen's buttons, so it counts only once released and pressed again.</summary>
@@ -42,6 +45,7 @@ internal sealed class FocusNavigator
         if (input.PointerPressed) highlightShown = false;
         bool fresh = scope != lastScope;
         lastScope = scope;
+        if (fresh) seenOn = null;
         for (int d = 0; d < 4; d++)
         {
             bool held = input.NavHeld((NavDirection)d);
@@ -69,7 +73,11 @@ internal sealed class FocusNavigator
         {
             var dir = (NavDirection)d;
             if (!input.Nav(dir) || heldFromBefore[d]) continue;
-            if (!highlightShown) { highlightShown = true; continue; }
+            if (!highlightShown)
+            {
+                highlightShown = true;
+                if (scope.focused != null && scope.focused == seenOn) continue;
+            }
             if (scope.focused != null && scope.OnMove != null && scope.OnMove(scope.focused, dir)) continue;
             if (index < 0 && candidates.Count > 0) { index = Nearest(lastCentre); scope.focused = candidates[index]; continue; }
             int next = index < 0 ? -1 : Step(index, dir);
@@ -77,6 +85,7 @@ internal sealed class FocusNavigator
             else scope.OnEdge?.Invoke(dir);
         }
         if (index >= 0) lastCentre = centres[index];
+        if (highlightShown) seenOn = scope.focused;
 
         if (input.NavConfirm && scope.focused != null)
         {

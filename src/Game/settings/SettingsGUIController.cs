@@ -82,6 +82,11 @@ public sealed class SettingsGUIController : Component
         scope.OnCancel = Close;
         scope.OnMove = (button, dir) =>
         {
+            if (TabMove(button.GameObject, dir) is { } to)
+            {
+                scope.Focus(to);
+                return true;
+            }
             if (dir is not (NavDirection.Left or NavDirection.Right)) return false;
             foreach (var r in rows)
                 if (r.Button == button.GameObject)
@@ -91,6 +96,21 @@ public sealed class SettingsGUIController : Component
                 }
             return false;
         };
+    }
+
+    /// <summary>Down from a tab goes to its page's first row and Up from that row back to the tab: by nearness alone
+    /// the rows, far to the right of most tabs, would take the focus past rows or to another tab.</summary>
+    private Button? TabMove(GameObject from, NavDirection dir)
+    {
+        if (tab >= pages.Count || tab >= tabs.Count || dir is not (NavDirection.Up or NavDirection.Down)) return null;
+        Button? first = null;
+        foreach (var b in pages[tab].GetComponentsInChildren<Button>())
+            if (b.Interactable) { first = b; break; }
+        if (first == null) return null;
+        if (dir == NavDirection.Down) return tabs.Contains(from) ? first : null;
+        var y = from.GetComponent<UiElement>()?.AnchoredPosition.Y;
+        bool topRow = from.Parent == pages[tab] && y == first.GetComponent<UiElement>()!.AnchoredPosition.Y;
+        return topRow ? tabs[tab].GetComponent<Button>() : null;
     }
 
     public void Open()

@@ -158,6 +158,48 @@ public class FocusNavigationTests
         Assert.False(menu.Pages[0].Buttons[3].locked);
     }
 
+    private static void ClickAt(GameHarness game, GameObject target)
+    {
+        game.Backend.Script.Pointer = target.GetComponent<UiElement>()!.LocalToScreen(System.Numerics.Vector2.Zero);
+        game.Backend.Script.PointerDown = true;
+        game.Step();
+        game.Backend.Script.PointerDown = false;
+        game.Step();
+    }
+
+    [Fact]
+    public void Settings_opened_by_mouse_move_on_the_first_key_and_a_later_click_hides_the_frame_until_a_key_brings_it_back()
+    {
+        using var game = new GameHarness();
+        game.Engine.Prefs.SetInt(StaticStrings.PrefsCookiesDialogDisplayed, 1);
+        game.Engine.Start(StartGame.SceneName);
+        game.Step();
+        var menu = game.Engine.FindComponent<StartGame>()!;
+        ClickAt(game, menu.MenuGUI!.FindDescendant("SettingsButton")!);
+        var settings = SettingsGUIController.In(game.Engine)!;
+        Assert.True(settings.IsOpen);
+        Assert.False(game.Engine.UI.FocusHighlightShown);
+        Tap(game, Key.Down);
+        Assert.Equal("MusicVolumeSlider", Focused(game));
+        Assert.True(game.Engine.UI.FocusHighlightShown);
+
+        // A click on a row leaves the focus where the player saw it: the first key shows it there, the next moves it.
+        ClickAt(game, settings.pages[0].FindChild("SoundButton")!);
+        Assert.False(game.Engine.UI.FocusHighlightShown);
+        Tap(game, Key.Down);
+        Assert.Equal("MusicVolumeSlider", Focused(game));
+        Assert.True(game.Engine.UI.FocusHighlightShown);
+        Tap(game, Key.Down);
+        Assert.Equal("EffectsVolumeSlider", Focused(game));
+
+        // A tab clicked puts the focus on it, unseen: the first key moves on from there, to its page's first row.
+        ClickAt(game, settings.tabs[1]);
+        Tap(game, Key.Down);
+        Assert.Equal("FullscreenButton", Focused(game));
+        Tap(game, Key.Up);
+        Assert.Equal("TabDISPLAY", Focused(game));
+    }
+
     [Fact]
     public void The_settings_screen_works_from_the_keyboard_alone()
     {
