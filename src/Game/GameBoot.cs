@@ -102,10 +102,18 @@ public static class GameBoot
                     && f.Name != nameof(StartGame.ButtonsGUI)
                     && f.GetValue(menus) is GameObject screen && !screen.IsDestroyed && screen.ActiveInHierarchy)
                     json.WriteStringValue(f.Name);
+        // Screens of their own, over whichever controller's: the settings and a full-screen house ad.
+        if (SettingsGUIController.In(engine) is { IsOpen: true }) json.WriteStringValue(SettingsLayout.ScreenName);
+        foreach (var root in engine.Scenes.Active.Roots)
+            if (!root.IsDestroyed && root.ActiveInHierarchy && root.GetComponent<Services.HouseAdView>() is { IsFullScreen: true, IsClosed: false } ad)
+                json.WriteStringValue(HouseAdScreenName(ad.kind));
         if (Interface.ProblemPanel.Find(engine) is { ErrorGUI: { IsDestroyed: false, ActiveInHierarchy: true } })
             json.WriteStringValue("ErrorGUI");
         json.WriteEndArray();
     }
+
+    /// <summary>The report's name for a full-screen house ad: "HouseAdInterstitialGUI" or "HouseAdRewardedGUI".</summary>
+    public static string HouseAdScreenName(Services.AdKind kind) => "HouseAd" + kind + "GUI";
 
     private static GameObject? FindPlayer(GameEngine engine)
     {

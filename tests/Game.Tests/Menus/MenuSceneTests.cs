@@ -7,6 +7,8 @@ using Hopscape.Game.Core;
 using Hopscape.Game.Interface;
 using Hopscape.Game.Menus;
 using Hopscape.Game.Scenes;
+using Hopscape.Game.Services;
+using Hopscape.Game.Settings;
 
 namespace Hopscape.Game.Tests.Menus;
 
@@ -342,6 +344,33 @@ public class MenuSceneTests
         Tap(game, Key.Left);
         Tap(game, Key.Enter);
         Assert.True(game.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void The_report_lists_the_settings_screen_and_a_full_screen_house_ad_while_they_are_up()
+    {
+        using var game = new GameHarness();
+        game.Engine.Prefs.SetString(ConsentInfo.Key, ConsentInfo.NonPersonalised);
+        game.Engine.Start(StartScene.Name);
+        game.StepUntil(() => game.Engine.Scenes.Active.Name == StartGame.SceneName, 600);
+        game.Step(30);
+        var menu = game.Engine.FindComponent<StartGame>()!;
+        menu.CookiesGUI!.SetActive(false);
+        menu.OpenSettings();
+        game.Step();
+        Assert.Equal(new[] { "MenuGUI", "SettingsGUI" }, Screens(game));
+        SettingsGUIController.In(game.Engine)!.Close();
+        game.Step();
+        Assert.Equal(new[] { "MenuGUI" }, Screens(game));
+
+        menu.ShowLevelSelectGUI();
+        var network = (HouseAdNetwork)AdsManager.Instance!.Primary!;
+        game.StepUntil(() => network.Showing != null, 120);
+        game.Step();
+        Assert.Equal(new[] { "MenuGUI", "LevelSelectGUI", "HouseAdInterstitialGUI" }, Screens(game));
+        Tap(game, Key.Escape);
+        game.Step();
+        Assert.Equal(new[] { "MenuGUI", "LevelSelectGUI" }, Screens(game));
     }
 
     private static void Tap(GameHarness game, Key k)
