@@ -95,6 +95,19 @@ public sealed class GameHarness : IDisposable
         if (!condition()) throw new Xunit.Sdk.XunitException($"still not true after {maxFrames} frames: {what}");
     }
 
+    /// <summary>Boots through the start scene with the ads consent already answered, so the house ads run, and
+    /// returns the main menu with its cookies notice put away.</summary>
+    public Hopscape.Game.Menus.StartGame BootToMenuWithAds()
+    {
+        Engine.Prefs.SetString(Hopscape.Game.Services.ConsentInfo.Key, Hopscape.Game.Services.ConsentInfo.NonPersonalised);
+        Engine.Start(StartScene.Name);
+        StepUntil(() => Engine.Scenes.Active.Name == Hopscape.Game.Menus.StartGame.SceneName, 600);
+        Step(30);
+        var menu = Engine.FindComponent<Hopscape.Game.Menus.StartGame>()!;
+        menu.CookiesGUI!.SetActive(false);
+        return menu;
+    }
+
     /// <summary>The game's part of the run report ("gameManager", "player", "screens") as the app writes it.</summary>
     public System.Text.Json.JsonDocument Report()
     {

@@ -210,12 +210,7 @@ public class LayoutRulesTests
     {
         using var game = new GameHarness();
         game.Backend.ScreenSize = ArtCanvas;
-        game.Engine.Prefs.SetString(ConsentInfo.Key, ConsentInfo.NonPersonalised);
-        game.Engine.Start(StartScene.Name);
-        game.StepUntil(() => game.Engine.Scenes.Active.Name == StartGame.SceneName, 600);
-        game.Step(30);
-        var menu = game.Engine.FindComponent<StartGame>()!;
-        menu.CookiesGUI!.SetActive(false);
+        var menu = game.BootToMenuWithAds();
         menu.ShowLevelSelectGUI();
         var name = ((HouseAdNetwork)AdsManager.Instance!.Primary!).Name + " interstitial";
         game.StepUntil(() => game.Engine.Find(name) != null, 120);

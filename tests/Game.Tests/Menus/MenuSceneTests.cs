@@ -350,12 +350,7 @@ public class MenuSceneTests
     public void The_report_lists_the_settings_screen_and_a_full_screen_house_ad_while_they_are_up()
     {
         using var game = new GameHarness();
-        game.Engine.Prefs.SetString(ConsentInfo.Key, ConsentInfo.NonPersonalised);
-        game.Engine.Start(StartScene.Name);
-        game.StepUntil(() => game.Engine.Scenes.Active.Name == StartGame.SceneName, 600);
-        game.Step(30);
-        var menu = game.Engine.FindComponent<StartGame>()!;
-        menu.CookiesGUI!.SetActive(false);
+        var menu = game.BootToMenuWithAds();
         menu.OpenSettings();
         game.Step();
         Assert.Equal(new[] { "MenuGUI", "SettingsGUI" }, Screens(game));
