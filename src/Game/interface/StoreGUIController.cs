@@ -35,6 +35,13 @@ public sealed class StoreGUIController : Component
     /// <summary>Why an item is greyed out: buying it now would take the coins and change nothing.</summary>
     public const string AlreadyBigText = "Big now";
     public const string AlreadyHaveText = "Owned";
+    /// <summary>What the note under a button says when buying again would change nothing. These two stay on sale
+    /// and charge as ever (a second shield ends with the first, a reveal with nothing left still sells); the note
+    /// only tells the player beforehand.</summary>
+    public const string ShieldActiveText = "Active";
+    public const string NothingHiddenText = "None left";
+    /// <summary>The label under an item's button that carries its note.</summary>
+    public const string NoteName = "Note";
 
     private Image? strawberryButton, lollipopButton, shieldButton, hiddenButton;
     private Button? videoButton;
@@ -97,6 +104,8 @@ public sealed class StoreGUIController : Component
         Offer(Lollipop, lollipopButton, StaticStrings.StorePriceLollipopText, shooting ? AlreadyHaveText : null, coins >= StaticStrings.StorePriceLollipop);
         Afford(shieldButton, coins >= StaticStrings.StorePriceShield);
         Afford(hiddenButton, coins >= StaticStrings.StorePriceShowHidden);
+        Note(GameObject.FindDescendant(ShieldItemName), player is { isProtectedByStar: true } ? ShieldActiveText : null);
+        Note(ShowHiddenBlocks, AnyHiddenBlockUnseen() ? null : NothingHiddenText);
         // Without an advertising service there is nothing to watch.
         // With the ads off (no readable publisher settings, or no consent in this run) the service is there but has nothing to show either.
         if (videoButton != null) videoButton.Interactable = AdvertisingService() != null && Services.AdsManager.Instance is not { AdsOn: false };
@@ -110,6 +119,18 @@ public sealed class StoreGUIController : Component
         LabelText.Set(item?.FindChild("Title"), uselessBecause == null ? title : title + "\n" + uselessBecause);
         Afford(button, affordable && uselessBecause == null);
     }
+
+    private static void Note(GameObject? item, string? note) => LabelText.Set(item?.FindChild(NoteName), note ?? "");
+
+    private bool AnyHiddenBlockUnseen()
+    {
+        foreach (var block in Engine.FindAllWithTag(Tags.Bonus_Block_Hidden))
+            if (HiddenPicture(block) is { Enabled: false }) return true;
+        return false;
+    }
+
+    private static SpriteRenderer? HiddenPicture(GameObject block) =>
+        block.FindChild(BlockTemplates.HiddenPictureName)?.GetComponent<SpriteRenderer>();
 
     private static PlayerController? LivePlayer()
     {
@@ -169,8 +190,7 @@ public sealed class StoreGUIController : Component
         {
             block.FindChild("Edges")?.SetActive(true);
             block.FindChild("NearDetectors")?.SetActive(true);
-            var picture = block.FindChild(BlockTemplates.HiddenPictureName)?.GetComponent<SpriteRenderer>();
-            if (picture != null) picture.Enabled = true;
+            if (HiddenPicture(block) is { } picture) picture.Enabled = true;
         }
         Complete(StaticStrings.StorePriceShowHidden);
     }

@@ -10,7 +10,7 @@ namespace Hopscape.Game.Interface;
 
 /// <summary>
 /// The store panel's contents: the coins owned under the title and a row of five items, each a picture,
-/// a title and a price button. The item objects carry the names the store controller looks for.
+/// a title, a price button and a note under it. The item objects carry the names the store controller looks for.
 /// </summary>
 public static class StoreLayout
 {
@@ -56,7 +56,7 @@ public static class StoreLayout
     {
         var item = parent.CreateChild(name);
         var e = item.AddComponent<UiElement>();
-        Place(e, new Vector2((column - 2) * ColumnStep, -16), new Vector2(112, 240));
+        Place(e, new Vector2((column - 2) * ColumnStep, 0), new Vector2(112, 240));
         Icon(engine, item, art, "Picture", new Vector2(0, 60), new Vector2(64, 64));
         Text(item, "Title", "", 20, new Vector2(0, -4), new Vector2(112, 40), Ink);
 
@@ -72,6 +72,8 @@ public static class StoreLayout
             Text(button, "Price", "", 18, new Vector2(12, 0), new Vector2(70, 36), null);
         }
         else Text(button, "Price", "", 20, Vector2.Zero, ButtonSize, null);
+        // Below the reach of the button's focus frame and above where the toasts show.
+        Text(item, StoreGUIController.NoteName, "", 16, ButtonAt - new Vector2(0, ButtonSize.Y / 2 + 30), new Vector2(112, 22), Ink);
         return item;
     }
 

@@ -116,6 +116,9 @@ public class LayoutRulesTests
         Assert.True(Inside(toast, Drawn(game, menus.StoreGUI.FindDescendant("Panel")!.GetComponent<Image>())!.Value));
         foreach (var button in menus.StoreGUI.GetComponentsInChildren<Button>())
             Assert.False(Overlap(toast, Drawn(game, button.GetComponent<Image>())!.Value), $"the toast touches {button.GameObject.Parent!.Name}");
+        // The note under an item's button (none left to reveal here) stays readable under a toast.
+        var note = Drawn(game, menus.StoreGUI.FindDescendant("ShowHiddenBlocks")!.FindChild(StoreGUIController.NoteName)!.GetComponent<Label>())!.Value;
+        Assert.False(Overlap(toast, note), $"the toast ({toast}) covers the note ({note})");
         menus.ResumeGame();
 
         menus.PauseGame();

@@ -111,9 +111,15 @@ public class StoreTests
     public void The_shield_gives_star_protection()
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat());
-        var store = Open(game, 250);
-        Click(store.GameObject.FindDescendant(StoreGUIController.ShieldItemName));
+        var store = Open(game, 500);
+        var shield = store.GameObject.FindDescendant(StoreGUIController.ShieldItemName);
+        Assert.Equal("", Text(shield!.FindChild(StoreGUIController.NoteName)));
+        Click(shield);
         Assert.True(game.Player().isProtectedByStar);
+        Assert.Equal(250, game.Game.coins);
+        // A second shield would end with the first: the note says it is on, and it still sells at its price.
+        Assert.Equal(StoreGUIController.ShieldActiveText, Text(shield.FindChild(StoreGUIController.NoteName)));
+        Click(shield);
         Assert.Equal(0, game.Game.coins);
     }
 
@@ -126,7 +132,12 @@ public class StoreTests
         if (withBlocks)
             map.Objects("hidden_blocks", o => o.At(10, 4).Prop("1", "coin"), o => o.At(14, 4).Prop("1", "star"));
         using var game = PlayerWorld.Play(map);
-        var store = Open(game, 200);
+        var store = Open(game, 400);
+        string Note() => Text(store.ShowHiddenBlocks!.FindChild(StoreGUIController.NoteName));
+        Assert.Equal(withBlocks ? "" : StoreGUIController.NothingHiddenText, Note());
+        Click(store.ShowHiddenBlocks);
+        Assert.Equal(StoreGUIController.NothingHiddenText, Note());
+        Assert.Equal(200, game.Game.coins);
         Click(store.ShowHiddenBlocks);
         var blocks = game.Components<Block_Bonus_Hidden>();
         Assert.Equal(withBlocks ? 2 : 0, blocks.Count);
@@ -137,7 +148,7 @@ public class StoreTests
             Assert.True(b.child!.GetComponent<SpriteRenderer>()!.Enabled);
         }
         Assert.Equal(0, game.Game.coins);
-        Assert.Equal(new[] { "Purchase complete!" }, Toasts(game));
+        Assert.Equal(new[] { "Purchase complete!", "Purchase complete!" }, Toasts(game));
     }
 
     [Fact]
