@@ -71,12 +71,12 @@ public sealed partial class GameEngine
         for (int i = 0; i < children.Count; i++) CollectTagged(children[i], tag, into);
     }
 
-    /// <summary>The first active component of type T in the scene.</summary>
-    public T? FindComponent<T>() where T : class
+    /// <summary>The first component of type T in the scene: an active one, or any with <paramref name="includeInactive"/>.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
         foreach (var root in Scenes.Active.Roots)
         {
-            var c = root.GetComponentInChildren<T>();
+            var c = root.GetComponentInChildren<T>(includeInactive);
             if (c != null) return c;
         }
         return null;

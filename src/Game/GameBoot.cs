@@ -93,7 +93,7 @@ public static class GameBoot
         }
 
         json.WriteStartArray("screens");
-        var menus = (Component?)FindInScene<GameMenusController>(engine) ?? FindInScene<StartGame>(engine);
+        var menus = (Component?)engine.FindComponent<GameMenusController>(includeInactive: true) ?? engine.FindComponent<StartGame>(includeInactive: true);
         if (menus != null)
             foreach (var f in menus.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
                 // Screens are the controller's "...GUI" objects; its labels and buttons are not screens, nor is
@@ -120,14 +120,6 @@ public static class GameBoot
         var p = GameManager.Instance.player;
         if (p != null && !p.IsDestroyed) return p;
         return engine.FindWithTag("Player");
-    }
-
-    /// <summary>The first component of that type anywhere in the active scene, shown or hidden.</summary>
-    private static T? FindInScene<T>(GameEngine engine) where T : class
-    {
-        foreach (var root in engine.Scenes.Active.Roots)
-            if (root.GetComponentInChildren<T>(includeInactive: true) is { } c) return c;
-        return null;
     }
 
     private static void WritePlainFields(Utf8JsonWriter json, object target, bool numbersAndFlagsOnly = false)

@@ -8,6 +8,7 @@ using Hopscape.Game.Core;
 using Hopscape.Game.Menus;
 using Hopscape.Game.Scenes;
 using Hopscape.Game.Services;
+using Hopscape.Engine.Tests;
 using Hopscape.Engine.Tests.Window;
 
 namespace Hopscape.App.Tests;

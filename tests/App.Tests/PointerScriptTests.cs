@@ -3,6 +3,7 @@ using System.Numerics;
 using Hopscape.Engine;
 using Hopscape.Engine.Platform;
 using Hopscape.Engine.UI;
+using Hopscape.Engine.Tests;
 using Hopscape.Engine.Tests.Window;
 using Hopscape.Game;
 using Hopscape.Game.Services;
