@@ -102,8 +102,9 @@ public static class GameBoot
                     && f.Name != nameof(StartGame.ButtonsGUI)
                     && f.GetValue(menus) is GameObject screen && !screen.IsDestroyed && screen.ActiveInHierarchy)
                     json.WriteStringValue(f.Name);
-        // Screens of their own, over whichever controller's: the settings and a full-screen house ad.
+        // Screens of their own, over whichever controller's: the settings, the ads consent form and a full-screen house ad.
         if (SettingsGUIController.In(engine) is { IsOpen: true }) json.WriteStringValue(SettingsLayout.ScreenName);
+        if (engine.FindComponent<Services.ConsentForm>() is { IsDestroyed: false }) json.WriteStringValue(Services.ConsentForm.ScreenName);
         foreach (var root in engine.Scenes.Active.Roots)
             if (!root.IsDestroyed && root.ActiveInHierarchy && root.GetComponent<Services.HouseAdView>() is { IsFullScreen: true, IsClosed: false } ad)
                 json.WriteStringValue(HouseAdScreenName(ad.kind));

@@ -29,6 +29,8 @@ public sealed class StartGame : Component
     public GameObject? LevelSelectGUI;
     public GameObject? ButtonsGUI;
     public GameObject? CookiesGUI;
+    /// <summary>The "Quit Hopscape?" dialog the back key opens on the main menu.</summary>
+    public GameObject? QuitGUI;
     public Template? ToastGUI;
     public Template? levelSelectWorldView;
     /// <summary>A Custom page of player-made maps (carries <see cref="LevelSelectWorldView"/> and <see cref="CustomLevelsView"/>).</summary>

@@ -13,6 +13,8 @@ public sealed class ConsentForm : Component
 {
     public const string PersonalisedText = "Personalised ads";
     public const string NonPersonalisedText = "Non-personalised ads";
+    /// <summary>The form's name in the run report's list of screens.</summary>
+    public const string ScreenName = "ConsentGUI";
 
     public GameObject? personalisedButton;
     public GameObject? nonPersonalisedButton;

@@ -20,7 +20,7 @@ public static class MenuNavigation
 
     public static void ForMenu(GameEngine engine, StartGame menu, GameObject root, GameObject sounds)
     {
-        var quit = BuildQuitDialog(engine, root, menu, sounds);
+        var quit = menu.QuitGUI = BuildQuitDialog(engine, root, menu, sounds);
         SettingsLayout.Build(engine, root, sounds);
         var assist = engine.CreateObject("LevelSelectAssist").AddComponent<LevelSelectAssist>();
         assist.menu = menu;

@@ -347,10 +347,15 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void The_report_lists_the_settings_screen_and_a_full_screen_house_ad_while_they_are_up()
+    public void The_report_lists_the_quit_dialog_the_settings_screen_and_a_full_screen_house_ad_while_they_are_up()
     {
         using var game = new GameHarness();
         var menu = game.BootToMenuWithAds();
+        Tap(game, Key.Escape);
+        Assert.Equal(new[] { "MenuGUI", "QuitGUI" }, Screens(game));
+        Tap(game, Key.Escape);
+        Assert.Equal(new[] { "MenuGUI" }, Screens(game));
+
         menu.OpenSettings();
         game.Step();
         Assert.Equal(new[] { "MenuGUI", "SettingsGUI" }, Screens(game));

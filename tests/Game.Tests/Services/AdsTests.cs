@@ -34,6 +34,12 @@ public class AdsTests
 
     private static HouseAdNetwork Net(IAdNetwork? n) => (HouseAdNetwork)n!;
 
+    private static List<string> ReportedScreens(GameHarness game)
+    {
+        using var report = game.Report();
+        return report.RootElement.GetProperty("screens").EnumerateArray().Select(e => e.GetString()!).ToList();
+    }
+
     /// <summary>Boots, answers consent if stored, and runs until the menu is up and every first load has finished.</summary>
     private static AdsManager BootToMenu(GameHarness game, string primary = "", string backup = "")
     {
@@ -55,12 +61,15 @@ public class AdsTests
         game.Step(Seconds(5));
         Assert.Equal(StartScene.Name, game.Engine.Scenes.Active.Name);
 
+        Assert.Contains(ConsentForm.ScreenName, ReportedScreens(game));
+
         form.personalisedButton!.GetComponent<Button>()!.Click();
         Assert.Equal(ConsentInfo.Personalised, game.Engine.Prefs.GetString(ConsentInfo.Key));
         Assert.True(AdsManager.isInitialized);
         Assert.True(Net(ads.Primary).Personalised);
         game.Step(Seconds(AdsManager.MenuDelay) - 3);
         Assert.Equal(StartScene.Name, game.Engine.Scenes.Active.Name);
+        Assert.DoesNotContain(ConsentForm.ScreenName, ReportedScreens(game));
         game.Step(4);
         Assert.Equal(MenuScene.Name, game.Engine.Scenes.Active.Name);
 
