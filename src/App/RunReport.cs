@@ -7,8 +7,8 @@ using Hopscape.Game.Core;
 namespace Hopscape.App;
 
 /// <summary>
-/// The report written at exit: one JSON object with the scene, frames, game time, the game's own state,
-/// the stored settings, the error count and the last log lines. Nothing from the wall clock goes in a
+/// The report written at exit: one JSON object with the scene, frames, game time, the game's own state, the
+/// focused button, the stored settings, the error count and the last log lines. Nothing from the wall clock goes in a
 /// headless report, so two headless runs with the same seed and input write the same bytes; a window run adds
 /// "window": wall-clock seconds, the measured frame rate and the start-up times.
 /// </summary>
@@ -25,6 +25,9 @@ public static class RunReport
         json.WriteNumber("frames", engine.Time.FrameCount);
         json.WriteNumber("time", Math.Round(engine.Time.GameTime, 6));
         GameBoot.WriteReport(engine, json);
+        // The button the keys and pad are on, so a script of arrow presses can be checked from the report.
+        if (engine.UI.ActiveFocusScope?.Focused is { } focused) json.WriteString("focused", focused.Name);
+        else json.WriteNull("focused");
         json.WriteStartObject("prefs");
         foreach (var kv in engine.Prefs.All)
         {

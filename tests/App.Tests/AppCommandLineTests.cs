@@ -125,7 +125,7 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.Equal(60, root.GetProperty("frames").GetInt32());
         Assert.InRange(root.GetProperty("time").GetDouble(), 0.0, 1.0001);
         Assert.False(string.IsNullOrEmpty(root.GetProperty("scene").GetString()));
-        foreach (var p in new[] { "gameManager", "screens", "prefs", "errors", "log" }) Assert.True(root.TryGetProperty(p, out _), p);
+        foreach (var p in new[] { "gameManager", "screens", "focused", "prefs", "errors", "log" }) Assert.True(root.TryGetProperty(p, out _), p);
         Assert.DoesNotContain(dir, a);
 
         var recorded = InputScript.Parse(File.ReadAllText(Path.Combine(dir, "a.rec")), "rec");
@@ -147,6 +147,20 @@ public sealed class AppCommandLineTests : IDisposable
         var root = doc.RootElement;
         Assert.Equal("GameScene", root.GetProperty("scene").GetString());
         Assert.Equal(1, root.GetProperty("gameManager").GetProperty("CurrentLevel").GetInt32());
+    }
+
+    [Fact]
+    public void The_report_names_the_button_the_arrows_left_the_focus_on()
+    {
+        string script = Path.Combine(dir, "arrows.txt");
+        // Enter on the consent form and on the cookies notice's OK, then from PLAY down to the row of small buttons and left.
+        File.WriteAllText(script, "10 down Enter\n12 up Enter\n200 down Enter\n202 up Enter\n220 down Down\n222 up Down\n230 down Left\n232 up Left\n");
+        string report = Path.Combine(dir, "arrows.json");
+        var (code, _, err) = Run("--headless", "--frames", "240", "--data-dir", Path.Combine(dir, "arrows"), "--input", script, "--report", report, "--mute");
+        Assert.True(code == 0, err);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("MenuScene", doc.RootElement.GetProperty("scene").GetString());
+        Assert.Equal("SettingsButton", doc.RootElement.GetProperty("focused").GetString());
     }
 
     [Fact]

@@ -163,32 +163,58 @@ internal sealed class FocusNavigator
         return best;
     }
 
-    /// <summary>The nearest button that way, favouring those straight ahead over those off to the side; one far to
-    /// the side is taken only when nothing lies within the cone ahead.</summary>
+    /// <summary>The button that way. Up and Down go to the nearest row ahead (the buttons whose height overlaps the
+    /// closest one's) and, in it, to one reaching across this button, else the one closest to the side, so a row far
+    /// to the side is not skipped for a button straight ahead in a later row. Left and Right keep to this button's
+    /// row, the nearest there, and only when it has none that way take the nearest button that way.</summary>
     private int Step(int from, NavDirection dir)
     {
-        var axis = dir switch
-        {
-            NavDirection.Left => new Vector2(-1, 0),
-            NavDirection.Right => new Vector2(1, 0),
-            NavDirection.Up => new Vector2(0, 1),
-            _ => new Vector2(0, -1),
-        };
+        bool across = dir is NavDirection.Left or NavDirection.Right;
+        float sign = dir is NavDirection.Right or NavDirection.Up ? 1f : -1f;
         var origin = centres[from];
-        int best = -1, bestWide = -1;
-        float bestScore = float.MaxValue, bestWideScore = float.MaxValue;
-        for (int i = 0; i < centres.Count; i++)
+        float Reach(int i) => across ? HalfSize(i).X : HalfSize(i).Y;
+        float Width(int i) => across ? HalfSize(i).Y : HalfSize(i).X;
+        float Ahead(int i) => sign * (across ? centres[i].X - origin.X : centres[i].Y - origin.Y);
+        float Side(int i) => MathF.Abs(across ? centres[i].Y - origin.Y : centres[i].X - origin.X);
+        float Gap(int i) => Ahead(i) - Reach(from) - Reach(i);
+        float SideGap(int i) => MathF.Max(0f, Side(i) - Width(from) - Width(i));
+
+        // Ahead means its centre past this button's leading edge or its near edge past this one's centre, so a
+        // neighbour sitting a little low is not the row below; when nothing is that far, any centre that way will do.
+        bool lenient = false;
+        bool IsAhead(int i) => i != from && (lenient ? Ahead(i) >= 1f : Ahead(i) > Reach(from) || Ahead(i) - Reach(i) > 0f);
+        int Best(Func<int, bool> allowed, Func<int, (float, float)> key)
         {
-            if (i == from) continue;
-            var d = centres[i] - origin;
-            float ahead = Vector2.Dot(d, axis);
-            if (ahead < 1f) continue;
-            float side = MathF.Abs(axis.X != 0 ? d.Y : d.X);
-            float score = ahead + side * 2f;
-            if (side <= ahead * 2f) { if (score < bestScore) { bestScore = score; best = i; } }
-            else if (score < bestWideScore) { bestWideScore = score; bestWide = i; }
+            int best = -1;
+            var bestKey = (float.MaxValue, float.MaxValue);
+            for (int i = 0; i < centres.Count; i++)
+                if (IsAhead(i) && allowed(i) && key(i).CompareTo(bestKey) < 0) { best = i; bestKey = key(i); }
+            return best;
         }
-        return best >= 0 ? best : bestWide;
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            lenient = pass == 1;
+            if (across)
+            {
+                int inRow = Best(i => Side(i) < Width(from) + Width(i), i => (Gap(i), Side(i)));
+                if (inRow < 0) inRow = Best(_ => true, i => (Vector2.DistanceSquared(centres[i], origin), 0f));
+                if (inRow >= 0) return inRow;
+                continue;
+            }
+            int nearest = Best(_ => true, i => (Gap(i), Side(i)));
+            if (nearest < 0) continue;
+            float rowNear = Ahead(nearest) - Reach(nearest), rowFar = Ahead(nearest) + Reach(nearest);
+            return Best(i => Ahead(i) + Reach(i) > rowNear && Ahead(i) - Reach(i) < rowFar, i => (SideGap(i), Side(i)));
+        }
+        return -1;
+    }
+
+    /// <summary>Half the laid-out size of a candidate, in canvas units.</summary>
+    private Vector2 HalfSize(int i)
+    {
+        var el = candidates[i].GameObject.GetComponent<UiElement>();
+        return el == null ? Vector2.Zero : Vector2.Abs(el.LaidOutSize * el.CanvasScale) * 0.5f;
     }
 
     internal void Emit(UiSystem ui, DrawList list)
