@@ -11,7 +11,22 @@ internal static class AppProcess
 {
     public sealed record Run(double WallMs, double PeakRssMb, JsonElement Report);
 
-    private static string AppDll => Path.Combine(AppContext.BaseDirectory, "Hopscape.dll");
+    private static string AppDll => AppBuild() ?? Path.Combine(AppContext.BaseDirectory, "Hopscape.dll");
+
+    // What "dotnet run --project src/App" starts is the app's own output folder, which a Release build precompiles;
+    // the copy beside the benchmarks is plain IL, so it is only the fallback.
+    private static string? AppBuild()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = here.Name, configuration = here.Parent?.Name ?? "Release";
+        for (var d = here; d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Platformer.slnx")))
+            {
+                string dll = Path.Combine(d.FullName, "src", "App", "bin", configuration, framework, "Hopscape.dll");
+                return File.Exists(dll) ? dll : null;
+            }
+        return null;
+    }
     /// <summary>A published executable to measure instead of the build beside the benchmarks (HOPSCAPE_APP=path/to/Hopscape).</summary>
     private static string? Published => Environment.GetEnvironmentVariable("HOPSCAPE_APP") is { Length: > 0 } p ? Path.GetFullPath(p) : null;
 

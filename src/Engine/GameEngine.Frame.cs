@@ -30,7 +30,7 @@ public sealed partial class GameEngine
             for (int s = 0; s < steps; s++)
             {
                 Time.InPhysicsStep = true;
-                ForEachRunning(static c => c.OnPhysicsStep(), "physics step");
+                ForEachRunning(static c => c.OnPhysicsStep(), "physics step", FrameHooks.PhysicsStep);
                 Physics.Step(Time.FixedDeltaTime);
                 Time.InPhysicsStep = false;
                 Physics.DispatchReports();
@@ -39,11 +39,11 @@ public sealed partial class GameEngine
             }
 
             RunStarts();
-            ForEachRunning(static c => c.OnUpdate(), "update");
+            ForEachRunning(static c => c.OnUpdate(), "update", FrameHooks.Update);
             if (Time.TimeScale > 0) Scheduler.RunDueCalls();
             Scheduler.ResumeRoutines();
             Tweens.Advance();
-            ForEachRunning(static c => c.OnLateUpdate(), "late update");
+            ForEachRunning(static c => c.OnLateUpdate(), "late update", FrameHooks.LateUpdate);
             Audio.Update();
 
             Stats.SimulationDone();
@@ -68,12 +68,12 @@ public sealed partial class GameEngine
         if (lost && !focusLost)
         {
             focusLost = true;
-            ForEachRunning(static c => c.OnBackground(true), "background");
+            ForEachRunning(static c => c.OnBackground(true), "background", FrameHooks.Background);
         }
         if (gained && focusLost)
         {
             focusLost = false;
-            ForEachRunning(static c => c.OnBackground(false), "foreground");
+            ForEachRunning(static c => c.OnBackground(false), "foreground", FrameHooks.Background);
         }
     }
 
@@ -131,14 +131,14 @@ public sealed partial class GameEngine
         runningDirty = false;
     }
 
-    private void ForEachRunning(Action<Component> call, string phase)
+    private void ForEachRunning(Action<Component> call, string phase, FrameHooks hook)
     {
         SortRunning();
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
             var c = running[i];
-            if (c.IsDestroyed || !c.Started || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+            if ((c.Hooks & hook) == 0 || c.IsDestroyed || !c.Started || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
             SafeCall(c, call, phase);
         }
     }

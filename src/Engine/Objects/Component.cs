@@ -32,12 +32,40 @@ public abstract class Component
     public virtual int UpdateOrder => 0;
 
     internal long Sequence;
+    /// <summary>Which per-frame calls this component's class overrides; the frame loop skips the rest.</summary>
+    internal readonly FrameHooks Hooks;
     internal bool Created;
     internal bool Started;
     internal bool InRunList;
     internal bool QueuedStart;
     internal bool EnabledCalled;
     public bool IsDestroyed { get; internal set; }
+
+    protected Component() => Hooks = HooksOf.GetOrAdd(GetType(), FindHooks);
+
+    // A level runs thousands of components and most of them override none of the per-frame calls: calling the
+    // empty base method on each of them, three times a frame, was the largest part of a headless frame.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameHooks> HooksOf = new();
+
+    private static FrameHooks FindHooks(Type type)
+    {
+        FrameHooks hooks = 0;
+        if (Overrides(type, nameof(OnPhysicsStep))) hooks |= FrameHooks.PhysicsStep;
+        if (Overrides(type, nameof(OnUpdate))) hooks |= FrameHooks.Update;
+        if (Overrides(type, nameof(OnLateUpdate))) hooks |= FrameHooks.LateUpdate;
+        if (Overrides(type, nameof(OnBackground), typeof(bool))) hooks |= FrameHooks.Background;
+        return hooks;
+    }
+
+    private static bool Overrides(Type type, string name, params Type[] parameters)
+    {
+        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            if (t.GetMethod(name, Declared, parameters) is { IsVirtual: true } m && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                return true;
+        return false;
+    }
 
     public bool Enabled
     {
@@ -94,4 +122,13 @@ public abstract class Component
     public void Destroy(Component target) => Engine.DestroyComponent(target);
 
     public override string ToString() => $"{GetType().Name}@{GameObject?.Name}";
+}
+
+[Flags]
+internal enum FrameHooks : byte
+{
+    PhysicsStep = 1,
+    Update = 2,
+    LateUpdate = 4,
+    Background = 8,
 }
