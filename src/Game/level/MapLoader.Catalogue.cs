@@ -30,6 +30,10 @@ public sealed partial class MapLoader
         public MapFault(string message) : base(message) { }
     }
 
+    /// <summary>Adds an object's worth to the level's best possible score; like every score sum it stops at the
+    /// largest number instead of wrapping to a negative.</summary>
+    internal static void AddToMaxScore(GameManager gm, int points) => gm.maxScore = GameManager.AddSaturating(gm.maxScore, points);
+
     private string currentLayer = "";
     private TmxObject? currentObject;
     private GameObject? spawnedPlayer;
@@ -124,14 +128,14 @@ public sealed partial class MapLoader
             {
                 var block = Require<Block_Bonus>(Spawn(bonusBlockPrefab, nameof(bonusBlockPrefab), WorldPosition(o)), nameof(bonusBlockPrefab));
                 if (TryBonusKind(o.GetProperty("1"), out var kind, out int points)) block.type = kind;
-                gm.maxScore += points;
+                AddToMaxScore(gm, points);
                 break;
             }
             case "hidden_blocks":
             {
                 var block = Require<Block_Bonus_Hidden>(Spawn(hiddenBlockPrefab, nameof(hiddenBlockPrefab), WorldPosition(o)), nameof(hiddenBlockPrefab));
                 if (TryBonusKind(o.GetProperty("1"), out var kind, out int points)) block.type = kind;
-                gm.maxScore += points;
+                AddToMaxScore(gm, points);
                 break;
             }
             case "destroyable_blocks":
@@ -141,7 +145,7 @@ public sealed partial class MapLoader
                 Spawn(standBlockPrefab, nameof(standBlockPrefab), WorldPosition(o));
                 break;
             case "coins":
-                gm.maxScore += 50;
+                AddToMaxScore(gm, 50);
                 Spawn(coinPrefab, nameof(coinPrefab), WorldPosition(o));
                 break;
             case "trampoline":
@@ -157,7 +161,7 @@ public sealed partial class MapLoader
                 BonusRoomObject(o, gm);
                 break;
             case "finish":
-                gm.maxScore += 2500;
+                AddToMaxScore(gm, 2500);
                 Spawn(levelFinishPrefab, nameof(levelFinishPrefab), new Vector3(o.X, FinishHeight, 0));
                 break;
             case "platform_motor_big":
@@ -194,7 +198,7 @@ public sealed partial class MapLoader
     private void SpawnEnemy(TmxObject o, GameManager gm)
     {
         var (template, field, points) = EnemyKind(o.GetProperty("1"), o);
-        gm.maxScore += points;
+        AddToMaxScore(gm, points);
         if (field == null) return;
         if (spawnedPlayer == null) throw new MapFault("an enemy needs the player's depth, but the map has no player layer");
         var enemy = Spawn(template, field, Vector3.Zero);
@@ -268,10 +272,10 @@ public sealed partial class MapLoader
         // A coin block pays out many coins, so it is worth far more than a single coin.
         switch (bonus)
         {
-            case "coin": block.type = Enums.BonusType.Coin; gm.maxScore += 500; break;
-            case "star": block.type = Enums.BonusType.Star; gm.maxScore += 250; break;
-            case "diamond": block.type = Enums.BonusType.Diamond; gm.maxScore += 350; break;
-            case "mush": block.type = Enums.BonusType.Mushroom; gm.maxScore += 100; break;
+            case "coin": block.type = Enums.BonusType.Coin; AddToMaxScore(gm, 500); break;
+            case "star": block.type = Enums.BonusType.Star; AddToMaxScore(gm, 250); break;
+            case "diamond": block.type = Enums.BonusType.Diamond; AddToMaxScore(gm, 350); break;
+            case "mush": block.type = Enums.BonusType.Mushroom; AddToMaxScore(gm, 100); break;
             case "baloon": block.type = Enums.BonusType.Baloon; break;
         }
     }

@@ -36,17 +36,22 @@ public class CoreStateTests
         Assert.False(game.Engine.Prefs.HasKey("COINS"));
     }
 
-    [Fact]
-    public void Coins_and_score_stop_at_the_largest_number_instead_of_wrapping()
+    [Theory]
+    [InlineData("coins", int.MaxValue, 1, int.MaxValue)]
+    [InlineData("coins", int.MaxValue, -10, int.MaxValue - 10)]
+    [InlineData("score", int.MaxValue - 5, 100, int.MaxValue)]
+    [InlineData("maxScore", int.MaxValue - 5, 2500, int.MaxValue)]   // a level object's worth, added as the map loads
+    public void Coins_and_score_stop_at_the_largest_number_instead_of_wrapping(string sum, int start, int add, int expected)
     {
         using var game = new GameHarness();
+        var gm = game.Game;
         var menus = game.Engine.CreateObject("menus").AddComponent<GameMenusController>();
-        (game.Game.coins, game.Game.score) = (int.MaxValue, int.MaxValue - 5);
-        menus.UpdateCoinsText(1, false);
-        menus.UpdateScoreText(100, false);
-        Assert.Equal((int.MaxValue, int.MaxValue), (game.Game.coins, game.Game.score));
-        menus.UpdateCoinsText(-10, false);
-        Assert.Equal(int.MaxValue - 10, game.Game.coins);
+        switch (sum)
+        {
+            case "coins": gm.coins = start; menus.UpdateCoinsText(add, false); Assert.Equal(expected, gm.coins); break;
+            case "score": gm.score = start; menus.UpdateScoreText(add, false); Assert.Equal(expected, gm.score); break;
+            case "maxScore": gm.maxScore = start; Hopscape.Game.Level.MapLoader.AddToMaxScore(gm, add); Assert.Equal(expected, gm.maxScore); break;
+        }
     }
 
     [Fact]
