@@ -50,6 +50,10 @@ public static class RunReport
             json.WriteNumber("residentMb", Math.Round(Environment.WorkingSet / 1048576.0, 1));
             json.WriteNumber("managedMb", Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1));
             json.WriteNumber("collections", GC.CollectionCount(0));
+            WriteCost(json, "longestFrame", stats.Longest);
+            json.WriteStartArray("longFrames");
+            foreach (var cost in stats.LongFrames) WriteCost(json, null, cost);
+            json.WriteEndArray();
             json.WriteEndObject();
         }
         json.WriteNumber("errors", engine.Log.ErrorCount);
@@ -62,5 +66,19 @@ public static class RunReport
         json.WriteEndObject();
         json.Flush();
         output.WriteByte((byte)'\n');
+    }
+
+    /// <summary>One frame's split, in milliseconds, so a long frame shows where its time went.</summary>
+    private static void WriteCost(System.Text.Json.Utf8JsonWriter json, string? name, Hopscape.Engine.Timing.FrameStats.FrameCost c)
+    {
+        if (name != null) json.WriteStartObject(name); else json.WriteStartObject();
+        json.WriteNumber("frame", c.Frame);
+        json.WriteNumber("ms", Math.Round(c.TotalMs, 1));
+        json.WriteNumber("betweenMs", Math.Round(c.GapMs, 1));
+        json.WriteNumber("simMs", Math.Round(c.SimMs, 1));
+        json.WriteNumber("drawMs", Math.Round(c.DrawMs, 1));
+        json.WriteNumber("presentMs", Math.Round(c.PresentMs, 1));
+        json.WriteNumber("collections", c.Collections);
+        json.WriteEndObject();
     }
 }

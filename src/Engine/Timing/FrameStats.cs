@@ -39,10 +39,22 @@ public sealed class FrameStats
     public long FramesOver20Ms { get; private set; }
     public const long SteadyFrom = 120;
     private long firstStart, lastEnd;
+    private int collectionsAtStart;
+
+    /// <summary>Where an interval between two shown frames went: outside the frame (the app's loop and the wait for
+    /// the next one), simulation, building the draw list, presenting; and the garbage collections run meanwhile.</summary>
+    public readonly record struct FrameCost(long Frame, double TotalMs, double GapMs, double SimMs, double DrawMs, double PresentMs, int Collections);
+
+    /// <summary>The first long frames (over 20 ms) from <see cref="SteadyFrom"/> on, each with its split, and the longest.</summary>
+    public IReadOnlyList<FrameCost> LongFrames => longFrames;
+    public FrameCost Longest { get; private set; }
+    public const int LongFramesKept = 40;
+    private readonly List<FrameCost> longFrames = new();
 
     internal void BeginFrame()
     {
         frameStart = Stopwatch.GetTimestamp();
+        collectionsAtStart = GC.CollectionCount(0);
         if (Frames == 0) firstStart = windowStart = frameStart;
     }
 
@@ -57,6 +69,13 @@ public sealed class FrameStats
         if (Frames > SteadyFrom)
         {
             double interval = Seconds(lastEnd, end) * 1000;
+            if (interval > 20 || interval > LongestFrameMs)
+            {
+                var cost = new FrameCost(Frames, interval, Seconds(lastEnd, frameStart) * 1000, Seconds(frameStart, simEnd) * 1000,
+                    Seconds(simEnd, listEnd) * 1000, Seconds(listEnd, end) * 1000, GC.CollectionCount(0) - collectionsAtStart);
+                if (interval > LongestFrameMs) Longest = cost;
+                if (interval > 20 && longFrames.Count < LongFramesKept) longFrames.Add(cost);
+            }
             if (interval > LongestFrameMs) LongestFrameMs = interval;
             if (interval > 20) FramesOver20Ms++;
         }
