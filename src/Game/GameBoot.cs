@@ -40,6 +40,8 @@ public static class GameBoot
     {
         engine.Graphics.DefaultBarColor = Presentation.PresentationLayout.BarColor(null);
         Presentation.DisplayScaling.Apply(engine, options.Scaling);
+        // The interface atlas holds one texel an art pixel.
+        engine.UI.TexelSize = Engine.UI.UiSystem.ReferenceHeight / Presentation.DisplayScaling.ArtHeight;
         engine.Scenes.Register(StartSceneName, e => StartScene.Build(e, options));
 
         string mapsDir = options.MapsDir ?? Path.Combine(engine.Options.ContentRoot, "maps");

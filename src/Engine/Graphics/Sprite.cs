@@ -35,6 +35,10 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>The picture's frame, for an interface picture drawn in nine pieces (none: stretched whole). Set by
+    /// whoever knows the art's figures; it is the same for every engine sharing the sprite.</summary>
+    public SliceBorder Border { get; set; }
+
     /// <summary>Stands in for a missing sprite: drawn as a flat magenta square so the fault is visible.</summary>
     public bool IsPlaceholder { get; private init; }
 
@@ -46,4 +50,12 @@ public sealed class Sprite
     internal object? TextureOwner;
 
     public override string ToString() => $"Sprite({Name})";
+}
+
+/// <summary>How much of each side of a picture is its frame, in texels: a framed picture is drawn in nine pieces, the
+/// corners at their own size, the edges and the middle stretched between them (so they must be flat that way).</summary>
+public readonly record struct SliceBorder(int Left, int Top, int Right, int Bottom)
+{
+    public SliceBorder(int all) : this(all, all, all, all) { }
+    public bool IsNone => Left <= 0 && Top <= 0 && Right <= 0 && Bottom <= 0;
 }

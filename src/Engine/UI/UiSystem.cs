@@ -51,6 +51,10 @@ public sealed class UiSystem
 
     internal Renderer Renderer => engine.Graphics;
 
+    /// <summary>Canvas units a texel of the interface's pictures covers where a picture keeps its own size (the
+    /// corners of a picture drawn in nine pieces). The game sets it to its art pixel.</summary>
+    public float TexelSize { get; set; } = 1f;
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float Scale { get; private set; } = 1f;
     /// <summary>The canvas in canvas units: the reference size widened or heightened to the window's shape.</summary>

@@ -39,7 +39,7 @@ public static class GameScreensLayout
         BuildGetReady(engine, guis, menus);
         menus.ToastGUI = Toast();
 
-        var fps = Text(guis, "FPS", "", 12, new Vector2(1, 0), new Vector2(-50, 14), new Vector2(96, 16));
+        var fps = Text(guis, "FPS", "", 20, new Vector2(1, 0), new Vector2(-50, 14), new Vector2(96, 16));
         fps.AddComponent<FPSScript>();
         // A developer's aid: present in the scene, shown on request.
         fps.SetActive(false);
@@ -68,18 +68,18 @@ public static class GameScreensLayout
         Plate(main, "CoinsPlate", top, new Vector2(84, -31), new Vector2(156, 50));
         Plate(main, "ScorePlate", top, new Vector2(250, -31), new Vector2(150, 50));
         Plate(main, "TimePlate", new Vector2(1, 1), new Vector2(-190, -31), new Vector2(110, 50));
-        menus.CoinsText = Text(main, "CoinsText", StaticStrings.coinsText + "\n0", 18, top, new Vector2(90, -30), new Vector2(150, 44));
-        Icon(engine, main, "icon_coin", Gold, top, new Vector2(22, -30), new Vector2(22, 22));
-        menus.ScoreText = Text(main, "ScoreText", StaticStrings.scoreText + "\n0", 18, top, new Vector2(250, -30), new Vector2(170, 44));
-        menus.TimeText = Text(main, "TimeText", StaticStrings.timeText + "\n" + StaticStrings.TimeForLevel, 18, new Vector2(1, 1), new Vector2(-190, -30), new Vector2(130, 44));
+        menus.CoinsText = Text(main, "CoinsText", StaticStrings.coinsText + "\n0", 20, top, new Vector2(90, -30), new Vector2(150, 44));
+        Icon(engine, main, "icon_coin", Gold, top, new Vector2(22, -30), new Vector2(24, 24));
+        menus.ScoreText = Text(main, "ScoreText", StaticStrings.scoreText + "\n0", 20, top, new Vector2(250, -30), new Vector2(170, 44));
+        menus.TimeText = Text(main, "TimeText", StaticStrings.timeText + "\n" + StaticStrings.TimeForLevel, 20, new Vector2(1, 1), new Vector2(-190, -30), new Vector2(130, 44));
         var hearts = new List<GameObject?>();
         for (int i = 0; i < 3; i++)
-            hearts.Add(Icon(engine, main, "heart", new Color(0.9f, 0.15f, 0.2f), new Vector2(0.5f, 1), new Vector2(-34 + 34 * i, -28), new Vector2(28, 26), "Heart" + i));
+            hearts.Add(Icon(engine, main, "heart", new Color(0.9f, 0.15f, 0.2f), new Vector2(0.5f, 1), new Vector2(-34 + 34 * i, -28), new Vector2(26, 24), "Heart" + i));
         menus.heart = hearts.ToArray();
 
-        var pause = Button(engine, main, "PauseButton", "", new Vector2(1, 1), new Vector2(-34, -32), new Vector2(48, 48), "button_pause");
+        var pause = Button(engine, main, "PauseButton", "", new Vector2(1, 1), new Vector2(-34, -32), new Vector2(48, 48), "button_pause_small");
         pause.GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.PauseGame));
-        var store = Button(engine, main, "StoreButton", "", new Vector2(1, 1), new Vector2(-88, -32), new Vector2(48, 48), "button_store");
+        var store = Button(engine, main, "StoreButton", "", new Vector2(1, 1), new Vector2(-88, -32), new Vector2(48, 48), "button_store_small");
         store.GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.ShowStoreGUI));
 
         // The touch controls fill this holder (its own work); it hides with the heads-up display.
@@ -117,7 +117,7 @@ public static class GameScreensLayout
         var screen = Screen(guis, "LevelFinishGUI", Dim);
         menus.LevelFinishGUI = screen;
         var box = Box(engine, screen, "Panel", new Vector2(460, 360));
-        menus.LevelCompleteText = Text(box, "LevelCompleteText", StaticStrings.levelCompleteText, 32, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(440, 40), Ink);
+        menus.LevelCompleteText = Text(box, "LevelCompleteText", StaticStrings.levelCompleteText, 40, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(440, 40), Ink);
         var stars = new List<GameObject?>();
         var empty = Art(engine, "star_empty");
         var earned = Art(engine, "star_earned");
@@ -133,7 +133,7 @@ public static class GameScreensLayout
         if (earned != null) first.Sprite = earned;
         else first.Color = Gold;
         _ = empty;
-        menus.ScoreLevelFinishText = Text(box, "ScoreLevelFinishText", StaticStrings.scoreLevelCompleteText + "\n0", 24, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(400, 56), Ink);
+        menus.ScoreLevelFinishText = Text(box, "ScoreLevelFinishText", StaticStrings.scoreLevelCompleteText + "\n0", 20, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(400, 56), Ink);
         menus.HighscoreText = Text(box, "HighscoreText", StaticStrings.highscoreText, 20, new Vector2(0.5f, 0.5f), new Vector2(0, -58), new Vector2(400, 28), Ink);
         menus.levelCompleteRestartButton = Bound(engine, box, "RestartButton", "RESTART", new Vector2(-150, -130), guis, nameof(GameMenusController.RestartLevel), new Vector2(130, 48));
         menus.levelCompleteMenuButton = Bound(engine, box, "MenuButton", "MENU", new Vector2(0, -130), guis, nameof(GameMenusController.GoToMenu), new Vector2(130, 48));
@@ -149,9 +149,9 @@ public static class GameScreensLayout
         var screen = Screen(guis, "StoreGUI", Dim);
         menus.StoreGUI = screen;
         var box = Box(engine, screen, "Panel", new Vector2(620, 400));
-        Text(box, "Title", "STORE", 32, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(300, 40), Ink);
+        Text(box, "Title", "STORE", 40, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(300, 40), Ink);
         // Far enough in that its focus frame stays on the panel.
-        Button(engine, box, "CloseButton", "", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(44, 44), "button_close")
+        Button(engine, box, "CloseButton", "", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(48, 48), "button_close_small")
             .GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.ResumeGame));
         StoreLayout.Fill(engine, screen, box);
     }
@@ -175,11 +175,11 @@ public static class GameScreensLayout
         img.Sprite = Art(engine, "hurry_up");
         img.Color = img.Sprite != null ? Color.White : new Color(0.75f, 0.1f, 0.1f, 0.85f);
         img.RaycastTarget = false;
-        Place(img, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(300, 54));
+        Place(img, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(258, 54));
         menus.HurryUpGUI = banner;
         // The banner picture carries the words; a label goes on top only when the picture is missing.
         if (img.Sprite == null)
-            menus.HurryUpText = Text(banner, "HurryUpText", StaticStrings.hurryUpText, 30, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40));
+            menus.HurryUpText = Text(banner, "HurryUpText", StaticStrings.hurryUpText, 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40));
     }
 
     private static void BuildLoading(GameEngine engine, GameObject guis, GameMenusController menus)
@@ -191,7 +191,7 @@ public static class GameScreensLayout
         img.Stretch();
         var loading = screen.AddComponent<LoadingCanvas>();
         loading.background = picture;
-        loading.text = Text(screen, "Text", StaticStrings.loadingText, 28, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(400, 40));
+        loading.text = Text(screen, "Text", StaticStrings.loadingText, 20, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(400, 40));
         var backgrounds = new Sprite?[7];
         for (int i = 0; i < backgrounds.Length; i++) backgrounds[i] = Art(engine, "loading_world" + (i + 1));
         loading.backgrounds = backgrounds;
@@ -207,7 +207,7 @@ public static class GameScreensLayout
         // Each curtain covers half the canvas and grows from its outer edge; closed, they meet at the middle.
         ready.top = Curtain(engine, screen, "Top", "get_ready_top", top: true);
         ready.bottom = Curtain(engine, screen, "Bottom", "get_ready_bottom", top: false);
-        ready.text = Text(screen, "Text", StaticStrings.getReadyText, 36, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 100));
+        ready.text = Text(screen, "Text", StaticStrings.getReadyText, 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 100));
         var readyLabel = LabelText.Of(ready.text)!;
         readyLabel.Color = Color.White.WithAlpha(0);
         // The two lines sit either side of the curtains' seam.

@@ -30,7 +30,7 @@ public static class StoreLayout
         var items = box.CreateChild("Items");
         items.AddComponent<UiElement>().Stretch();
 
-        store.Coins = Text(items, "Coins", StaticStrings.coinsText + " 0", 22, new Vector2(10, 118), new Vector2(220, 30), Ink);
+        store.Coins = Text(items, "Coins", StaticStrings.coinsText + " 0", 20, new Vector2(10, 118), new Vector2(220, 30), Ink);
         Icon(engine, items, "icon_coin", "CoinIcon", new Vector2(-92, 118), new Vector2(24, 24));
 
         store.Strawberry = Item(engine, items, "Strawberry", "store_power", 0, screen, nameof(StoreGUIController.BuyStrawberry));
@@ -68,12 +68,12 @@ public static class StoreLayout
         button.AddComponent<Button>().Bind(target, operation);
         if (coinMark)
         {
-            Icon(engine, button, "icon_coin", "CoinMark", new Vector2(-32, 0), new Vector2(20, 20));
-            Text(button, "Price", "", 18, new Vector2(12, 0), new Vector2(70, 36), null);
+            Icon(engine, button, "icon_coin", "CoinMark", new Vector2(-32, 0), new Vector2(24, 24));
+            Text(button, "Price", "", 20, new Vector2(12, 0), new Vector2(70, 36), null);
         }
         else Text(button, "Price", "", 20, Vector2.Zero, ButtonSize, null);
         // Below the reach of the button's focus frame and above where the toasts show.
-        Text(item, StoreGUIController.NoteName, "", 16, ButtonAt - new Vector2(0, ButtonSize.Y / 2 + 30), new Vector2(112, 22), Ink);
+        Text(item, StoreGUIController.NoteName, "", 20, ButtonAt - new Vector2(0, ButtonSize.Y / 2 + 30), new Vector2(112, 22), Ink);
         return item;
     }
 

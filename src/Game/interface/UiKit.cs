@@ -23,8 +23,46 @@ public static class UiKit
     public static readonly Color HudPlate = new(0.05f, 0.06f, 0.14f, 0.95f);
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>The frames of the pictures shown in nine pieces, in art pixels: panels and wide buttons, drawn at their
+    /// smallest with flat edges and middle, so they keep their art pixels at any size.</summary>
+    public static readonly IReadOnlyDictionary<string, SliceBorder> Frames = new Dictionary<string, SliceBorder>
+    {
+        ["panel"] = PanelFrame, ["panel_dialog"] = PanelFrame, ["panel_toast"] = PanelFrame,
+        ["button_wide"] = ButtonFrame, ["button_wide_disabled"] = ButtonFrame,
+        ["button_small"] = ButtonFrame, ["button_small_disabled"] = ButtonFrame,
+    };
+    public static SliceBorder PanelFrame => new(7);
+    public static SliceBorder ButtonFrame => new(5, 4, 5, 5);
+
     /// <summary>The interface picture, or null when the atlas lacks it (callers then fall back to a flat colour).</summary>
-    public static Sprite? Art(GameEngine engine, string name) => engine.Graphics.Sprites.TryGet(name, out var s) ? s : null;
+    public static Sprite? Art(GameEngine engine, string name)
+    {
+        if (!engine.Graphics.Sprites.TryGet(name, out var s)) return null;
+        if (Frames.TryGetValue(name, out var frame)) s.Border = frame;
+        return s;
+    }
+
+    /// <summary>The picture fits <paramref name="box"/> at one art pixel a texel.</summary>
+    public static bool Fits(GameEngine engine, Sprite s, Vector2 box) =>
+        s.Width * engine.UI.TexelSize <= box.X && s.Height * engine.UI.TexelSize <= box.Y;
+
+    /// <summary>Shows the image's picture at the largest whole number of art pixels a texel that fits
+    /// <paramref name="box"/>; a picture larger than the box shows the box's worth of its bottom middle, at one.</summary>
+    public static void FitWhole(GameEngine engine, Image img, Vector2 box)
+    {
+        if (img.Sprite is not { IsPlaceholder: false } s) return;
+        float texel = engine.UI.TexelSize;
+        int w = (int)(box.X / texel), h = (int)(box.Y / texel);
+        if (s.Width > w || s.Height > h)
+        {
+            int cw = Math.Min(w, s.Width), ch = Math.Min(h, s.Height);
+            img.Sprite = new Sprite(s.Name + "@" + cw + "x" + ch, s.Texture, s.X + (s.Width - cw) / 2, s.Y + s.Height - ch, cw, ch, s.Pivot);
+            img.SizeDelta = new Vector2(cw, ch) * texel;
+            return;
+        }
+        int k = Math.Max(1, Math.Min(w / s.Width, h / s.Height));
+        img.SizeDelta = new Vector2(s.Width, s.Height) * k * texel;
+    }
 
     /// <summary>Pins the element's centre to <paramref name="anchor"/> of its parent, offset by <paramref name="position"/>.</summary>
     public static void Place(UiElement e, Vector2 anchor, Vector2 position, Vector2 size)

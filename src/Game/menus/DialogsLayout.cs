@@ -52,8 +52,8 @@ public static class DialogsLayout
         box.GetComponent<Image>()!.AnchoredPosition = new Vector2(0, 20);
         var cookies = screen.AddComponent<CookiesGUIController>();
         cookies.gui = screen;
-        cookies.TitleText = Text(box, "TitleText", "", 30, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(500, 40), Ink);
-        cookies.messageText = Text(box, "MessageText", "", 18, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(450, 170), Ink);
+        cookies.TitleText = Text(box, "TitleText", "", 40, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(500, 40), Ink);
+        cookies.messageText = Text(box, "MessageText", "", 20, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(450, 170), Ink);
         cookies.okButton = Bound(engine, box, "OkButton", new Vector2(-90, -105), screen, nameof(CookiesGUIController.CloseDialog), sounds);
         cookies.readmoreButton = Bound(engine, box, "ReadMoreButton", new Vector2(90, -105), screen, nameof(CookiesGUIController.OpenBrowserAndReadMore), sounds, new Vector2(150, 46));
         screen.SetActive(StaticStrings.showCookiesDialog && !CookiesGUIController.WasDisplayed(engine.Prefs));

@@ -68,13 +68,13 @@ public static class MenuScene
         var screen = root.CreateChild("MenuGUI");
         screen.AddComponent<UiElement>().Stretch();
 
-        var logo = Picture(engine, screen, "Logo", "logo", new Vector2(0.5f, 0.5f), new Vector2(0, 118), new Vector2(501, 117));
+        var logo = Picture(engine, screen, "Logo", "logo", new Vector2(0.5f, 0.5f), new Vector2(0, 118), new Vector2(458, 100));
         logo.GetComponent<Image>()!.Color = Color.White;
         // Twinkles around the title; each starts on its own.
         var spots = new[] { new Vector2(-265, 160), new Vector2(-205, 70), new Vector2(250, 168), new Vector2(272, 82), new Vector2(-20, 190), new Vector2(120, 62) };
-        for (int i = 0; i < spots.Length; i++) Effect(engine, screen, "MenuEffect" + i, spots[i], i % 2 == 0 ? 40 : 28);
+        for (int i = 0; i < spots.Length; i++) Effect(engine, screen, "MenuEffect" + i, spots[i], 32);
 
-        var play = WideButton(engine, screen, "PlayButton", "PLAY", new Vector2(0, -10), new Vector2(240, 72), 30);
+        var play = WideButton(engine, screen, "PlayButton", "PLAY", new Vector2(0, -10), new Vector2(240, 72), 40);
         Bind(play, controller, nameof(StartGame.ShowLevelSelectGUI), sounds);
 
         // The round buttons along the bottom, each with its name beneath.
@@ -88,7 +88,7 @@ public static class MenuScene
         };
         for (int i = 0; i < row.Length; i++)
         {
-            var b = IconButton(engine, screen, row[i].Name, row[i].Art, new Vector2(0.5f, 0.5f), new Vector2(-200 + 100 * i, -118), 64);
+            var b = IconButton(engine, screen, row[i].Name, row[i].Art, new Vector2(0.5f, 0.5f), new Vector2(-200 + 100 * i, -118), 56);
             Bind(b, controller, row[i].Operation, sounds);
             // Low enough that the focus frame around the button stays clear of it.
             var caption = Text(b, "Caption", row[i].Caption, 20, new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(100, 20));
@@ -97,7 +97,7 @@ public static class MenuScene
         }
         menu.soundSprites = new[] { Art(engine, "button_sound_on"), Art(engine, "button_sound_off") };
 
-        var version = Text(screen, "Version", "v" + engine.Platform.Version, 12, new Vector2(1, 0), new Vector2(-52, 14), new Vector2(80, 16));
+        var version = Text(screen, "Version", "v" + engine.Platform.Version, 20, new Vector2(1, 0), new Vector2(-52, 14), new Vector2(80, 16));
         version.GetComponent<Label>()!.Alignment = TextAlign.Right;
         return screen;
     }
@@ -144,7 +144,7 @@ public static class MenuScene
         img.Sprite = Art(engine, "panel");
         img.Color = img.Sprite != null ? Color.White : Panel;
         Place(img, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 320));
-        Picture(engine, box, "Icon", "button_update", new Vector2(0.5f, 1), new Vector2(-210, -40), new Vector2(44, 44));
+        Picture(engine, box, "Icon", "button_update_small", new Vector2(0.5f, 1), new Vector2(-210, -40), new Vector2(48, 48));
         popup.title = Text(box, "Title", "", 40, new Vector2(0.5f, 1), new Vector2(20, -40), new Vector2(400, 44), Ink).GetComponent<Label>();
         popup.content = Text(box, "Content", "", 20, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(460, 140), Ink).GetComponent<Label>();
         popup.ButtonLater = WideButton(engine, box, "LaterButton", "LATER", new Vector2(-110, -115), new Vector2(180, 50), 20);
@@ -172,7 +172,7 @@ public static class MenuScene
         img.RaycastTarget = false;
         var loading = screen.AddComponent<LoadingCanvas>();
         loading.background = picture;
-        loading.text = Text(screen, "Text", StaticStrings.loadingText, 28, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(400, 40));
+        loading.text = Text(screen, "Text", StaticStrings.loadingText, 20, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(400, 40));
         var backgrounds = new Sprite?[StartGame.WorldCount];
         for (int i = 0; i < backgrounds.Length; i++) backgrounds[i] = Art(engine, "loading_world" + (i + 1));
         loading.backgrounds = backgrounds;
@@ -201,11 +201,11 @@ public static class MenuScene
         view.backgroundSprites = worlds;
 
         var banner = Picture(engine, page, "TitleBanner", "button_wide", new Vector2(0.5f, 0.5f), new Vector2(0, -178), new Vector2(220, 50));
-        view.titleObject = Text(banner, "Title", "WORLD 1", 24, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(210, 40));
+        view.titleObject = Text(banner, "Title", "WORLD 1", 20, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(210, 40));
 
-        view.prevButton = IconButton(engine, page, "PrevButton", "button_prev", new Vector2(0.5f, 0.5f), new Vector2(-272, 32), 60);
+        view.prevButton = IconButton(engine, page, "PrevButton", "button_prev", new Vector2(0.5f, 0.5f), new Vector2(-272, 32), 56);
         Bind(view.prevButton, page, nameof(LevelSelectWorldView.PrevWorld), sounds);
-        view.nextButton = IconButton(engine, page, "NextButton", "button_next_page", new Vector2(0.5f, 0.5f), new Vector2(272, 32), 60);
+        view.nextButton = IconButton(engine, page, "NextButton", "button_next_page", new Vector2(0.5f, 0.5f), new Vector2(272, 32), 56);
         Bind(view.nextButton, page, nameof(LevelSelectWorldView.NextWorld), sounds);
 
         view.buttonPrefab = LevelButtonTemplate(sounds);
@@ -222,9 +222,9 @@ public static class MenuScene
         view.BackgroundObject!.GetComponent<Image>()!.Color = new Color(0.55f, 0.6f, 0.75f, 1f);
         var custom = page.AddComponent<CustomLevelsView>();
         custom.entryPrefab = CustomEntryTemplate(sounds);
-        custom.emptyText = Text(page, "EmptyText", CustomLevelsView.EmptyText, 16, Centre, new Vector2(0, 90), new Vector2(380, 80));
-        custom.folderText = Text(page, "FolderText", "", 10, Centre, new Vector2(0, -62), new Vector2(420, 24));
-        custom.openFolderButton = WideButton(engine, page, "OpenFolderButton", "OPEN FOLDER", new Vector2(0, -108), new Vector2(200, 44), 18);
+        custom.emptyText = Text(page, "EmptyText", CustomLevelsView.EmptyText, 20, Centre, new Vector2(0, 90), new Vector2(380, 80));
+        custom.folderText = Text(page, "FolderText", "", 20, Centre, new Vector2(0, -62), new Vector2(420, 24));
+        custom.openFolderButton = WideButton(engine, page, "OpenFolderButton", "OPEN FOLDER", new Vector2(0, -108), new Vector2(200, 44), 20);
         Bind(custom.openFolderButton, page, nameof(CustomLevelsView.OpenFolder), sounds);
     });
 
@@ -239,9 +239,9 @@ public static class MenuScene
         var entry = o.AddComponent<CustomLevelButton>();
         button.Bind(o, nameof(CustomLevelButton.LoadLevel));
         button.Bind(sounds, nameof(SoundsManager.PlayButtonClick));
-        entry.textObject = Text(o, "Text", "", 12, Centre, new Vector2(0, 6), new Vector2(190, 16));
+        entry.textObject = Text(o, "Text", "", 20, Centre, new Vector2(0, 6), new Vector2(190, 16));
         entry.textObject.GetComponent<Label>()!.Wrap = false;
-        entry.stars = Picture(engine, o, "Stars", "stars_3", Centre, new Vector2(0, -11), new Vector2(42, 14));
+        entry.stars = Picture(engine, o, "Stars", "stars_3", Centre, new Vector2(0, -11), new Vector2(56, 20));
         entry.starsSprites = new[] { Art(engine, "stars_1"), Art(engine, "stars_2"), Art(engine, "stars_3") };
     });
 
@@ -257,9 +257,9 @@ public static class MenuScene
         button.Bind(o, nameof(LevelButton.LoadLevel));
         button.Bind(sounds, nameof(SoundsManager.PlayButtonClick));
 
-        level.textObject = Text(o, "Text", "", 26, new Vector2(0.5f, 0.5f), new Vector2(1, 3), new Vector2(64, 40));
+        level.textObject = Text(o, "Text", "", 20, new Vector2(0.5f, 0.5f), new Vector2(1, 3), new Vector2(64, 40));
         level.textObject.GetComponent<Label>()!.Wrap = false;
-        level.castleImage = Picture(engine, o, "Castle", "castle_icon", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(36, 29));
+        level.castleImage = Picture(engine, o, "Castle", "castle_icon", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(40, 32));
         // A castle level still shows its number, small, under the castle.
         var number = Text(level.castleImage, LevelButton.CastleNumberName, "", 20, new Vector2(0.5f, 0.5f), new Vector2(0, -22), new Vector2(64, 20));
         number.GetComponent<Label>()!.Wrap = false;
@@ -279,7 +279,7 @@ public static class MenuScene
         Place(img, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(320, 52));
         var toast = root.AddComponent<ToastController>();
         // The toast panel is dark: its message is the light, outlined text.
-        toast.text = Text(root, "Text", "", 18, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 40));
+        toast.text = Text(root, "Text", "", 20, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 40));
     });
 
     private static void Bind(GameObject button, GameObject target, string operation, GameObject sounds)
@@ -309,10 +309,6 @@ public static class MenuScene
         var animator = o.AddComponent<SpriteAnimator>();
         var clip = new AnimationClip(MenuEffect.StateName, loop: true);
         if (frames.Count > 0) clip.AddFrames(frames, 12f);
-        // A slow pulse on top of the frames; at the effect's speeds one pass takes a few seconds.
-        clip.AddScaleKey(0, new Vector3(0.6f, 0.6f, 1), null);
-        clip.AddScaleKey(0.25f, Vector3.One, null);
-        clip.AddScaleKey(0.5f, new Vector3(0.6f, 0.6f, 1), null);
         animator.AddState(MenuEffect.StateName, clip);
         o.AddComponent<MenuEffect>();
     }

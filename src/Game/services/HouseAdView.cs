@@ -30,6 +30,7 @@ public sealed class HouseAdView : Component
     public Label? countdownLabel;
     public GameObject? progressBar;
     public GameObject? picture;
+    private Vector2? bobFrom;
     public GameObject? closeButton;
 
     private HouseAdNetwork? network;
@@ -88,7 +89,7 @@ public sealed class HouseAdView : Component
         // The band left under the card holds the closing hint.
         Place(cardImg, Centre, new Vector2(0, -8), new Vector2(596, 300));
         Badge(frame, style, new Vector2(-220, 170));
-        var logo = Picture(engine, frame, "logo", new Vector2(150, 170), new Vector2(120, 28));
+        var logo = Picture(engine, frame, "logo_small", new Vector2(150, 170), new Vector2(136, 34));
         logo.Name = "Logo";
 
         // The two styles lay the same card out differently: picture above the words, or beside them.
@@ -153,10 +154,14 @@ public sealed class HouseAdView : Component
     {
         var o = parent.CreateChild("Picture");
         var img = o.AddComponent<Image>();
+        // A picture too large for the card has smaller versions of its own; the largest that fits is shown.
         img.Sprite = Art(engine, art);
+        foreach (var smaller in new[] { art + "_card", art + "_card_small", art + "_thumb" })
+            if (img.Sprite != null && !Fits(engine, img.Sprite, size) && Art(engine, smaller) is { } s) img.Sprite = s;
         img.Color = img.Sprite != null ? Color.White : Gold;
         img.RaycastTarget = false;
         Place(img, Centre, at, size);
+        FitWhole(engine, img, size);
         return o;
     }
 
@@ -164,9 +169,9 @@ public sealed class HouseAdView : Component
     {
         var o = frame.CreateChild("CloseButton");
         var img = o.AddComponent<Image>();
-        img.Sprite = Art(engine, "button_close");
+        img.Sprite = Art(engine, "button_close_small");
         img.Color = img.Sprite != null ? Color.White : ButtonFace;
-        Place(img, new Vector2(1, 1), new Vector2(-4, -4), new Vector2(44, 44));
+        Place(img, new Vector2(1, 1), new Vector2(-4, -4), new Vector2(48, 48));
         o.AddComponent<Button>().OnClick = view.CloseNow;
         return o;
     }
@@ -189,7 +194,12 @@ public sealed class HouseAdView : Component
         float dt = Time.UnscaledDeltaTime;
         shownFor += dt;
         // The picture bobs gently, so the card reads as a moving ad rather than a dialog.
-        if (picture != null) picture.LocalScale = new Vector3(1f + 0.04f * MathF.Sin(shownFor * 4f), 1f + 0.04f * MathF.Sin(shownFor * 4f), 1);
+        // It moves by whole art pixels, as a stretch would break them.
+        if (picture?.GetComponent<Image>() is { } bob)
+        {
+            bobFrom ??= bob.AnchoredPosition;
+            bob.AnchoredPosition = bobFrom.Value + new Vector2(0, MathF.Round(1.5f * MathF.Sin(shownFor * 4f)) * Engine.UI.TexelSize);
+        }
         if (kind == AdKind.Rewarded && !completed)
         {
             countdown = MathF.Max(0, countdown - dt);

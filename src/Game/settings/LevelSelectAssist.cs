@@ -91,6 +91,6 @@ public sealed class LevelSelectAssist : Component
         img.Color = BadgeColor;
         img.RaycastTarget = false;
         Place(img, new Vector2(1, 1), new Vector2(-6, -6), new Vector2(18, 18));
-        Text(o, "Letter", "A", 12, Centre, new Vector2(0, 1), new Vector2(18, 18));
+        Text(o, "Letter", "A", 20, Centre, new Vector2(0, 1), new Vector2(18, 18));
     }
 }

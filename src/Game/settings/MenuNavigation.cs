@@ -81,7 +81,7 @@ public static class MenuNavigation
         {
             var marker = guis.AddComponent<AssistMarker>();
             // In the hearts' row, halfway between the third heart and the time plate, clear of both.
-            marker.label = PlatedText(hud, "AssistMarker", AssistMarker.Text, 12, new Vector2(0.5f, 1), new Vector2(109, -30), new Vector2(84, 28), Gold);
+            marker.label = PlatedText(hud, "AssistMarker", AssistMarker.Text, 20, new Vector2(0.5f, 1), new Vector2(109, -30), new Vector2(84, 28), Gold);
             marker.label.SetActive(false);
         }
         if (menus.PauseGUI is { } pause)
@@ -117,7 +117,7 @@ public static class MenuNavigation
         }
         var settings = SettingsLayout.Build(engine, guis, null);
         if (menus.PauseGUI?.FindChild("Panel") is { } panel)
-            SettingsGUIController.Attach(SettingsLayout.IconButton(engine, panel, "SettingsButton", "button_settings", new Vector2(1, 1), new Vector2(-40, -40), 44, null), settings);
+            SettingsGUIController.Attach(SettingsLayout.IconButton(engine, panel, "SettingsButton", "button_settings_small", new Vector2(1, 1), new Vector2(-40, -40), 48, null), settings);
     }
 
     private static Button? Find(GameObject screen, string name)
@@ -193,7 +193,7 @@ public static class MenuNavigation
     {
         var screen = SettingsLayout.Screen(root, "QuitGUI");
         var box = SettingsLayout.Box(engine, screen, new Vector2(400, 200));
-        Text(box, "Text", QuitText, 28, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(380, 40), Ink);
+        Text(box, "Text", QuitText, 20, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(380, 40), Ink);
         var yes = SettingsLayout.WideButton(engine, box, "YesButton", "YES", new Vector2(-90, -40), new Vector2(140, 48), sounds);
         yes.GetComponent<Button>()!.OnClick = menu.ExitGame;
         var no = SettingsLayout.WideButton(engine, box, "NoButton", "NO", new Vector2(90, -40), new Vector2(140, 48), sounds);

@@ -26,16 +26,16 @@ public static class SettingsLayout
         var box = Box(engine, screen, new Vector2(680, 440));
         var c = screen.AddComponent<SettingsGUIController>();
         c.gui = screen;
-        Text(box, "Title", "SETTINGS", 30, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 36), Ink);
+        Text(box, "Title", "SETTINGS", 40, new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(300, 36), Ink);
         // Its focus frame stays on the panel and clear of the last tab's caption.
-        var close = IconButton(engine, box, "CloseButton", "button_close", new Vector2(1, 1), new Vector2(-36, -36), 44, sounds);
+        var close = IconButton(engine, box, "CloseButton", "button_close_small", new Vector2(1, 1), new Vector2(-36, -36), 48, sounds);
         close.GetComponent<Button>()!.OnClick = c.Close;
         c.closeButton = close;
 
         for (int t = 0; t < TabNames.Length; t++)
         {
             int tab = t;
-            var b = WideButton(engine, box, "Tab" + TabNames[t], TabNames[t], new Vector2(-231 + 154 * t, 140), new Vector2(146, 38), sounds, 18);
+            var b = WideButton(engine, box, "Tab" + TabNames[t], TabNames[t], new Vector2(-231 + 154 * t, 140), new Vector2(146, 38), sounds, 20);
             b.GetComponent<Button>()!.OnClick = () => c.ShowTab(tab);
             c.tabs.Add(b);
             var page = box.CreateChild("Page" + TabNames[t]);
@@ -50,8 +50,8 @@ public static class SettingsLayout
 
         var prompt = Screen(screen, "CapturePrompt");
         var pbox = Box(engine, prompt, new Vector2(460, 170));
-        c.promptText = Text(pbox, "Text", "", 22, new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(430, 60), Ink);
-        c.promptHint = Text(pbox, "Hint", "ESCAPE CANCELS", 16, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(430, 24), Ink);
+        c.promptText = Text(pbox, "Text", "", 20, new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(430, 60), Ink);
+        c.promptHint = Text(pbox, "Hint", "ESCAPE CANCELS", 20, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(430, 24), Ink);
         prompt.SetActive(false);
         c.prompt = prompt;
 
@@ -83,26 +83,26 @@ public static class SettingsLayout
         c.AddChoice(page, Choice(engine, page, "InfiniteTime", "INFINITE TIME", RowY(1), sounds), SettingsGUIController.Setting.InfiniteTime);
         c.AddChoice(page, Choice(engine, page, "Invincible", "INVINCIBILITY", RowY(2), sounds), SettingsGUIController.Setting.Invincible);
         c.AddChoice(page, Choice(engine, page, "SkipLevel", "SKIP LEVEL BUTTON", RowY(3), sounds), SettingsGUIController.Setting.SkipLevel);
-        Text(page, "Note", "ASSISTED FINISHES ARE MARKED ON THE LEVEL SELECT", 13, new Vector2(0.5f, 0.5f), new Vector2(0, RowY(4) - 2), new Vector2(600, 20), Ink);
+        Text(page, "Note", "ASSISTED FINISHES ARE MARKED ON THE LEVEL SELECT", 20, new Vector2(0.5f, 0.5f), new Vector2(0, RowY(4) - 2), new Vector2(600, 20), Ink);
     }
 
     private static void BuildControls(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)
     {
         const float top = 92f, step = 34f;
         // The heads stand a little higher than the rows' spacing, clear of the first row's focus frame.
-        Text(page, "HeadKeyboard", "KEYBOARD", 15, new Vector2(0.5f, 0.5f), new Vector2(10, top + 8), new Vector2(200, 20), Ink);
-        Text(page, "HeadPad", "GAMEPAD", 15, new Vector2(0.5f, 0.5f), new Vector2(220, top + 8), new Vector2(200, 20), Ink);
+        Text(page, "HeadKeyboard", "KEYBOARD", 20, new Vector2(0.5f, 0.5f), new Vector2(10, top + 8), new Vector2(200, 20), Ink);
+        Text(page, "HeadPad", "GAMEPAD", 20, new Vector2(0.5f, 0.5f), new Vector2(220, top + 8), new Vector2(200, 20), Ink);
         for (int a = 0; a < (int)Engine.Input.InputAction.Count; a++)
         {
             var action = (Engine.Input.InputAction)a;
             float y = top - 30 - step * a;
-            var label = Text(page, "Action" + action, Engine.Input.InputBindings.ActionName(action), 15, new Vector2(0.5f, 0.5f), new Vector2(-205, y), new Vector2(200, 22), Ink);
+            var label = Text(page, "Action" + action, Engine.Input.InputBindings.ActionName(action), 20, new Vector2(0.5f, 0.5f), new Vector2(-205, y), new Vector2(200, 22), Ink);
             label.GetComponent<Label>()!.Alignment = TextAlign.Left;
-            var key = WideButton(engine, page, "Key" + action, "", new Vector2(10, y), new Vector2(200, 32), sounds, 14);
-            var pad = WideButton(engine, page, "Pad" + action, "", new Vector2(220, y), new Vector2(200, 32), sounds, 14);
+            var key = WideButton(engine, page, "Key" + action, "", new Vector2(10, y), new Vector2(200, 32), sounds, 20);
+            var pad = WideButton(engine, page, "Pad" + action, "", new Vector2(220, y), new Vector2(200, 32), sounds, 20);
             c.AddBinding(action, key, pad);
         }
-        var reset = WideButton(engine, page, "ResetButton", "RESET TO DEFAULTS", new Vector2(0, top - 30 - step * 6 - 46), new Vector2(260, 34), sounds, 16);
+        var reset = WideButton(engine, page, "ResetButton", "RESET TO DEFAULTS", new Vector2(0, top - 30 - step * 6 - 46), new Vector2(260, 34), sounds, 20);
         reset.GetComponent<Button>()!.OnClick = c.ResetBindings;
         c.resetButton = reset;
     }
@@ -111,7 +111,7 @@ public static class SettingsLayout
     private static GameObject Choice(GameEngine engine, GameObject page, string name, string caption, float y, GameObject? sounds)
     {
         RowLabel(page, name, caption, y);
-        return WideButton(engine, page, name + "Button", "", new Vector2(140, y), new Vector2(260, 38), sounds, 18);
+        return WideButton(engine, page, name + "Button", "", new Vector2(140, y), new Vector2(260, 38), sounds, 20);
     }
 
     private static GameObject Slider(GameEngine engine, GameObject page, string name, string caption, float y)
@@ -130,7 +130,7 @@ public static class SettingsLayout
         f.AnchorMax = new Vector2(1, 1);
         f.Pivot = new Vector2(0, 0.5f);
         f.SizeDelta = Vector2.Zero;
-        var value = Text(page, name + "Value", "", 18, Centre, new Vector2(250, y), new Vector2(70, 30), Ink);
+        var value = Text(page, name + "Value", "", 20, Centre, new Vector2(250, y), new Vector2(70, 30), Ink);
         value.GetComponent<Label>()!.Alignment = TextAlign.Right;
         o.AddComponent<SettingsSlider>();
         return o;
@@ -138,7 +138,7 @@ public static class SettingsLayout
 
     private static void RowLabel(GameObject page, string name, string caption, float y)
     {
-        var label = Text(page, name + "Label", caption, 18, Centre, new Vector2(-170, y), new Vector2(260, 30), Ink);
+        var label = Text(page, name + "Label", caption, 20, Centre, new Vector2(-170, y), new Vector2(260, 30), Ink);
         label.GetComponent<Label>()!.Alignment = TextAlign.Left;
     }
 

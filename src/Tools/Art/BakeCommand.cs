@@ -94,11 +94,11 @@ public static class Baker
         - Backgrounds: `bg_<theme>.atlas` holds `bg_<theme>_far` and `bg_<theme>_near`, 1024x480 each
           (32 x 15 units), tiling horizontally. Themes: `world1`..`world7`, `castle`, `underground`,
           `water`, `clouds`.
-        - Interface (`ui.atlas`): plain names, sized in canvas units (800 x 480 canvas). `<name>_disabled`
-          is the disabled look of `<name>`. The full-screen pictures `loading_world<N>` (the whole
-          art-resolution screen, 415 x 240) and the level-select page's `levelselect_world<N>` (216 x 166, shown
-          at 432 x 332) are stored at half size, one texel an art pixel; the curtains `get_ready_top`/`_bottom`
-          span the screen's width. Stretch them to their rectangle.
+        - Interface (`ui.atlas`): plain names, one texel an art pixel (an art pixel is 2 units of the 800 x 480
+          canvas), shown at a whole number of art pixels a texel. `<name>_disabled` is the disabled look of
+          `<name>`. The full-screen pictures `loading_world<N>` are the whole art-resolution screen (415 x 240),
+          the level-select page's `levelselect_world<N>` 216 x 166; the curtains `get_ready_top`/`_bottom` span
+          the screen's width. Panels and wide buttons are shown in nine pieces (their corners whole).
 
         ## Sprites
 

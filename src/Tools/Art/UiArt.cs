@@ -1,16 +1,18 @@
+using Hopscape.Game.Interface;
 using Hopscape.Game.Menus;
 namespace Hopscape.Tools.Art;
 
 /// <summary>
-/// Interface pictures at canvas size (1 px = 1 unit of the 800 x 480 canvas), drawn in the same
-/// 2 x 2 art pixels as the world. The full-screen pictures are stored at half size (400 x 240) and
-/// stretched to their rectangle; labels are left to the engine's font.
+/// Interface pictures at one texel an art pixel, the size they are shown at on the art-resolution screen (an art
+/// pixel is 2 units of the 800 x 480 canvas). Panels and wide buttons are drawn at their smallest and shown in nine
+/// pieces: whole corners, and edges and middle that are one flat colour along the way they stretch. Labels are left
+/// to the engine's font.
 /// </summary>
 public static class UiArt
 {
     const string A = "ui";
 
-    static readonly Rgba ButtonFace = Rgba.Hex("f08a24"), Disabled = Rgba.Hex("8a8fa0");
+    public static readonly Rgba ButtonFace = Rgba.Hex("f08a24"), Disabled = Rgba.Hex("8a8fa0");
 
     // 11 x 11 icon grids, 'x' is ink.
     static readonly Dictionary<string, string> Icons = new()
@@ -37,15 +39,18 @@ public static class UiArt
 
     public static void AddTo(ArtBook b)
     {
-        b.Add(A, "button_wide", Wide(ButtonFace, 80, 24));
-        b.Add(A, "button_wide_disabled", Wide(Disabled, 80, 24));
-        b.Add(A, "button_small", Wide(ButtonFace, 56, 20));
-        b.Add(A, "button_small_disabled", Wide(Disabled, 56, 20));
+        // Shown in nine pieces: corners and one flat row and column between them.
+        b.Add(A, "button_wide", Wide(ButtonFace));
+        b.Add(A, "button_wide_disabled", Wide(Disabled));
+        b.Add(A, "button_small", Wide(ButtonFace));
+        b.Add(A, "button_small_disabled", Wide(Disabled));
         foreach (var (name, icon) in Icons)
         {
-            b.Add(A, $"button_{name}", Round(ButtonFace, icon));
-            b.Add(A, $"button_{name}_disabled", Round(Disabled, icon));
+            b.Add(A, $"button_{name}", Round(ButtonFace, icon, RoundSize));
+            b.Add(A, $"button_{name}_disabled", Round(Disabled, icon, RoundSize));
         }
+        // The heads-up display's buttons and the panels' corner buttons, smaller.
+        foreach (var name in SmallButtons) b.Add(A, $"button_{name}_small", Round(ButtonFace, Icons[name], SmallRoundSize));
 
         b.Add(A, "level_button", LevelButton(false));
         b.Add(A, "level_button_locked", LevelButton(true));
@@ -57,7 +62,7 @@ public static class UiArt
 
         b.Add(A, "heart", Heart(true));
         b.Add(A, "heart_empty", Heart(false));
-        b.Add(A, "icon_coin", Shapes.Finish(CoinArt()).Scale(Shapes.ArtScale));
+        b.Add(A, "icon_coin", Shapes.Finish(CoinArt()));
         b.Add(A, "icon_clock", Clock());
         b.Add(A, "icon_score", Icon(Icons["rate"], Palette.C('y'), 12));
 
@@ -68,10 +73,11 @@ public static class UiArt
         b.Add(A, "button_b", Pad("B", false));
         b.Add(A, "button_b_pressed", Pad("B", true));
 
-        b.Add(A, "logo", Logo());
-        b.Add(A, "panel", Panel(200, 140));
-        b.Add(A, "panel_dialog", Panel(160, 100));
-        b.Add(A, "panel_toast", Panel(150, 28, Rgba.Hex("2a3470")));
+        b.Add(A, "logo", Logo(LogoScale));
+        b.Add(A, "logo_small", Logo(2));
+        b.Add(A, "panel", Panel());
+        b.Add(A, "panel_dialog", Panel());
+        b.Add(A, "panel_toast", Panel(Rgba.Hex("2a3470")));
         b.Add(A, "hurry_up", Banner("HURRY UP!", Palette.C('r')));
         b.Add(A, "get_ready_top", Curtain(true));
         b.Add(A, "get_ready_bottom", Curtain(false));
@@ -88,19 +94,27 @@ public static class UiArt
             var scene = Scene(t);
             b.Add(A, $"loading_world{w + 1}", scene);
             // The level-select page shows its picture at 432 x 332 canvas units: a part of the landscape at one texel an art pixel.
-            b.Add(A, $"levelselect_world{w + 1}", PagePicture(t, 216, 166).Map(c => c.Mix(Rgba.Hex("1b1428"), 0.35f)));
+            var page = PagePicture(t, 216, 166).Map(c => c.Mix(Rgba.Hex("1b1428"), 0.35f));
+            b.Add(A, $"levelselect_world{w + 1}", page);
+            // The house ads show the page small: drawn again at their sizes rather than shrunk on screen.
+            b.Add(A, $"levelselect_world{w + 1}_card", Reduced(page, 100, 77));
+            b.Add(A, $"levelselect_world{w + 1}_card_small", Reduced(page, 80, 54));
+            b.Add(A, $"levelselect_world{w + 1}_thumb", Reduced(page, 17, 14));
         }
         b.AddSet(A, "menu_effect", Enumerable.Range(0, 4).Select(MenuEffect));
     }
 
-    static Image Wide(Rgba face, int w, int h)
+    /// <summary>A wide button at its smallest: its frame and one flat row and column.</summary>
+    static Image Wide(Rgba face) => Wide(face, UiKit.ButtonFrame.Left + UiKit.ButtonFrame.Right + 1, UiKit.ButtonFrame.Top + UiKit.ButtonFrame.Bottom + 1);
+
+    public static Image Wide(Rgba face, int w, int h)
     {
         var o = new Image(w, h);
         Shapes.RoundRect(o, 0, 0, w, h, 4, Palette.Outline);
         Shapes.RoundRect(o, 1, 1, w - 2, h - 2, 3, Palette.Shaded(face));
         Shapes.RoundRect(o, 1, 1, w - 2, h - 4, 3, face);
         o.Fill(4, 2, w - 8, 1, Palette.Lit(face));
-        return o.Scale(Shapes.ArtScale);
+        return o;
     }
 
     static Image IconArt(string icon, Rgba ink)
@@ -112,25 +126,31 @@ public static class UiArt
         return o;
     }
 
-    static Image Round(Rgba face, string icon)
+    /// <summary>Art pixels across a round button, and across the small ones.</summary>
+    public const int RoundSize = 28, SmallRoundSize = 24;
+    public static readonly string[] SmallButtons = { "pause", "store", "close", "settings", "update" };
+
+    static Image Round(Rgba face, string icon, int size)
     {
-        var o = new Image(28, 28);
-        Shapes.Disc(o, 14, 14, 14, Palette.Outline);
-        Shapes.Disc(o, 14, 14, 13, Palette.Shaded(face));
-        Shapes.Disc(o, 14, 13, 12.5f, face);
-        Shapes.Disc(o, 10, 8, 3, Palette.Lit(face));
+        var o = new Image(size, size);
+        float c = size / 2f;
+        Shapes.Disc(o, c, c, c, Palette.Outline);
+        Shapes.Disc(o, c, c, c - 1, Palette.Shaded(face));
+        Shapes.Disc(o, c, c - 1, c - 1.5f, face);
+        Shapes.Disc(o, c - 4, c - 6, 3, Palette.Lit(face));
         var ink = IconArt(icon, Palette.C('w'));
         var shadow = IconArt(icon, Palette.Shaded(face).Mix(Palette.Shadow, 0.4f));
-        o.Draw(shadow, 9, 10);
-        o.Draw(ink, 8, 8);
-        return o.Scale(Shapes.ArtScale);
+        int at = (size - 11) / 2;
+        o.Draw(shadow, at + 1, at + 2);
+        o.Draw(ink, at, at);
+        return o;
     }
 
     static Image Icon(string icon, Rgba c, int size)
     {
         var o = new Image(size, size);
         o.Draw(IconArt(icon, c), (size - 11) / 2, (size - 11) / 2);
-        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+        return Shapes.Finish(o);
     }
 
     static Image LevelButton(bool locked)
@@ -142,7 +162,7 @@ public static class UiArt
         Shapes.RoundRect(o, 1, 1, 30, 27, 4, face);
         o.Fill(5, 2, 22, 1, Palette.Lit(face));
         if (locked) o.Draw(Shapes.Finish(PadIcon(Icons["unlock"].Replace("..x.......|..x........", "..x.....x..|..x.....x.."), Palette.C('y'))), 10, 9);
-        return o.Scale(Shapes.ArtScale);
+        return o;
     }
 
     static Image PadIcon(string icon, Rgba c)
@@ -161,7 +181,7 @@ public static class UiArt
         o.Fill(7, 2, 6, 4, s);
         o.Fill(8, 10, 4, 6, Palette.Outline);
         o.Fill(9, 0, 1, 2, Palette.C('r'));
-        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+        return Shapes.Finish(o);
     }
 
     static Image StarArt(Rgba c, int r)
@@ -185,31 +205,33 @@ public static class UiArt
         // Narrow enough to sit inside a level button (32 art pixels) under its number.
         var o = new Image(28, 10);
         for (int i = 0; i < 3; i++) o.Draw(StarArt(i < k ? Palette.C('y') : Palette.C('A'), 4), i * 9, 0);
-        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+        return Shapes.Finish(o);
     }
 
     static Image BigStar(bool earned)
     {
-        var o = new Image(26, 26);
-        o.Draw(StarArt(earned ? Palette.C('y') : Palette.C('A'), 12), 0, 0);
-        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+        var o = new Image(32, 32);
+        o.Draw(StarArt(earned ? Palette.C('y') : Palette.C('A'), 15), 0, 0);
+        return Shapes.Finish(o);
     }
 
     static Image Heart(bool full)
     {
         var g = Shapes.Grid(@"
-            .xxx.xxx.
-            xxxxxxxxx
-            xxxxxxxxx
-            xxxxxxxxx
-            .xxxxxxx.
-            ..xxxxx..
-            ...xxx...
-            ....x....", new Dictionary<char, Rgba> { ['x'] = full ? Palette.C('r') : Palette.C('A') });
-        var o = new Image(11, 10);
+            .xxxx.xxxx.
+            xxxxxxxxxxx
+            xxxxxxxxxxx
+            xxxxxxxxxxx
+            xxxxxxxxxxx
+            .xxxxxxxxx.
+            ..xxxxxxx..
+            ...xxxxx...
+            ....xxx....
+            .....x.....", new Dictionary<char, Rgba> { ['x'] = full ? Palette.C('r') : Palette.C('A') });
+        var o = new Image(13, 12);
         o.Draw(g, 1, 1);
-        if (full) { o[3, 3] = o[3, 4] = o[4, 3] = Palette.C('w'); }
-        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+        if (full) { o[3, 3] = o[3, 4] = o[4, 3] = o[3, 5] = o[5, 3] = Palette.C('w'); }
+        return Shapes.Finish(o);
     }
 
     static Image CoinArt()
@@ -227,63 +249,76 @@ public static class UiArt
         Shapes.Disc(o, 6, 6, 5, Palette.C('w'));
         Shapes.Line(o, 6, 6, 6, 2.5f, 1, Palette.Outline);
         Shapes.Line(o, 6, 6, 8.5f, 6, 1, Palette.Outline);
-        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+        return Shapes.Finish(o);
     }
+
+    /// <summary>Art pixels across the touch d-pad and the touch A and B buttons, the size they are shown at.</summary>
+    public const int DPadSize = 50, PadSize = 25;
 
     static Image DPad(string? pressed)
     {
-        var o = new Image(64, 64);
+        const int S = DPadSize, C = S / 2, Arm = 7, Reach = 5;
+        var o = new Image(S, S);
         var face = Palette.C('L');
-        Shapes.Disc(o, 32, 32, 31, Palette.Outline.WithAlpha(160));
-        Shapes.Disc(o, 32, 32, 30, Palette.C('A').WithAlpha(160));
-        o.Fill(22, 6, 20, 52, Palette.Outline);
-        o.Fill(6, 22, 52, 20, Palette.Outline);
-        o.Fill(23, 7, 18, 50, face);
-        o.Fill(7, 23, 50, 18, face);
+        Shapes.Disc(o, C, C, C - 0.5f, Palette.Outline.WithAlpha(160));
+        Shapes.Disc(o, C, C, C - 1.5f, Palette.C('A').WithAlpha(160));
+        o.Fill(C - Arm - 1, Reach - 1, 2 * Arm + 2, S - 2 * Reach + 2, Palette.Outline);
+        o.Fill(Reach - 1, C - Arm - 1, S - 2 * Reach + 2, 2 * Arm + 2, Palette.Outline);
+        o.Fill(C - Arm, Reach, 2 * Arm, S - 2 * Reach, face);
+        o.Fill(Reach, C - Arm, S - 2 * Reach, 2 * Arm, face);
         var hot = Palette.C('o');
-        if (pressed == "left") o.Fill(7, 23, 16, 18, hot);
-        if (pressed == "right") o.Fill(41, 23, 16, 18, hot);
-        if (pressed == "down") o.Fill(23, 41, 18, 16, hot);
+        int arm = C - Arm - Reach;
+        if (pressed == "left") o.Fill(Reach, C - Arm, arm, 2 * Arm, hot);
+        if (pressed == "right") o.Fill(C + Arm, C - Arm, arm, 2 * Arm, hot);
+        if (pressed == "down") o.Fill(C - Arm, C + Arm, 2 * Arm, arm, hot);
         var ink = Palette.C('A');
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 4; i++)
         {
-            o.Fill(10 + i, 32 - i, 1, i * 2 + 1, ink);
-            o.Fill(53 - i, 32 - i, 1, i * 2 + 1, ink);
-            o.Fill(32 - i, 53 - i, i * 2 + 1, 1, ink);
-            o.Fill(32 - i, 10 + i, i * 2 + 1, 1, ink);
+            o.Fill(Reach + 3 + i, C - i, 1, i * 2 + 1, ink);
+            o.Fill(S - Reach - 4 - i, C - i, 1, i * 2 + 1, ink);
+            o.Fill(C - i, S - Reach - 4 - i, i * 2 + 1, 1, ink);
+            o.Fill(C - i, Reach + 3 + i, i * 2 + 1, 1, ink);
         }
-        return o.Scale(Shapes.ArtScale);
+        return o;
     }
 
     static Image Pad(string letter, bool pressed)
     {
-        var o = new Image(40, 40);
+        const float C = PadSize / 2f;
+        var o = new Image(PadSize, PadSize);
         var face = letter == "A" ? Palette.C('r') : Palette.C('b');
-        Shapes.Disc(o, 20, 20, 19.5f, Palette.Outline);
-        Shapes.Disc(o, 20, 20, 18.5f, Palette.Shaded(face));
-        Shapes.Disc(o, 20, pressed ? 20 : 18.5f, 17, pressed ? Palette.Shaded(face) : face);
-        if (!pressed) Shapes.Disc(o, 14, 12, 4, Palette.Lit(face));
-        Glyphs.Draw(o, letter, 15, pressed ? 13 : 11, Palette.C('w'), 3);
-        return o.Scale(Shapes.ArtScale);
+        Shapes.Disc(o, C, C, C, Palette.Outline);
+        Shapes.Disc(o, C, C, C - 1, Palette.Shaded(face));
+        Shapes.Disc(o, C, pressed ? C : C - 1, C - 2, pressed ? Palette.Shaded(face) : face);
+        if (!pressed) Shapes.Disc(o, C - 4, C - 5, 2.5f, Palette.Lit(face));
+        Glyphs.Draw(o, letter, (PadSize - Glyphs.Width(letter, 2)) / 2, pressed ? 8 : 7, Palette.C('w'), 2);
+        return o;
     }
 
-    static Image Logo()
+    /// <summary>Art pixels a letter pixel of the menu's title.</summary>
+    public const int LogoScale = 7;
+
+    static Image Logo(int scale)
     {
         const string word = "HOPSCAPE";
-        int scale = 5, w = Glyphs.Width(word, scale) + 12, h = 5 * scale + 14;
+        // The margin holds the outline and the hop; a small title hops one pixel.
+        int margin = Math.Min(6, scale + 1), hop = Math.Min(3, (scale + 1) / 2);
+        int w = Glyphs.Width(word, scale) + 2 * margin, h = 5 * scale + 2 * margin + hop;
         var o = new Image(w, h);
         // Each letter hops: a little up or down, for a bouncy word.
         for (int i = 0; i < word.Length; i++)
         {
-            int dy = i % 2 == 0 ? 0 : 3;
+            int dy = i % 2 == 0 ? 0 : hop;
             var c = Palette.C("roygbuit"[i]);
-            Glyphs.Draw(o, word[i].ToString(), 6 + i * 4 * scale + 1, 6 + dy + 1, Palette.Shadow, scale);
-            Glyphs.Draw(o, word[i].ToString(), 6 + i * 4 * scale, 6 + dy, c, scale);
+            Glyphs.Draw(o, word[i].ToString(), margin + i * 4 * scale + 1, margin + dy + 1, Palette.Shadow, scale);
+            Glyphs.Draw(o, word[i].ToString(), margin + i * 4 * scale, margin + dy, c, scale);
         }
-        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+        return Shapes.Finish(o);
     }
 
-    static Image Panel(int w, int h, Rgba? fill = null)
+    static Image Panel(Rgba? fill = null) => Panel(UiKit.PanelFrame.Left + UiKit.PanelFrame.Right + 1, UiKit.PanelFrame.Top + UiKit.PanelFrame.Bottom + 1, fill);
+
+    public static Image Panel(int w, int h, Rgba? fill = null)
     {
         var f = fill ?? Rgba.Hex("fff1c1");
         var o = new Image(w, h);
@@ -291,7 +326,7 @@ public static class UiArt
         Shapes.RoundRect(o, 1, 1, w - 2, h - 2, 5, Palette.C('m'));
         Shapes.RoundRect(o, 3, 3, w - 6, h - 6, 4, f);
         for (int x = 6; x < w - 6; x++) o[x, 4] = Palette.Lit(f);
-        return o.Scale(Shapes.ArtScale);
+        return o;
     }
 
     static Image Banner(string text, Rgba c)
@@ -302,7 +337,7 @@ public static class UiArt
         Shapes.RoundRect(o, 1, 1, w - 2, h - 2, 3, c);
         Glyphs.Draw(o, text, 13, 7, Palette.Shadow, scale);
         Glyphs.Draw(o, text, 12, 6, Palette.C('w'), scale);
-        return o.Scale(Shapes.ArtScale);
+        return o;
     }
 
     // The get-ready curtains: two halves that close over the level and slide apart.
@@ -319,7 +354,7 @@ public static class UiArt
             o[x, top ? edge - 1 : edge + 1] = Palette.C('o');
             if ((x / 10) % 2 == 0) o[x, top ? edge - 3 : edge + 3] = Palette.C('y');
         }
-        return o.Scale(Shapes.ArtScale);
+        return o;
     }
 
     static Image StoreItem(string kind)
@@ -354,7 +389,7 @@ public static class UiArt
                 Shapes.Disc(o, 25, 23, 5, Palette.C('y'));
                 break;
         }
-        return Shapes.Finish(o).Scale(Shapes.ArtScale);
+        return Shapes.Finish(o);
     }
 
     // A world's picture for its loading screen and level-select page: its far and near layers together.
@@ -422,6 +457,15 @@ public static class UiArt
         return o;
     }
 
+    /// <summary>The picture at a smaller size, each art pixel taken from the middle of the part it stands for.</summary>
+    static Image Reduced(Image src, int w, int h)
+    {
+        var o = new Image(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) o[x, y] = src[(int)((x + 0.5f) * src.W / w), (int)((y + 0.5f) * src.H / h)];
+        return o;
+    }
+
     /// <summary>Puts the bare sky back over every shape above <paramref name="rows"/> that touches the top or a side.</summary>
     static void ClearCut(Image o, Image bare, int rows)
     {
@@ -454,6 +498,6 @@ public static class UiArt
         o.Fill(8 - r, 7, r * 2, 2, c);
         o.Fill(7, 8 - r, 2, r * 2, c);
         o.Fill(7, 7, 2, 2, Palette.C('w'));
-        return o.Scale(Shapes.ArtScale);
+        return o;
     }
 }

@@ -78,8 +78,6 @@ public class ArtBakeTests
         return off;
     }
 
-    static readonly string[] HalfSize = { "loading_world", "levelselect_world" };
-
     [Fact]
     public void EverySpriteAndTileIsDrawnInWholeArtPixels()
     {
@@ -87,10 +85,11 @@ public class ArtBakeTests
         var off = new List<string>();
         foreach (var path in Manifests())
         {
+            // The interface atlas holds one texel an art pixel: nothing in it can be finer.
+            if (Path.GetFileNameWithoutExtension(path) == "ui") continue;
             var (image, _, _, entries) = Atlas.Parse(File.ReadAllText(path));
             var png = Png.Decode(File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(path)!, image)));
-            // The screen-sized scenes are stored at half size: one texel is already one art pixel.
-            off.AddRange(OffGrid(png, entries.Where(e => !HalfSize.Any(e.Name.StartsWith)).Select(e => (e.Name, e.X, e.Y, e.W, e.H))));
+            off.AddRange(OffGrid(png, entries.Select(e => (e.Name, e.X, e.Y, e.W, e.H))));
         }
         foreach (var tsx in Directory.GetFiles(Path.Combine(Content, "maps", "tilesets"), "*.tsx").Order(StringComparer.Ordinal))
         {

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Input;
+using Hopscape.Engine.UI;
+using Hopscape.Game.Menus;
+using Hopscape.Game.Scenes;
+using Hopscape.Game.Services;
+using Hopscape.Game.Settings;
+using Hopscape.Game.Tests.Harness;
+using Hopscape.Game.Tests.Player;
+
+namespace Hopscape.Game.Tests.Interface;
+
+/// <summary>
+/// On the 415 x 240 art canvas every interface picture keeps its art pixels square and whole: each piece of it is
+/// drawn at a whole number of screen pixels per texel (one texel of the interface atlas is one art pixel), except
+/// along a side where the piece is a single texel thick, which may stretch. Text is laid out at the size it is drawn.
+/// </summary>
+public class PixelScaleTests
+{
+    private static readonly Vector2 ArtCanvas = new(415, 240);
+
+    private static float Snap(float v) => MathF.Floor(v + 0.5f);
+
+    /// <summary>What the last frame drew off the art grid, one line per picture or label, named after <paramref name="screen"/>.</summary>
+    private static void Check(GameHarness game, string screen, SortedSet<string> off)
+    {
+        var frame = game.Backend.LastFrame!;
+        foreach (ref readonly var q in frame.Ui)
+        {
+            if (q.Color.A <= 0 || q.Source is not Image img || img.Sprite == null) continue;
+            if (!frame.TexturePath(q.Texture).EndsWith("ui.png", StringComparison.Ordinal)) continue;
+            float w = MathF.Abs(Snap(q.P1.X) - Snap(q.P0.X)), h = MathF.Abs(Snap(q.P3.Y) - Snap(q.P0.Y));
+            float tw = MathF.Abs(q.T1.X - q.T0.X), th = MathF.Abs(q.T3.Y - q.T0.Y);
+            bool wholeX = tw <= 1 || (w >= tw && w % tw == 0), wholeY = th <= 1 || (h >= th && h % th == 0);
+            if (!wholeX || !wholeY)
+                off.Add($"{screen}: {img.GameObject.Name} ({img.Sprite.Name}) {w}x{h} from {tw}x{th} texels = {w / tw:0.##}x{h / th:0.##}");
+        }
+        var labels = new HashSet<Label>();
+        foreach (ref readonly var q in frame.Ui)
+            if (q.Source is Label l) labels.Add(l);
+        foreach (var label in labels)
+        {
+            float scale = 1;
+            for (var o = label.GameObject; o != null; o = o.Parent) scale *= o.LocalScale.Y;
+            float px = label.FontSize / PixelFont.LineHeight * game.Engine.UI.Scale * MathF.Abs(scale);
+            if (MathF.Abs(px - MathF.Round(px)) > 0.01f)
+                off.Add($"{screen}: label {label.GameObject.Name} \"{label.Text.Split('\n')[0]}\" font {label.FontSize} = {px:0.##} pixels a font pixel");
+        }
+    }
+
+    [Fact]
+    public void Every_interface_picture_and_label_is_drawn_in_whole_art_pixels()
+    {
+        var off = new SortedSet<string>(StringComparer.Ordinal);
+
+        using (var game = new GameHarness())
+        {
+            game.Backend.ScreenSize = ArtCanvas;
+            game.Engine.Start(StartScene.Name);
+            game.Step(2);
+            Check(game, "consent", off);
+        }
+
+        using (var game = new GameHarness())
+        {
+            game.Backend.ScreenSize = ArtCanvas;
+            var menu = game.BootToMenuWithAds();
+            menu.CookiesGUI!.SetActive(true);
+            game.Step(90);
+            Check(game, "cookies", off);
+            menu.CookiesGUI.SetActive(false);
+            game.Step(90);
+            Check(game, "menu", off);
+            menu.ShowLevelSelectGUI();
+            var network = (HouseAdNetwork)AdsManager.Instance!.Primary!;
+            game.StepUntil(() => game.Engine.Find(network.Name + " interstitial") != null, 120);
+            game.Step(90);
+            Check(game, "interstitial", off);
+            game.Press(Key.Escape);
+            game.Step();
+            game.Release(Key.Escape);
+            game.Step(90);
+            Check(game, "level select", off);
+            menu.ShowMainMenuGUI();
+            menu.OpenSettings();
+            var settings = SettingsGUIController.In(game.Engine)!;
+            for (int tab = 0; tab < settings.pages.Count; tab++)
+            {
+                settings.ShowTab(tab);
+                game.Step(30);
+                Check(game, "settings tab " + tab, off);
+            }
+            settings.Close();
+            game.Step(30);
+            menu.UnlockNextLevel();
+            game.Step(90);
+            Check(game, "rewarded ad", off);
+        }
+
+        using (var game = PlayerWorld.Play(PlayerWorld.Flat()))
+        {
+            game.Backend.ScreenSize = ArtCanvas;
+            var menus = game.Game.gameMenusController!;
+            game.Step(90);
+            Check(game, "hud", off);
+            game.Backend.Script.Touches.Add(new TouchPoint { Id = 0, Position = new Vector2(200, 120) });
+            game.Step(10);
+            game.Backend.Script.Touches.Clear();
+            game.Step(10);
+            Check(game, "touch pads", off);
+            menus.ShowHurryUpText();
+            game.Step(90);
+            Check(game, "hurry up", off);
+            menus.HideHurryUp();
+            menus.ShowStoreGUI();
+            game.Step(90);
+            Check(game, "store", off);
+            menus.ResumeGame();
+            menus.PauseGame();
+            game.Step(90);
+            Check(game, "pause", off);
+            menus.ResumeGame();
+            menus.TimeoutShow();
+            game.Step(90);
+            Check(game, "time out", off);
+            menus.LevelFinishShow(false);
+            menus.UpdateLevelFinishStars(3);
+            menus.EnableLevelFinishButtons();
+            game.Step(90);
+            Check(game, "finish", off);
+            menus.RateGUI!.SetActive(true);
+            game.Step(90);
+            Check(game, "rate", off);
+        }
+
+        Assert.True(off.Count == 0, "off the art grid:\n" + string.Join("\n", off));
+    }
+}
