@@ -45,6 +45,8 @@ public sealed class Autoplayer
     public readonly List<float> DeathXs = new();
 
     public int Decisions { get; private set; }
+    public Action<string>? Explain;
+    private List<Vector2>? trail;
 
     private static Plan[] BuildCandidates()
     {
@@ -99,6 +101,7 @@ public sealed class Autoplayer
                 }
             current = choice;
             planAge = 0;
+            if (Explain != null) { trail = new List<Vector2>(); Score(view, now, choice); Explain($"plan {choice} score {best:0.00} path " + string.Join(" ", trail.Where((_, i) => i % 5 == 4).Select(p => $"({p.X:0.00},{p.Y:0.00})"))); trail = null; }
             Decisions++;
         }
         var keys = KeysAt(current, planAge);
@@ -171,6 +174,7 @@ public sealed class Autoplayer
             if (k.Dir != 0 && !k.Jump && s.Grounded && !model.GroundAhead(s, k.Dir, s.T)) k = new Keys(0, false);
             float vyBefore = s.V.Y, feetBefore = s.P.Y;
             model.Frame1(ref s, k.Dir, k.Jump);
+            trail?.Add(s.P);
             // Past the seen edge nothing is known yet: the look-ahead ends there, on what it has gained.
             if (s.P.X > view.ViewRight - 1f || unsure)
             {

@@ -21,6 +21,8 @@ public sealed class MoveModel
     public const float RiseDrag = 3f;
     /// <summary>Below this the player has fallen out of the map (the map's bottom edge is at -7.5).</summary>
     public const float LostY = -7.6f;
+    /// <summary>How much of the feet must come down on a top for the model to count the landing.</summary>
+    public const float LandingHold = 0.15f;
 
     /// <summary>Where the player is in a look-ahead, and what the keys have set going.</summary>
     public struct State
@@ -139,6 +141,7 @@ public sealed class MoveModel
         }
         if (dy != 0)
         {
+            if (!s.Grounded) OffCorners(ref s, dy, t);
             var b = Body(s).Shift(new Vector2(0, dy));
             foreach (var so in solids)
             {
@@ -152,6 +155,31 @@ public sealed class MoveModel
             }
             s.P.Y += dy;
         }
+    }
+
+    /// <summary>
+    /// The solver pushes a box out the shortest way: a corner clipped by less than the step sank into it sends the
+    /// player down (or up) its side, not onto its top. A landing from the air counts only with some of the feet on
+    /// the top, as a player would not bet on a hair; another solid at the same height that holds them better wins.
+    /// </summary>
+    private void OffCorners(ref State s, float dy, float t)
+    {
+        var b = Body(s).Shift(new Vector2(0, dy));
+        float face = dy < 0 ? b.Y0 : b.Y1;
+        Box? clipped = null;
+        foreach (var so in solids)
+        {
+            var o = SolidAt(so, t);
+            if (!b.Overlaps(o) || (dy < 0 ? o.Y1 > s.P.Y + 0.06f : o.Y0 < s.P.Y + s.H - 0.06f)) continue;
+            float side = MathF.Min(b.X1 - o.X0, o.X1 - b.X0);
+            float sink = dy < 0 ? o.Y1 - face : face - o.Y0;
+            if (side >= sink && (dy > 0 || side >= LandingHold)) return;
+            clipped = o;
+        }
+        if (clipped is not { } c) return;
+        bool fromLeft = b.X1 - c.X0 < c.X1 - b.X0;
+        s.P.X = fromLeft ? c.X0 - s.W * 0.5f : c.X1 + s.W * 0.5f;
+        if (fromLeft ? s.V.X > 0 : s.V.X < 0) s.V.X = 0;
     }
 
     public static Box Body(in State s) => new(s.P.X - s.W * 0.5f, s.P.Y, s.P.X + s.W * 0.5f, s.P.Y + s.H);

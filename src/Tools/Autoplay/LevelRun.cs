@@ -43,7 +43,8 @@ public sealed class LevelRun
     private const long MaxFrames = 30000;
 
 
-    private static readonly bool Trace = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") == "1";
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") is "1" or "2";
+    private static readonly bool TraceSolids = Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") == "2";
 
 
     public static LevelResult Play(int level, string contentRoot, string? mapsDir, int seed, StringBuilder? recording)
@@ -63,6 +64,7 @@ public sealed class LevelRun
             var bot = driver.Bot;
             var view = driver.View;
             bool wasDead = false;
+            if (TraceSolids) bot.Explain = m => Console.WriteLine("  " + m);
             engine.Input.Filter = (raw, frame) =>
             {
                 driver.Decide(engine, frame);
@@ -71,6 +73,7 @@ public sealed class LevelRun
                 {
                     var p = GameManager.Instance.playerController!;
                     Console.WriteLine($"{frame} p=({view.Player.X:0.00},{view.Player.Y:0.00}) v=({view.PlayerVelocity.X:0.0},{view.PlayerVelocity.Y:0.0}) keys={(held[(int)Key.Left] ? "L" : "")}{(held[(int)Key.Right] ? "R" : "")}{(held[(int)Key.Space] ? "J" : "")} solids={view.Solids.Count} feet={p.feetContact} {string.Join(" ", view.Hazards.Select(h => $"{h.Name}@({h.Origin.X:0.0},{h.Origin.Y:0.0}) v=({h.Velocity.X:0.0},{h.Velocity.Y:0.0}) s={h.Stompable}"))}");
+                    if (TraceSolids) Console.WriteLine($"  view {view.ViewLeft:0.0}..{view.ViewRight:0.0} " + string.Join(" ", view.Solids.Select(so => $"[{so.Box.X0:0.0},{so.Box.Y0:0.0},{so.Box.X1:0.0},{so.Box.Y1:0.0}{(so.Ground ? "" : " nogr")}]")));
                 }
                 foreach (var k in AutoplayDriver.Played)
                 {
