@@ -155,12 +155,40 @@ public sealed class Autoplayer
         return s;
     }
 
+    /// <summary>
+    /// A stomp as the game judges it: the boxes met on the axis that came to overlap last over the frame, and the
+    /// feet were on top when that was the height; boxes that already overlapped count when the feet are above the
+    /// other's middle.
+    /// </summary>
+    private static bool CameFromAbove(in Box a0, in Box a1, in Box b0, in Box b1)
+    {
+        float dx = (a1.X0 - a0.X0) - (b1.X0 - b0.X0), dy = (a1.Y0 - a0.Y0) - (b1.Y0 - b0.Y0);
+        float tx = EntryTime(a0.X0, a0.X1, b0.X0, b0.X1, dx), ty = EntryTime(a0.Y0, a0.Y1, b0.Y0, b0.Y1, dy);
+        if (tx == 0 && ty == 0) return a1.Y0 >= b1.CentreY;
+        return a0.Y0 >= b0.Y1 - Slop && ty >= tx;
+    }
+
+    private const float Slop = 0.01f;
+
+    private static float EntryTime(float min, float max, float oMin, float oMax, float move)
+    {
+        if (max > oMin + Slop && min < oMax - Slop) return 0;
+        bool below = max <= oMin + Slop;
+        float gap = below ? oMin - max : min - oMax;
+        float towards = below ? move : -move;
+        if (gap <= 0) return 0;
+        return towards > 0 ? gap / towards : float.PositiveInfinity;
+    }
+
     private float Score(View view, MoveModel.State s, Plan plan)
     {
         float reward = 0;
         float startX = s.P.X;
         int hazards = view.Hazards.Count;
         Span<bool> gone = hazards <= 64 ? stackalloc bool[hazards] : new bool[hazards];
+        // When each fish in wait is come near enough to leap (never, until then).
+        Span<float> leapAt = hazards <= 64 ? stackalloc float[hazards] : new float[hazards];
+        leapAt.Fill(float.PositiveInfinity);
         int total = JudgeFrames + SettleFrames;
         float judged = 0;
         bool unsure = false;
@@ -172,7 +200,8 @@ public sealed class Autoplayer
             Keys k = f < PlanFrames ? KeysAt(plan, f) : new Keys(plan.Dir1, false);
             // Walking never steps off into a pit: only a jump crosses one.
             if (k.Dir != 0 && !k.Jump && s.Grounded && !model.GroundAhead(s, k.Dir, s.T)) k = new Keys(0, false);
-            float vyBefore = s.V.Y, feetBefore = s.P.Y;
+            float vyBefore = s.V.Y;
+            var bodyBefore = MoveModel.Body(s);
             model.Frame1(ref s, k.Dir, k.Jump);
             trail?.Add(s.P);
             // Past the seen edge nothing is known yet: the look-ahead ends there, on what it has gained.
@@ -190,16 +219,19 @@ public sealed class Autoplayer
                 if (gone[i]) continue;
                 var h = view.Hazards[i];
                 float grow = (careful ? 0.25f : 0.08f) + 0.25f * s.T;
-                var move = h.Offset(s.T);
+                float since = s.T;
+                if (h.LeapsWithin > 0)
+                {
+                    if (float.IsPositiveInfinity(leapAt[i]) && MathF.Abs(s.P.X - h.Origin.X) <= h.LeapsWithin) leapAt[i] = s.T;
+                    since = MathF.Max(0, s.T - leapAt[i]);
+                }
+                var move = h.Offset(since);
                 var hb = h.Box.Shift(move).Grow(grow);
                 if (!hb.Overlaps(body)) continue;
                 gone[i] = true;
-                var origin = h.Origin + move;
                 bool falling = s.V.Y < 0 || vyBefore < 0;
-                // Landing on it means coming down onto its top: the feet were above it a frame ago.
-                float topBefore = h.Box.Y1 + h.Offset(MathF.Max(0, s.T - MoveModel.Frame)).Y;
-                bool over = feetBefore >= topBefore - 0.05f;
-                if (h.Stompable && falling && over)
+                var hbBefore = h.Box.Shift(h.Offset(MathF.Max(0, since - MoveModel.Frame))).Grow(grow);
+                if (h.Stompable && falling && CameFromAbove(bodyBefore, body, hbBefore, hb))
                 {
                     reward += h.Boss ? 60f : 4f;
                     s.V.Y = MoveModel.JumpSpeed;

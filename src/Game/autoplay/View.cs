@@ -27,7 +27,7 @@ public readonly record struct Solid(Box Box, Vector2 Velocity, bool Ground = tru
 /// can be stomped) or a trap.
 /// </summary>
 public readonly record struct Hazard(Box Box, Vector2 Origin, Vector2 Velocity, Vector2 Acceleration, float Width, bool Stompable, bool Boss, string Name,
-    Vector2[]? Remembered = null)
+    Vector2[]? Remembered = null, float LeapsWithin = 0)
 {
     /// <summary>
     /// Where it will have moved in <paramref name="t"/> seconds: along the way it went the last time it was
@@ -186,9 +186,16 @@ public sealed class View
                 bool boss = enemy?.isBoss ?? false;
                 // Something lurking still under the bottom of the world leaps up out of it sooner or later: a player
                 // who has seen one jump expects it to, straight up at the speed they leap with.
-                if (box.Y1 < MoveModel.LostY + 0.5f && velocity.LengthSquared() < 0.01f) velocity = new Vector2(0, LurkerLeap);
+                // A fish leaps only at a player come near, and a leap that is only expected is no footing to count on.
+                float leapsWithin = 0;
+                if (box.Y1 < MoveModel.LostY + 0.5f && velocity.LengthSquared() < 0.01f)
+                {
+                    velocity = new Vector2(0, LurkerLeap);
+                    stompable = false;
+                    if (root.GetComponent<EnemyFlyingFish>() != null) leapsWithin = EnemyFlyingFish.AttackDistance;
+                }
                 Hazards.Add(new Hazard(box, new Vector2(root.Position.X, root.Position.Y), velocity, track.Acceleration, w, stompable, boss, root.Name,
-                    boss && c == root.GetComponent<BoxCollider>() ? bossPath.Recall(centre, velocity) : null));
+                    boss && c == root.GetComponent<BoxCollider>() ? bossPath.Recall(centre, velocity) : null, leapsWithin));
                 if (boss && c == root.GetComponent<BoxCollider>())
                 {
                     bossPath.Add(centre);
