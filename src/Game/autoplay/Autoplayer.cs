@@ -101,7 +101,7 @@ public sealed class Autoplayer
                 }
             current = choice;
             planAge = 0;
-            if (Explain != null) { trail = new List<Vector2>(); Score(view, now, choice); Explain($"plan {choice} score {best:0.00} path " + string.Join(" ", trail.Where((_, i) => i % 5 == 4).Select(p => $"({p.X:0.00},{p.Y:0.00})"))); trail = null; }
+            if (Explain != null) { trail = new List<Vector2>(); Score(view, now, choice); Explain($"acc {stepAccumulator:0.00000} {now.Acc:0.00000} plan {choice} score {best:0.00} path " + string.Join(" ", trail.Where((_, i) => i < 3 || i % 5 == 4).Select(p => $"({p.X:0.00},{p.Y:0.00})"))); trail = null; }
             Decisions++;
         }
         var keys = KeysAt(current, planAge);
@@ -149,7 +149,10 @@ public sealed class Autoplayer
             JumpHeld = jumpHeld,
             JumpStart = jumpStart,
             Dir = Math.Sign(view.PlayerVelocity.X),
-            Acc = acc,
+            // The keys are read after the clock has counted this frame's steps but before they run: the model
+            // steps the frame again from the time left over before it, which a step of this frame took unless
+            // as much as a frame is left.
+            Acc = acc - MoveModel.Frame + (acc + 1e-7 < MoveModel.Frame ? MoveModel.Step : 0),
         };
         s.Grounded = model.OnGround(s, 0) && s.V.Y <= 0.5f;
         return s;
@@ -169,6 +172,8 @@ public sealed class Autoplayer
     }
 
     private const float Slop = 0.01f;
+    /// <summary>How far inside an enemy's width the feet must come down for a stomp to be counted on.</summary>
+    private const float StompHold = 0.1f;
 
     private static float EntryTime(float min, float max, float oMin, float oMax, float move)
     {
@@ -226,12 +231,24 @@ public sealed class Autoplayer
                     since = MathF.Max(0, s.T - leapAt[i]);
                 }
                 var move = h.Offset(since);
-                var hb = h.Box.Shift(move).Grow(grow);
-                if (!hb.Overlaps(body)) continue;
-                gone[i] = true;
+                var hb = h.Box.Shift(move);
+                if (!hb.Grow(grow).Overlaps(body)) continue;
                 bool falling = s.V.Y < 0 || vyBefore < 0;
-                var hbBefore = h.Box.Shift(h.Offset(MathF.Max(0, since - MoveModel.Frame))).Grow(grow);
-                if (h.Stompable && falling && CameFromAbove(bodyBefore, body, hbBefore, hb))
+                bool stomp = false;
+                if (h.Stompable && falling)
+                {
+                    // The margin kept from enemies is no footing: a stomp is counted only on their own box, and
+                    // well inside its width; over it and coming down, it may still come.
+                    var core = new Box(hb.X0 + StompHold, hb.Y0, hb.X1 - StompHold, hb.Y1);
+                    if (core.Overlaps(body))
+                    {
+                        var before = h.Box.Shift(h.Offset(MathF.Max(0, since - MoveModel.Frame)));
+                        stomp = CameFromAbove(bodyBefore, body, new Box(before.X0 + StompHold, before.Y0, before.X1 - StompHold, before.Y1), core);
+                    }
+                    else if (body.Y0 >= hb.Y1 - Slop) continue;
+                }
+                gone[i] = true;
+                if (stomp)
                 {
                     reward += h.Boss ? 60f : 4f;
                     s.V.Y = MoveModel.JumpSpeed;

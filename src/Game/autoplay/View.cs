@@ -184,6 +184,8 @@ public sealed class View
                 float w = rootBox != null ? rootBox.Bounds.Max.X - rootBox.Bounds.Min.X : box.X1 - box.X0;
                 bool stompable = enemy != null && (enemy.canSlide || (enemy.isKillable && enemy.isKillableByStomp)) && !enemy.isProtected;
                 bool boss = enemy?.isBoss ?? false;
+                // Something leaping up into the feet hurts them, however it is met.
+                if (!boss && velocity.Y > 1f) stompable = false;
                 // Something lurking still under the bottom of the world leaps up out of it sooner or later: a player
                 // who has seen one jump expects it to, straight up at the speed they leap with.
                 // A fish leaps only at a player come near, and a leap that is only expected is no footing to count on.
