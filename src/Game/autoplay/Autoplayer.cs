@@ -45,7 +45,11 @@ public sealed class Autoplayer
     public readonly List<float> DeathXs = new();
 
     public int Decisions { get; private set; }
-    public Action<string>? Explain;
+    /// <summary>
+    /// When set, filled after every decision with where the chosen keys are foreseen to take the player, one
+    /// position a frame, for the trace and for checking the model against the game.
+    /// </summary>
+    public List<Vector2>? Foreseen;
     private List<Vector2>? trail;
 
     private static Plan[] BuildCandidates()
@@ -101,7 +105,13 @@ public sealed class Autoplayer
                 }
             current = choice;
             planAge = 0;
-            if (Explain != null) { trail = new List<Vector2>(); Score(view, now, choice); Explain($"acc {stepAccumulator:0.00000} {now.Acc:0.00000} plan {choice} score {best:0.00} path " + string.Join(" ", trail.Where((_, i) => i < 3 || i % 5 == 4).Select(p => $"({p.X:0.00},{p.Y:0.00})"))); trail = null; }
+            if (Foreseen != null)
+            {
+                trail = Foreseen;
+                trail.Clear();
+                Score(view, now, choice);
+                trail = null;
+            }
             Decisions++;
         }
         var keys = KeysAt(current, planAge);

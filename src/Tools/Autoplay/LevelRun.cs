@@ -64,7 +64,8 @@ public sealed class LevelRun
             var bot = driver.Bot;
             var view = driver.View;
             bool wasDead = false;
-            if (TraceSolids) bot.Explain = m => Console.WriteLine("  " + m);
+            if (TraceSolids) bot.Foreseen = new List<System.Numerics.Vector2>();
+            long foreseenAt = -1;
             engine.Input.Filter = (raw, frame) =>
             {
                 driver.Decide(engine, frame);
@@ -73,6 +74,11 @@ public sealed class LevelRun
                 {
                     var p = GameManager.Instance.playerController!;
                     Console.WriteLine($"{frame} p=({view.Player.X:0.00},{view.Player.Y:0.00}) v=({view.PlayerVelocity.X:0.0},{view.PlayerVelocity.Y:0.0}) keys={(held[(int)Key.Left] ? "L" : "")}{(held[(int)Key.Right] ? "R" : "")}{(held[(int)Key.Space] ? "J" : "")} solids={view.Solids.Count} feet={p.feetContact} {string.Join(" ", view.Hazards.Select(h => $"{h.Name}@({h.Origin.X:0.0},{h.Origin.Y:0.0}) v=({h.Velocity.X:0.0},{h.Velocity.Y:0.0}) s={h.Stompable}"))}");
+                    if (TraceSolids && bot.Decisions != foreseenAt)
+                    {
+                        foreseenAt = bot.Decisions;
+                        Console.WriteLine("  foreseen " + string.Join(" ", bot.Foreseen!.Where((_, i) => i < 3 || i % 5 == 4).Select(q => $"({q.X:0.00},{q.Y:0.00})")));
+                    }
                     if (TraceSolids) Console.WriteLine($"  view {view.ViewLeft:0.0}..{view.ViewRight:0.0} " + string.Join(" ", view.Solids.Select(so => $"[{so.Box.X0:0.0},{so.Box.Y0:0.0},{so.Box.X1:0.0},{so.Box.Y1:0.0}{(so.Ground ? "" : " nogr")}]")));
                 }
                 foreach (var k in AutoplayDriver.Played)
