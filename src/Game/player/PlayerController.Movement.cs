@@ -143,8 +143,7 @@ public sealed partial class PlayerController
     {
         currentFrameArray = array;
         currentFrameIndex = index;
-        if (render == null || array == null || array.Length == 0) return;
-        var variant = array[Math.Clamp(playerColor, 0, array.Length - 1)];
+        if (render == null || array == null || LookOf(array) is not { } variant) return;
         if (index >= 0 && index < variant.array.Length) render.Sprite = variant.array[index];
     }
 
@@ -270,7 +269,7 @@ public sealed partial class PlayerController
     private bool ShowsFirstJumpFrame()
     {
         if (render == null || jumpFrames.Length == 0) return true;
-        var variant = jumpFrames[Math.Clamp(playerColor, 0, jumpFrames.Length - 1)];
+        var variant = LookOf(jumpFrames)!;
         return variant.array.Length > 0 && render.Sprite == variant.array[0];
     }
 

@@ -57,8 +57,8 @@ public sealed partial class PlayerController : Component
 
     public Vector3 smallScale = new(0.9f, 0.55f, 1f);
     public Vector3 bigScale = new(0.9f, 0.9f, 1f);
-    public Vector3 smallSpriteScale = new(0.8f, 1f, 1f);
-    public Vector3 bigSpriteScale = new(1f, 1f, 1f);
+    /// <summary>The small look is showing: its own frames, drawn at the size they are shown.</summary>
+    public bool smallLook = true;
 
     public bool canIncreaseJump;
     public float jumpStart;
@@ -102,8 +102,7 @@ public sealed partial class PlayerController : Component
         gm.coins = Store.Coins;
         gm.gameMenusController?.UpdateCoinsText(gm.coins, true);
 
-        GameObject.LocalScale = smallScale;
-        if (spriteObject != null) spriteObject.LocalScale = smallSpriteScale;
+        ApplyLook(big: false);
 
         if (gm.checkpointReached)
         {
@@ -205,11 +204,27 @@ public sealed partial class PlayerController : Component
         StartWalk(goLeft);
     }
 
-    /// <summary>The big look (power 2 and 3) or the small one, on the object and on its sprite child.</summary>
+    /// <summary>The big look (power 2 and 3) or the small one. The object's scale sizes the colliders; the sprite
+    /// child undoes it, as each look's frames are drawn at the size they are shown, and stands them on the origin.</summary>
     private void ApplyLook(bool big)
     {
-        GameObject.LocalScale = big ? bigScale : smallScale;
-        if (spriteObject != null) spriteObject.LocalScale = big ? bigSpriteScale : smallSpriteScale;
+        var scale = big ? bigScale : smallScale;
+        GameObject.LocalScale = scale;
+        smallLook = !big;
+        if (spriteObject == null) return;
+        spriteObject.LocalScale = new Vector3(1 / scale.X, 1 / scale.Y, 1);
+        if (LookOf(idleFrames) is { array.Length: > 0 } idle)
+            spriteObject.LocalPosition = new Vector3(0, idle.array[0].Pivot.Y * idle.array[0].Size.Y / scale.Y, 0);
+        if (currentFrameArray != null) setRendererSprite(currentFrameArray, currentFrameIndex);
+        else if (render != null && LookOf(idleFrames) is { array.Length: > 0 } rest) render.Sprite = rest.array[0];
+    }
+
+    /// <summary>The frames of a set in the look showing now (power and size).</summary>
+    private ArraySprite2D? LookOf(ArraySprite2D[] set)
+    {
+        if (set.Length == 0) return null;
+        int look = Math.Clamp(playerColor, 0, 1) + (smallLook && set.Length >= 4 ? 2 : 0);
+        return set[Math.Min(look, set.Length - 1)];
     }
 
     private static GameMusicManager? Music => GameManager.Instance.MusicManager;

@@ -33,6 +33,8 @@ public static class PlayerTemplate
     /// <summary>Frame-set names in the art atlases; the shooting-power variant adds "fire_".</summary>
     public const string SpritePrefix = "player_";
     public const string FireVariant = "fire_";
+    /// <summary>The small look's frames are drawn at the size it is shown, apart from the big look's.</summary>
+    public const string SmallVariant = "small_";
 
     public static Template Create() => new("Player", Build);
 
@@ -84,10 +86,7 @@ public static class PlayerTemplate
         player.BulletPrefab = BulletTemplate.Create();
         player.DiamondClip = root.Engine.Audio.Clips.Get("DiamondClip");
 
-        var first = player.idleFrames[0].array[0];
-        render.Sprite = first;
-        // Stand the picture on the origin whatever its pivot.
-        spriteObject.LocalPosition = new Vector3(0, first.Pivot.Y * first.Size.Y, 0);
+        render.Sprite = player.idleFrames[0].array[0];
     }
 
     private static void AddTrigger(GameObject o, Vector2 size, Vector2 offset)
@@ -99,10 +98,13 @@ public static class PlayerTemplate
     }
 
     /// <summary>Both colour variants of a set; a set missing from the art shows the placeholder rather than nothing.</summary>
+    /// <summary>The set in its looks: normal and shooting power, big, then the same two small.</summary>
     public static ArraySprite2D[] FrameSet(SpriteLibrary sprites, string set) => new[]
     {
         Variant(sprites, SpritePrefix + set),
         Variant(sprites, SpritePrefix + FireVariant + set),
+        Variant(sprites, SpritePrefix + SmallVariant + set),
+        Variant(sprites, SpritePrefix + FireVariant + SmallVariant + set),
     };
 
     private static ArraySprite2D Variant(SpriteLibrary sprites, string prefix)

@@ -80,7 +80,8 @@ public static class Baker
           `<set>_0`, `<set>_1`, ...; a single picture is `<name>_0`.
         - Player: `player_<set>_N` and the shooting-power look `player_fire_<set>_N`, sets `idle`, `jump`,
           `squat`, `shot`, `die`, `walk` (5: the cycle shows the first 4), `swim`; both looks have the same
-          counts. Drawn 32x64 (the big look); the game's scales make the small one.
+          counts, and each set again as `player_small_<set>_N` and `player_fire_small_<set>_N` for the small look.
+          The big look is 14 x 29 art pixels, the small one 12 x 18: the sizes they are shown at.
         - Enemies: `<kind>_walk_N` for the moving cycle, `<kind>_die_0` for the stomped picture (the empty
           shell for `snail` and `turtle`, whose `_die_1` is the shell turned round); the knock-out death
           mirrors the walk picture on y. Kinds use the map names (`worm`, `snail`, `vbird`, `ffish`,

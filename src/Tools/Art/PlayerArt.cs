@@ -3,7 +3,9 @@ namespace Hopscape.Tools.Art;
 /// <summary>
 /// The hero: a hooded kid, 16 x 32 art pixels (1 x 2 units), assembled from a head and torso grid
 /// with limbs drawn as outlined strokes so every pose reuses the same parts. The shooting-power
-/// look is the same drawing in another legend, so both variants always have the same frames.
+/// look is the same drawing in another legend, so both variants always have the same frames. The game shows
+/// the big look a little smaller and the small look squat; both are drawn here at the size they are shown
+/// (<see cref="BigSize"/>, <see cref="SmallSize"/>), so their art pixels land whole on the screen.
 /// </summary>
 public static class PlayerArt
 {
@@ -57,6 +59,19 @@ public static class PlayerArt
     record Pose(float FrontFootX, float FrontFootY, float BackFootX, float BackFootY,
         float FrontHandX, float FrontHandY, float BackHandX, float BackHandY, int Drop = 0, bool Dazed = false);
 
+    /// <summary>Art pixels of the big and the small look as shown: the game's 0.9 x 0.9 and 0.72 x 0.55 of the drawing.</summary>
+    public static readonly (int W, int H) BigSize = (14, 29), SmallSize = (12, 18);
+
+    static Image Shown(Image drawing, (int W, int H) size)
+    {
+        // Each art pixel of the smaller picture takes the drawing's pixel under its middle.
+        var o = new Image(size.W, size.H);
+        for (int y = 0; y < size.H; y++)
+            for (int x = 0; x < size.W; x++)
+                o[x, y] = drawing[(int)((x + 0.5f) * drawing.W / size.W), (int)((y + 0.5f) * drawing.H / size.H)];
+        return o.Scale(Shapes.ArtScale);
+    }
+
     static Image Draw(Pose p, Dictionary<char, Rgba> legend)
     {
         var img = new Image(16, 32);
@@ -69,7 +84,7 @@ public static class PlayerArt
         Shapes.Stamp(img, Torso, 0, 14 + d, legend);
         Shapes.Stamp(img, p.Dazed ? HeadDazed : Head, 0, 1 + d, legend);
         Limb(img, 6, 16 + d, p.FrontHandX, p.FrontHandY, legend['b'], skin);
-        return Shapes.Finish(img).Scale(Shapes.ArtScale);
+        return Shapes.Finish(img);
     }
 
     // A sleeve stroke with an outline of its own, so an arm over the body still reads.
@@ -135,8 +150,10 @@ public static class PlayerArt
     {
         foreach (var (set, poses) in Sets)
         {
-            book.AddSet("player", $"player_{set}", poses().Select(p => Draw(p, Normal)));
-            book.AddSet("player", $"player_fire_{set}", poses().Select(p => Draw(p, Fire)));
+            book.AddSet("player", $"player_{set}", poses().Select(p => Shown(Draw(p, Normal), BigSize)));
+            book.AddSet("player", $"player_fire_{set}", poses().Select(p => Shown(Draw(p, Fire), BigSize)));
+            book.AddSet("player", $"player_small_{set}", poses().Select(p => Shown(Draw(p, Normal), SmallSize)));
+            book.AddSet("player", $"player_fire_small_{set}", poses().Select(p => Shown(Draw(p, Fire), SmallSize)));
         }
         // The swim stroke's bubble, three sizes for its rise.
         book.AddSet("player", "bubble", new[] { 4f, 5.5f, 7f }.Select(Bubble));
