@@ -1,8 +1,10 @@
 using System.Numerics;
 using Hopscape.Engine.Audio;
+using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.Tweens;
 using Hopscape.Game.Core;
+using Hopscape.Game.Scenes;
 
 namespace Hopscape.Game.Enemies;
 
@@ -24,6 +26,10 @@ public class EnemyBoss6 : Component
     /// <summary>How far below its resting point the valley dips, in world units; its arena must leave room for it.</summary>
     public const float DiveDepth = 350f / 32f;
 
+    /// <summary>How far the heads-up plates reach down from the top of the view, in world units (56 of the
+    /// interface's 480 units, which span the view's 15), and the gap the resting boss keeps under them.</summary>
+    public const float HudDepth = 56f / 32f, HudGap = 0.1f;
+
     /// <summary>The valley's points as offsets from the spawn point, in pixels (32 to the unit).</summary>
     private static readonly Vector2[] PathPixels =
     {
@@ -35,9 +41,15 @@ public class EnemyBoss6 : Component
     {
         baseScript = GetComponent<EnemyControllerBase>();
         var p = Position;
+        // Resting, its whole picture stays under the heads-up plates. Placed higher, it rests lower and the valley
+        // is shallower, its bottom where it was, so every dive still passes over the same floor.
+        float above = (GetComponent<SpriteRenderer>()?.Bounds.Max.Y ?? p.Y) - p.Y;
+        float restY = MathF.Min(p.Y, GameScene.ViewHalfHeight(Engine) - HudDepth - HudGap - above);
+        float depth = MathF.Max(0f, DiveDepth - (p.Y - restY)) / DiveDepth;
+        Position = new Vector3(p.X, restY, p.Z);
         path1.Clear();
         path2.Clear();
-        foreach (var d in PathPixels) path1.Add(new Vector3(p.X + d.X / 32f, p.Y + d.Y / 32f, 0f));
+        foreach (var d in PathPixels) path1.Add(new Vector3(p.X + d.X / 32f, restY + d.Y / 32f * depth, 0f));
         for (int i = path1.Count - 1; i >= 0; i--) path2.Add(path1[i]);
     }
 

@@ -95,6 +95,7 @@ public class BossFightTests
         }
 
         private readonly Vector3 rest = boss.Position;
+        private int restingFor;
         private float PerchX => rest.X + 1.9f;
         private bool Grounded => p.feetContact >= 1 && MathF.Abs(p.rigid!.Velocity.Y) < 0.1f;
 
@@ -118,7 +119,9 @@ public class BossFightTests
         /// <summary>Up the step right of the ledge, then onto the ledge beside the swooper's resting place.</summary>
         public void ClimbThePerch()
         {
-            float stepX = rest.X + 5.5f, ledgeTop = rest.Y - 5.4f;
+            // The ledge is built under where the map puts the boss, which may be higher than where it comes to rest.
+            var placed = game.Loader().LoadedMap!.GetObjectLayer("enemies")!.Objects.Single(o => o.Name == "skeleton");
+            float stepX = rest.X + 5.5f, ledgeTop = Hopscape.Game.Scenes.GameScene.CameraHalfHeight - placed.Y - 5.4f;
             for (int i = 0; i < 600 && !(Grounded && p.Position.Y > ledgeTop - 4f && p.Position.X >= stepX - 0.2f); i++)
                 Hold(Key.Right, p.Position.X > stepX - 3.5f);
             for (int i = 0; i < 600 && !(Grounded && p.Position.Y > ledgeTop - 1f && p.Position.X <= PerchX); i++)
@@ -132,12 +135,15 @@ public class BossFightTests
         {
             var b = boss.Position;
             bool resting = MathF.Abs(b.X - rest.X) < 0.05f && MathF.Abs(b.Y - rest.Y) < 0.05f;
+            restingFor = resting ? restingFor + 1 : 0;
+            // A stomp from the ledge takes about a second: no jump that the boss would leave before it comes down.
+            bool inTime = restingFor < (EnemyBoss6.RestSeconds - 1f) * 60f;
             float top = boss.GetComponent<Hopscape.Engine.Physics.BoxCollider>()!.Bounds.Max.Y;
             Key steer = Key.None;
             if (!Grounded && resting && p.Position.Y > top + 0.2f) steer = p.Position.X > b.X + 0.3f ? Key.Left : Key.None;
             else if (!Grounded && p.Position.Y < top && p.Position.X < PerchX) steer = Key.Right;
             else if (Grounded && MathF.Abs(p.Position.X - PerchX) > 0.3f) steer = p.Position.X > PerchX ? Key.Left : Key.Right;
-            Hold(steer, resting && !boss.isProtected && MathF.Abs(p.Position.X - PerchX) <= 0.3f);
+            Hold(steer, resting && inTime && !boss.isProtected && MathF.Abs(p.Position.X - PerchX) <= 0.3f);
         }
 
         public void Release()

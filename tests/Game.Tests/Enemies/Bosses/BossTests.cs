@@ -111,14 +111,24 @@ public class BossTests
         Assert.Equal(2, game.Backend.HeadlessAudio.PlayCount("bossFightClip"));
     }
 
-    [Fact]
-    public void The_swooping_boss_rests_four_seconds_then_dives_to_a_spot_far_to_its_left_and_back()
+    [Theory]
+    [InlineData(6f, 4.4f)]   // placed so high its picture would reach the heads-up plates: it rests lower
+    [InlineData(3f, 3f)]
+    public void The_swooping_boss_rests_four_seconds_below_the_heads_up_display_then_dives_to_a_spot_far_to_its_left_and_back(float placedY, float restY)
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat(60, playerX: 2));
         // High up, as the valley dips far below where it rests.
-        var boss = game.Spawn(game.Loader().boss6Prefab, game.CameraX() + 10f, 6f);
+        var boss = game.Spawn(game.Loader().boss6Prefab, game.CameraX() + 10f, placedY);
         game.Until(() => boss.Started());
         var start = boss.Position;
+        Assert.Equal(restY, start.Y, 2);
+        // On the screen, the whole resting picture is under the lowest of the plates along the top.
+        var camera = game.Engine.Graphics.MainCamera!;
+        float pictureTop = camera.WorldToScreen(new System.Numerics.Vector2(start.X, boss.GetComponent<Hopscape.Engine.Graphics.SpriteRenderer>()!.Bounds.Max.Y)).Y;
+        var hud = game.Game.gameMenusController!.MainGUI!.Children
+            .Select(c => c.GetComponent<Hopscape.Engine.UI.UiElement>()).Where(el => el != null && el.GameObject.ActiveInHierarchy && el.AnchorMin.Y == 1f && el.AnchorMax.Y == 1f).ToList();
+        Assert.Contains(hud, el => el!.Name == "TimePlate");
+        Assert.True(pictureTop > hud.Max(el => el!.ScreenRect.Max.Y), $"the resting boss's top at {pictureTop} px reaches the plates");
         double rest = game.Until(() => boss.Position.X < start.X - 0.01f);
         Assert.InRange(rest, 3.95, 4.05);
         Assert.False(boss.isFlipped());
@@ -129,7 +139,8 @@ public class BossTests
             lowest = MathF.Min(lowest, boss.Position.Y);
             return !game.Engine.Tweens.IsTweening(boss.GameObject) || boss.Position.X <= start.X - 21.87f;
         }, 200);
-        Assert.InRange(lowest, start.Y - 11f, start.Y - 10.8f);
+        // The bottom of the valley stays where the boss was placed to put it, however low it rests.
+        Assert.InRange(lowest, placedY - 11f, placedY - 10.8f);
         game.Step(2);
         Assert.Equal(start.X - 21.875f, boss.Position.X, 2);
         Assert.Equal(start.Y, boss.Position.Y, 2);
