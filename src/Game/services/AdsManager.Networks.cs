@@ -52,15 +52,18 @@ public sealed partial class AdsManager
     }
 
 
-    private void LoadPrimaryInterstitial()
+    private void LoadPrimaryInterstitial() => LoadPrimary(AdKind.Interstitial, ref interstitialAd, interstitialID);
+
+    /// <summary>A full-screen ad of the primary network; one loaded before is let go first.</summary>
+    private void LoadPrimary(AdKind kind, ref bool loaded, string id)
     {
-        if (interstitialAd)
+        if (loaded)
         {
-            Primary!.Destroy(AdKind.Interstitial);
-            interstitialAd = false;
+            Primary!.Destroy(kind);
+            loaded = false;
         }
-        Engine.Log.Info("Loading the interstitial ad.");
-        Primary!.Load(AdKind.Interstitial, Unit(interstitialID));
+        Engine.Log.Info($"Loading the {kind.ToString().ToLowerInvariant()} ad.");
+        Primary!.Load(kind, Unit(id));
     }
 
     private void ShowPrimaryInterstitial()
@@ -77,16 +80,7 @@ public sealed partial class AdsManager
         }
     }
 
-    private void LoadPrimaryRewarded()
-    {
-        if (rewardedAd)
-        {
-            Primary!.Destroy(AdKind.Rewarded);
-            rewardedAd = false;
-        }
-        Engine.Log.Info("Loading the rewarded ad.");
-        Primary!.Load(AdKind.Rewarded, Unit(rewardID));
-    }
+    private void LoadPrimaryRewarded() => LoadPrimary(AdKind.Rewarded, ref rewardedAd, rewardID);
 
     private bool PrimaryRewardedReady => rewardedAd && Primary!.IsLoaded(AdKind.Rewarded);
 
