@@ -2,14 +2,15 @@ using System.Numerics;
 
 namespace Hopscape.Engine.Graphics;
 
-/// <summary>A region of a texture with a pivot. 32 pixels make one world unit.</summary>
+/// <summary>A region of a texture with a pivot. Its atlas says how many texels make one world unit (32 unless it says otherwise).</summary>
 public sealed class Sprite
 {
-    public const float PixelsPerUnit = 32f;
+    public const float DefaultPixelsPerUnit = 32f;
 
-    public Sprite(string name, string texture, int x, int y, int width, int height, Vector2 pivot)
+    public Sprite(string name, string texture, int x, int y, int width, int height, Vector2 pivot, float pixelsPerUnit = DefaultPixelsPerUnit)
     {
-        Name = name; Texture = texture; X = x; Y = y; Width = width; Height = height; Pivot = pivot;
+        if (!(pixelsPerUnit > 0) || !float.IsFinite(pixelsPerUnit)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "texels a world unit must be a positive number");
+        Name = name; Texture = texture; X = x; Y = y; Width = width; Height = height; Pivot = pivot; PixelsPerUnit = pixelsPerUnit;
     }
 
     public string Name { get; }
@@ -22,6 +23,8 @@ public sealed class Sprite
     public int Height { get; }
     /// <summary>0..1 within the sprite, (0, 0) its bottom-left corner, (0.5, 0.5) its centre.</summary>
     public Vector2 Pivot { get; }
+    /// <summary>Texels of the texture to one world unit: the world art is stored at one texel an art pixel (16).</summary>
+    public float PixelsPerUnit { get; }
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
     /// <summary>The sprite's rectangle in its own units, relative to the pivot.</summary>

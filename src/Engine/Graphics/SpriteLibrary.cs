@@ -6,7 +6,7 @@ namespace Hopscape.Engine.Graphics;
 
 /// <summary>
 /// The sprites of every atlas under <c>&lt;content&gt;/art</c>, by name. An atlas is a PNG with a text manifest
-/// (<c>.atlas</c>): <c>image &lt;file.png&gt; &lt;width&gt; &lt;height&gt;</c>, then lines
+/// (<c>.atlas</c>): <c>image &lt;file.png&gt; &lt;width&gt; &lt;height&gt; [&lt;texels a world unit&gt;]</c> (32 when left out), then lines
 /// <c>sprite &lt;name&gt; &lt;x&gt; &lt;y&gt; &lt;w&gt; &lt;h&gt; &lt;pivotX&gt; &lt;pivotY&gt;</c> (pixels from the top-left, pivot 0..1 from the
 /// bottom-left), <c>#</c> for comments. Manifests are read once per process on first use; pixels are the backend's business.
 /// </summary>
@@ -121,6 +121,7 @@ public sealed class SpriteLibrary
     {
         string? texture = null;
         int imageW = 0, imageH = 0;
+        float perUnit = Sprite.DefaultPixelsPerUnit;
         string dir = Path.GetDirectoryName(Path.GetFullPath(file))!;
         for (int n = 0; n < lines.Length; n++)
         {
@@ -132,9 +133,13 @@ public sealed class SpriteLibrary
             string where = $"{file}:{n + 1}";
             if (parts[0] == "image")
             {
-                if (parts.Length != 4 || !TryInt(parts[2], out imageW) || !TryInt(parts[3], out imageH) || imageW <= 0 || imageH <= 0)
+                perUnit = Sprite.DefaultPixelsPerUnit;
+                if (parts.Length is not (4 or 5) || !TryInt(parts[2], out imageW) || !TryInt(parts[3], out imageH) || imageW <= 0 || imageH <= 0
+                    || (parts.Length == 5 && (!TryFloat(parts[4], out perUnit) || perUnit <= 0)))
                 {
-                    into.Errors.Add($"{where}: expected \"image <file.png> <width> <height>\"");
+                    into.Errors.Add($"{where}: expected \"image <file.png> <width> <height> [<texels a world unit>]\"");
+                    // The sprites below belong to the image this line fails to name, not to the one above it.
+                    texture = null;
                     continue;
                 }
                 texture = Path.GetRelativePath(contentRoot, Path.Combine(dir, parts[1])).Replace('\\', '/');
@@ -153,7 +158,7 @@ public sealed class SpriteLibrary
                     into.Errors.Add($"{where}: sprite \"{parts[1]}\" ({x},{y} {w}x{h}) lies outside its {imageW}x{imageH} image");
                     continue;
                 }
-                if (!into.Sprites.TryAdd(parts[1], new Sprite(parts[1], texture, x, y, w, h, new Vector2(px, py))))
+                if (!into.Sprites.TryAdd(parts[1], new Sprite(parts[1], texture, x, y, w, h, new Vector2(px, py), perUnit)))
                     into.Errors.Add($"{where}: sprite \"{parts[1]}\" is defined twice; the first one is kept");
             }
             else into.Errors.Add($"{where}: unknown line \"{parts[0]}\"");

@@ -52,11 +52,16 @@ public static class Atlas
         return (img, entries);
     }
 
-    public static string Manifest(string atlasName, Image img, IEnumerable<AtlasEntry> entries)
+    /// <summary>Texels a world unit when the manifest does not say.</summary>
+    public const int DefaultTexelsPerUnit = 32;
+
+    public static string Manifest(string atlasName, Image img, IEnumerable<AtlasEntry> entries, int texelsPerUnit = DefaultTexelsPerUnit)
     {
         var sb = new StringBuilder();
         sb.Append($"# {atlasName}: baked by `dotnet run --project src/Tools -- bake`; do not edit\n");
-        sb.Append($"image {atlasName}.png {img.W} {img.H}\n");
+        sb.Append($"image {atlasName}.png {img.W} {img.H}");
+        if (texelsPerUnit != DefaultTexelsPerUnit) sb.Append(CultureInfo.InvariantCulture, $" {texelsPerUnit}");
+        sb.Append('\n');
         foreach (var e in entries)
             sb.Append(CultureInfo.InvariantCulture, $"sprite {e.Name} {e.X} {e.Y} {e.W} {e.H} {F(e.PivotX)} {F(e.PivotY)}\n");
         return sb.ToString();
@@ -65,9 +70,12 @@ public static class Atlas
     static string F(float v) => v.ToString("0.####", CultureInfo.InvariantCulture);
 
     /// <summary>Reads a manifest back; a malformed line is an error naming the line.</summary>
-    public static (string Image, int W, int H, List<AtlasEntry> Entries) Parse(string text)
+    public static (string Image, int W, int H, List<AtlasEntry> Entries) Parse(string text) => ParseWithDensity(text) is var p ? (p.Image, p.W, p.H, p.Entries) : default;
+
+    /// <summary>Reads a manifest back with its texels a world unit.</summary>
+    public static (string Image, int W, int H, int TexelsPerUnit, List<AtlasEntry> Entries) ParseWithDensity(string text)
     {
-        string? image = null; int w = 0, h = 0;
+        string? image = null; int w = 0, h = 0, perUnit = DefaultTexelsPerUnit;
         var list = new List<AtlasEntry>();
         var lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
@@ -79,7 +87,7 @@ public static class Atlas
             float P(int k) => float.Parse(f[k], CultureInfo.InvariantCulture);
             try
             {
-                if (f[0] == "image" && f.Length == 4 && image == null) { image = f[1]; w = I(2); h = I(3); }
+                if (f[0] == "image" && f.Length is 4 or 5 && image == null) { image = f[1]; w = I(2); h = I(3); perUnit = f.Length == 5 ? I(4) : DefaultTexelsPerUnit; }
                 else if (f[0] == "sprite" && f.Length == 8 && image != null) list.Add(new AtlasEntry(f[1], I(2), I(3), I(4), I(5), P(6), P(7)));
                 else throw new FormatException("unexpected line");
             }
@@ -89,6 +97,6 @@ public static class Atlas
             }
         }
         if (image == null) throw new FormatException("atlas has no image line");
-        return (image, w, h, list);
+        return (image, w, h, perUnit, list);
     }
 }

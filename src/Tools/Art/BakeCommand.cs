@@ -21,9 +21,11 @@ public static class Baker
         var index = new StringBuilder();
         foreach (var (atlas, sprites) in book.Atlases)
         {
-            var (img, entries) = Atlas.Pack(sprites);
+            int shrink = Shapes.ArtScale / book.TexelsPerArtPixel(atlas);
+            var stored = shrink == 1 ? sprites : sprites.Select(s => s with { Image = s.Image.Shrink(shrink) }).ToList();
+            var (img, entries) = Atlas.Pack(stored);
             Put($"art/{atlas}.png", Png.Encode(img));
-            Put($"art/{atlas}.atlas", Encoding.UTF8.GetBytes(Atlas.Manifest(atlas, img, entries)));
+            Put($"art/{atlas}.atlas", Encoding.UTF8.GetBytes(Atlas.Manifest(atlas, img, entries, Atlas.DefaultTexelsPerUnit / shrink)));
             index.Append($"\n### {atlas}.atlas\n\n");
             foreach (var line in SetsOf(sprites)) index.Append($"- {line}\n");
         }
@@ -68,14 +70,19 @@ public static class Baker
         by hand (a test bakes again and compares). Review everything at once with
         `dotnet run --project src/Tools -- contact-sheet out.png [--zoom 2] [ATLAS...]`.
 
-        Each `<atlas>.atlas` starts with `image <atlas>.png <width> <height>`, then one line per sprite:
-        `sprite <name> <x> <y> <w> <h> <pivotX> <pivotY>` (pixel rect from the top-left; pivot 0..1 from the
-        sprite's bottom-left). Every sprite is framed by a one-pixel copy of its edge, so it can be drawn at
-        fractional positions without bleeding.
+        Each `<atlas>.atlas` starts with `image <atlas>.png <width> <height> [<texels a world unit>]` (32 when
+        left out), then one line per sprite: `sprite <name> <x> <y> <w> <h> <pivotX> <pivotY>` (pixel rect from
+        the top-left; pivot 0..1 from the sprite's bottom-left). Every sprite is framed by a one-pixel copy of its
+        edge, so it can be drawn at fractional positions without bleeding.
+
+        The world's pictures are drawn at 16 art pixels a world unit and doubled; its atlases (player, enemies,
+        bosses, objects, backgrounds) are stored at one texel an art pixel again, `16` on their image line, as
+        the window's art-resolution canvas shows no more. The interface's pictures are drawn undoubled.
 
         ## Naming
 
-        - 32 px = 1 world unit. World sprites face left; mirror them to face right.
+        - Sizes below are as drawn, 32 px = 1 world unit (half that in a 16-texel atlas). World sprites face
+          left; mirror them to face right.
         - World sprites (player, enemies, bosses, objects) always end in a frame number: a frame set is
           `<set>_0`, `<set>_1`, ...; a single picture is `<name>_0`.
         - Player: `player_<set>_N` and the shooting-power look `player_fire_<set>_N`, sets `idle`, `jump`,

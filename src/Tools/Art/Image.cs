@@ -82,6 +82,20 @@ public sealed class Image
         return o;
     }
 
+    /// <summary>Undoes <see cref="Scale"/>: one pixel of every k x k block, which must be one colour (finer detail would be lost).</summary>
+    public Image Shrink(int k)
+    {
+        if (W % k != 0 || H % k != 0) throw new InvalidOperationException($"a {W}x{H} picture does not divide into {k}x{k} blocks");
+        var o = new Image(W / k, H / k);
+        for (int j = 0; j < H; j++)
+            for (int i = 0; i < W; i++)
+                if (Px[j * W + i] != Px[j / k * k * W + i / k * k])
+                    throw new InvalidOperationException($"the picture has detail finer than {k}x{k} texels at ({i}, {j})");
+        for (int j = 0; j < o.H; j++)
+            for (int i = 0; i < o.W; i++) o.Px[j * o.W + i] = Px[j * k * W + i * k];
+        return o;
+    }
+
     public Image FlipX()
     {
         var o = new Image(W, H);

@@ -28,6 +28,14 @@ public class SpriteLibraryTests : IDisposable
             "image buttons.png 64 64",
             "sprite play 0 16 48 16 0.5 0.5",
         });
+        // World art stored at one texel an art pixel says so on its image line.
+        File.WriteAllLines(Path.Combine(root, "art", "world.atlas"), new[]
+        {
+            "image world.png 64 32 16",
+            "sprite block_0 0 0 16 16 0.5 0.5",
+            "image other.png 64 32 0",
+            "sprite block_1 16 0 16 16 0.5 0.5",
+        });
     }
 
     public void Dispose()
@@ -47,9 +55,13 @@ public class SpriteLibraryTests : IDisposable
         var play = lib.Get("play");
         Assert.Equal("art/ui/buttons.png", play.Texture);
         Assert.Equal(new Vector2(1.5f, 0.5f), play.Size);
+        Assert.Equal(new Vector2(1, 1), hero.Size);
+        Assert.Equal(new Vector2(1, 1), lib.Get("block_0").Size);
         Assert.False(lib.TryGet("broken", out _));
         Assert.False(lib.TryGet("outside", out _));
-        Assert.Equal(3, f.Engine.Log.ErrorCount); // bad number, outside the image, defined twice
+        Assert.False(lib.TryGet("block_1", out _));
+        // bad number, outside the image, defined twice; a density of 0, and the sprite under it
+        Assert.Equal(5, f.Engine.Log.ErrorCount);
         Assert.Contains(f.Engine.Log.Recent, l => l.Contains("characters.atlas:7"));
     }
 

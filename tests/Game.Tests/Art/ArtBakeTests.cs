@@ -87,7 +87,9 @@ public class ArtBakeTests
         {
             // The interface atlas holds one texel an art pixel: nothing in it can be finer.
             if (Path.GetFileNameWithoutExtension(path) == "ui") continue;
-            var (image, _, _, entries) = Atlas.Parse(File.ReadAllText(path));
+            var (image, _, _, perUnit, entries) = Atlas.ParseWithDensity(File.ReadAllText(path));
+            // So does an atlas of 16 texels a unit (the world's).
+            if (perUnit != Atlas.DefaultTexelsPerUnit) continue;
             var png = Png.Decode(File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(path)!, image)));
             off.AddRange(OffGrid(png, entries.Select(e => (e.Name, e.X, e.Y, e.W, e.H))));
         }
@@ -102,6 +104,21 @@ public class ArtBakeTests
                 ($"{Path.GetFileNameWithoutExtension(tsx)} tile {i}", margin + i % columns * (tw + spacing), margin + i / columns * (th + spacing), tw, th))));
         }
         Assert.True(off.Count == 0, "finer than an art pixel: " + string.Join(", ", off));
+    }
+
+    [Fact]
+    public void The_world_atlases_hold_one_texel_an_art_pixel_and_enlarge_back_to_the_drawn_pictures()
+    {
+        var drawn = ArtBook.Build().Atlases.SelectMany(a => a.Sprites).ToDictionary(s => s.Name);
+        var world = new[] { "player", "enemies", "bosses", "objects", "bg_world1", "bg_castle" };
+        foreach (var atlas in world)
+        {
+            var (image, _, _, perUnit, entries) = Atlas.ParseWithDensity(File.ReadAllText(Path.Combine(Content, "art", atlas + ".atlas")));
+            Assert.Equal(Atlas.DefaultTexelsPerUnit / Shapes.ArtScale, perUnit);
+            var png = Png.Decode(File.ReadAllBytes(Path.Combine(Content, "art", image)));
+            foreach (var e in entries)
+                Assert.True(png.Crop(e.X, e.Y, e.W, e.H).Scale(Shapes.ArtScale).Px.SequenceEqual(drawn[e.Name].Image.Px), $"{e.Name} differs from its drawing");
+        }
     }
 
     [Fact]
