@@ -1,11 +1,10 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using Hopscape.Engine.Objects;
 
 namespace Hopscape.Engine.Timing;
 
 /// <summary>
-/// Calls a component's operation by its name. Looked up once per type and name and compiled to a
+/// Calls a component's operation by its name. Looked up once per type and name and bound to a
 /// delegate, so calling by name every frame costs no allocation.
 /// </summary>
 public sealed class Invoker
@@ -45,36 +44,47 @@ public sealed class Invoker
         methods = all.ToArray();
         if (methods.Length == 0) return null;
         var inv = new Invoker(name);
-        var comp = Expression.Parameter(typeof(Component), "c");
-        var typed = Expression.Convert(comp, type);
         foreach (var m in methods)
         {
             var ps = m.GetParameters();
             if (ps.Length == 0 && inv.NoArgument == null)
-            {
-                Expression call = Expression.Call(typed, m);
-                inv.NoArgument = Expression.Lambda<Action<Component>>(call, comp).Compile();
-            }
+                inv.NoArgument = (Action<Component>)Bind(nameof(BindNone), [type], m);
             else if (ps.Length == 1)
             {
                 var pt = ps[0].ParameterType;
                 if (pt == typeof(float) && inv.FloatArgument == null)
-                {
-                    var f = Expression.Parameter(typeof(float), "v");
-                    inv.FloatArgument = Expression.Lambda<Action<Component, float>>(Expression.Call(typed, m, f), comp, f).Compile();
-                }
+                    inv.FloatArgument = (Action<Component, float>)Bind(nameof(BindFloat), [type], m);
                 if (inv.ObjectArgument == null)
                 {
-                    var o = Expression.Parameter(typeof(object), "o");
-                    Expression arg = pt.IsValueType
-                        ? Expression.Condition(Expression.Equal(o, Expression.Constant(null)), Expression.Default(pt), Expression.Unbox(o, pt))
-                        : Expression.Convert(o, pt);
-                    inv.ObjectArgument = Expression.Lambda<Action<Component, object?>>(Expression.Call(typed, m, arg), comp, o).Compile();
+                    inv.ObjectArgument = (Action<Component, object?>)Bind(nameof(BindObject), [type, pt], m);
                     inv.ParameterType = pt;
                 }
             }
         }
         return inv;
+    }
+
+    // Open delegates over the method, typed by the generic helpers below: no expression compiler (a library and a
+    // code generator loaded at start-up just for this), and the same virtual dispatch as a direct call.
+    private static object Bind(string helper, Type[] types, MethodInfo m) =>
+        typeof(Invoker).GetMethod(helper, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types).Invoke(null, [m])!;
+
+    private static Action<Component> BindNone<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
+
+    private static Action<Component, float> BindFloat<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T, float>>();
+        return (c, v) => call((T)c, v);
+    }
+
+    private static Action<Component, object?> BindObject<T, TArg>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (c, o) => call((T)c, o == null ? default! : (TArg)o);
     }
 
     /// <summary>Calls the operation with an optional argument; a parameterless operation ignores the argument.

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Hopscape.Game.Ghosts;
@@ -55,7 +54,7 @@ public sealed class GhostRun
     public IReadOnlyList<string> FrameNames => frameNames;
     public Sample this[int i] => samples[i];
 
-    public static byte[] ChecksumOf(string mapText) => SHA256.HashData(Encoding.UTF8.GetBytes(mapText));
+    public static byte[] ChecksumOf(string mapText) => Sha256.HashData(Encoding.UTF8.GetBytes(mapText));
 
     public static int Quantize(float v) => (int)MathF.Round(v / Quantum);
 
@@ -140,7 +139,7 @@ public sealed class GhostRun
         file.Write(n);
         body.Position = 0;
         body.CopyTo(file);
-        var sum = SHA256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length));
+        var sum = Sha256.HashData(file.GetBuffer().AsSpan(0, (int)file.Length));
         file.Write(sum, 0, TrailerBytes);
         return file.ToArray();
     }
@@ -156,7 +155,7 @@ public sealed class GhostRun
         byte version = data[at++];
         if (version != FormatVersion) throw new InvalidDataException($"it is in format {version}, this game reads format {FormatVersion}");
         var payload = data[..^TrailerBytes];
-        if (!SHA256.HashData(payload).AsSpan(0, TrailerBytes).SequenceEqual(data[^TrailerBytes..]))
+        if (!Sha256.HashData(payload).AsSpan(0, TrailerBytes).SequenceEqual(data[^TrailerBytes..]))
             throw new InvalidDataException("it is damaged (its check sum does not match)");
         var run = new GhostRun(data.Slice(at, ChecksumBytes).ToArray(), 16);
         at += ChecksumBytes;

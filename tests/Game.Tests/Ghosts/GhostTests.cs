@@ -15,7 +15,22 @@ public sealed class GhostTests : IDisposable
 
     private static readonly byte[] MapSum = GhostRun.ChecksumOf("<map/>");
 
-    /// <summary>A run that moves like a player: runs, stops, turns, jumps and falls, changes size, with jitter.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(55)]   // the last length whose bit count fits in the same block
+    [InlineData(56)]   // the first that needs a second padding block
+    [InlineData(64)]
+    [InlineData(119)]
+    [InlineData(100_000)]
+    public void The_own_hash_matches_the_standard_one_at_every_padding_boundary(int length)
+    {
+        var data = new byte[length];
+        new Random(length).NextBytes(data);
+        Assert.Equal(System.Security.Cryptography.SHA256.HashData(data), Sha256.HashData(data));
+    }
+
+        /// <summary>A run that moves like a player: runs, stops, turns, jumps and falls, changes size, with jitter.</summary>
     private static GhostRun Played(int steps)
     {
         var run = new GhostRun(MapSum);
