@@ -491,7 +491,7 @@ public sealed class RaylibBackend : IBackend
         var img = GenImageColor(PixelFont.SheetWidth, PixelFont.SheetHeight, new RColor(0, 0, 0, 0));
         for (int y = 0; y < PixelFont.SheetHeight; y++)
             for (int x = 0; x < PixelFont.SheetWidth; x++)
-                if (sheet[y * PixelFont.SheetWidth + x] != 0) ImageDrawPixel(ref img, x, y, new RColor(255, 255, 255, 255));
+                if (sheet[y * PixelFont.SheetWidth + x] is var a and not 0) ImageDrawPixel(ref img, x, y, new RColor((byte)255, (byte)255, (byte)255, a));
         var tex = LoadTextureFromImage(img);
         UnloadImage(img);
         SetTextureFilter(tex, TextureFilter.Point);

@@ -118,12 +118,16 @@ public class Label : UiGraphic
                     var cell = PixelFont.Cell(ch);
                     if (Shadow)
                     {
-                        var dark = ShadowColor.WithAlpha(ShadowColor.A * color.A);
-                        EmitGlyph(list, cell, gx + px, gy + px, px, dark);
-                        EmitGlyph(list, cell, gx - px, gy, px, dark);
-                        EmitGlyph(list, cell, gx + px, gy, px, dark);
-                        EmitGlyph(list, cell, gx, gy - px, px, dark);
-                        EmitGlyph(list, cell, gx, gy + px, px, dark);
+                        float alpha = ShadowColor.A * color.A;
+                        // At the opacity the font sheet is baked for, one quad lays the five copies at once (and
+                        // exactly as they would blend); a fading or re-coloured shadow draws the copies one by one.
+                        if (MathF.Abs(alpha - PixelFont.ShadowAlpha) < 0.5f / 255)
+                            EmitQuad(list, PixelFont.ShadowCell(ch), gx - px, gy - px, PixelFont.ShadowCellWidth, PixelFont.ShadowCellHeight, px, ShadowColor.WithAlpha(1f));
+                        else
+                        {
+                            var dark = ShadowColor.WithAlpha(alpha);
+                            foreach (var (dx, dy) in PixelFont.ShadowCopies) EmitGlyph(list, cell, gx + dx * px, gy + dy * px, px, dark);
+                        }
                     }
                     EmitGlyph(list, cell, gx, gy, px, color);
                 }
@@ -133,14 +137,17 @@ public class Label : UiGraphic
         }
     }
 
-    private void EmitGlyph(DrawList list, Vector2 cell, float gx, float gy, int px, Color color)
+    private void EmitGlyph(DrawList list, Vector2 cell, float gx, float gy, int px, Color color) =>
+        EmitQuad(list, cell, gx, gy, PixelFont.GlyphWidth, PixelFont.GlyphHeight, px, color);
+
+    private void EmitQuad(DrawList list, Vector2 cell, float gx, float gy, int w, int h, int px, Color color)
     {
         ref var q = ref list.NextUi();
         q.Texture = TextureIds.Font;
-        float x0 = gx, x1 = gx + PixelFont.GlyphWidth * px, y0 = gy, y1 = gy + PixelFont.GlyphHeight * px;
+        float x0 = gx, x1 = gx + w * px, y0 = gy, y1 = gy + h * px;
         q.P0 = new Vector2(x0, y0); q.P1 = new Vector2(x1, y0); q.P2 = new Vector2(x1, y1); q.P3 = new Vector2(x0, y1);
-        q.T0 = cell; q.T1 = cell + new Vector2(PixelFont.GlyphWidth, 0);
-        q.T2 = cell + new Vector2(PixelFont.GlyphWidth, PixelFont.GlyphHeight); q.T3 = cell + new Vector2(0, PixelFont.GlyphHeight);
+        q.T0 = cell; q.T1 = cell + new Vector2(w, 0);
+        q.T2 = cell + new Vector2(w, h); q.T3 = cell + new Vector2(0, h);
         q.Color = color;
         q.Source = this;
     }

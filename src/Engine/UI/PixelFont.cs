@@ -16,7 +16,15 @@ public static class PixelFont
     public const int CellSize = 8;
     public const int Columns = 16;
     public const int SheetWidth = Columns * CellSize;
-    public const int SheetHeight = 6 * CellSize;
+    /// <summary>Rows of glyph cells, then rows of shadow cells.</summary>
+    public const int SheetHeight = GlyphRows * CellSize + GlyphRows * ShadowCellHeight;
+    private const int GlyphRows = 6;
+    /// <summary>A shadow cell holds a glyph's outline and drop shadow, one font pixel beyond the glyph each way.</summary>
+    public const int ShadowCellWidth = GlyphWidth + 2, ShadowCellHeight = GlyphHeight + 2;
+    /// <summary>The shadow's opacity that the sheet is baked for (a label's default).</summary>
+    public const float ShadowAlpha = 0.75f;
+    // Where the copies of a glyph that make its shadow go, in font pixels (y down): the drop, then the outline.
+    private static readonly (int X, int Y)[] ShadowOffsets = [(1, 1), (-1, 0), (1, 0), (0, -1), (0, 1)];
     public const char First = ' ';
     public const char Last = '~';
 
@@ -156,6 +164,13 @@ public static class PixelFont
         return new Vector2(i % Columns * CellSize, i / Columns * CellSize);
     }
 
+    /// <summary>Top-left texel of a character's shadow cell; the cell starts one font pixel left of and above the glyph.</summary>
+    public static Vector2 ShadowCell(char c)
+    {
+        int i = Index(c);
+        return new Vector2(i % Columns * CellSize, GlyphRows * CellSize + i / Columns * ShadowCellHeight);
+    }
+
     /// <summary>Width in font pixels of a line of <paramref name="chars"/> characters.</summary>
     public static int LineWidth(int chars) => chars <= 0 ? 0 : chars * Advance - 1;
 
@@ -174,7 +189,11 @@ public static class PixelFont
         return new Vector2(LineWidth(widest) * k, ((lines - 1) * LineHeight + GlyphHeight) * k);
     }
 
-    /// <summary>The glyph sheet as coverage bytes (255 on, 0 off), <see cref="SheetWidth"/> x <see cref="SheetHeight"/>, row by row.</summary>
+    /// <summary>
+    /// The glyph sheet as alpha bytes, <see cref="SheetWidth"/> x <see cref="SheetHeight"/>, row by row: glyphs 255 on,
+    /// 0 off; each shadow cell is what the glyph's five shadow copies at <see cref="ShadowAlpha"/> leave, laid over one
+    /// another (a texel under n copies is 1 - (1 - a)^n), so one quad draws the whole shadow of a character.
+    /// </summary>
     public static byte[] BuildSheet()
     {
         var sheet = new byte[SheetWidth * SheetHeight];
@@ -184,7 +203,19 @@ public static class PixelFont
             for (int y = 0; y < GlyphHeight; y++)
                 for (int x = 0; x < GlyphWidth; x++)
                     if (Pixel(c, x, y)) sheet[((int)cell.Y + y) * SheetWidth + (int)cell.X + x] = 255;
+            var shadow = ShadowCell(c);
+            for (int y = 0; y < ShadowCellHeight; y++)
+                for (int x = 0; x < ShadowCellWidth; x++)
+                {
+                    int n = 0;
+                    foreach (var (dx, dy) in ShadowOffsets)
+                        if (Pixel(c, x - 1 - dx, y - 1 - dy)) n++;
+                    if (n > 0) sheet[((int)shadow.Y + y) * SheetWidth + (int)shadow.X + x] = (byte)MathF.Round((1 - MathF.Pow(1 - ShadowAlpha, n)) * 255);
+                }
         }
         return sheet;
     }
+
+    /// <summary>The offsets of a glyph's shadow copies, for the drawing that cannot use the baked cell.</summary>
+    public static ReadOnlySpan<(int X, int Y)> ShadowCopies => ShadowOffsets;
 }

@@ -72,4 +72,48 @@ public class LabelTests
         Assert.Equal(PixelFont.Cell('S'), quads[0].T0);
         Assert.Equal(quads[0].P0.Y + PixelFont.LineHeight * pixel, quads[6].P0.Y, 3);
     }
+
+    [Fact]
+    public void A_baked_shadow_cell_equals_the_five_copies_it_replaces_laid_over_one_another()
+    {
+        // The canvas blends alpha as 1 - (1 - a)(1 - dst): compose the five copies one by one in a cell and compare.
+        var sheet = PixelFont.BuildSheet();
+        for (char c = '!'; c <= '~'; c++)
+        {
+            var cell = PixelFont.ShadowCell(c);
+            for (int y = 0; y < PixelFont.ShadowCellHeight; y++)
+                for (int x = 0; x < PixelFont.ShadowCellWidth; x++)
+                {
+                    float alpha = 0;
+                    foreach (var (dx, dy) in PixelFont.ShadowCopies)
+                        if (PixelFont.Pixel(c, x - 1 - dx, y - 1 - dy)) alpha = 1 - (1 - PixelFont.ShadowAlpha) * (1 - alpha);
+                    Assert.Equal(alpha * 255, sheet[((int)cell.Y + y) * PixelFont.SheetWidth + (int)cell.X + x], 0.5);
+                }
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 2)]      // one quad for the shadow, one for the glyph
+    [InlineData(0.5f, 6)]    // fading: the shadow's copies one by one
+    public void A_shadowed_character_draws_its_shadow_in_one_quad_unless_it_fades(float alpha, int quadsPerCharacter)
+    {
+        using var f = new UiFixture(1280, 720);
+        var label = f.Add<Label>("caption", Vector2.Zero, new Vector2(300, 60));
+        label.Text = "OK";
+        label.Shadow = true;
+        label.Color = new Color(1, 1, 1, alpha);
+        var quads = f.Frame().Ui;
+        Assert.Equal(2 * quadsPerCharacter, quads.Length);
+        var glyph = quads[quadsPerCharacter - 1];
+        Assert.Equal(PixelFont.Cell('O'), glyph.T0);
+        if (quadsPerCharacter == 2)
+        {
+            // The shadow cell reaches one font pixel beyond the glyph on every side.
+            int px = (int)((glyph.P1.X - glyph.P0.X) / PixelFont.GlyphWidth);
+            Assert.Equal(PixelFont.ShadowCell('O'), quads[0].T0);
+            Assert.Equal(glyph.P0 - new Vector2(px, px), quads[0].P0);
+            Assert.Equal(glyph.P2 + new Vector2(px, px), quads[0].P2);
+            Assert.Equal(1f, quads[0].Color.A);
+        }
+    }
 }
