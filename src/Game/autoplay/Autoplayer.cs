@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hopscape.Game.Player;
 
 namespace Hopscape.Game.Autoplay;
 
@@ -176,24 +177,13 @@ public sealed class Autoplayer
     private static bool CameFromAbove(in Box a0, in Box a1, in Box b0, in Box b1)
     {
         float dx = (a1.X0 - a0.X0) - (b1.X0 - b0.X0), dy = (a1.Y0 - a0.Y0) - (b1.Y0 - b0.Y0);
-        float tx = EntryTime(a0.X0, a0.X1, b0.X0, b0.X1, dx), ty = EntryTime(a0.Y0, a0.Y1, b0.Y0, b0.Y1, dy);
+        float tx = PlayerController.EntryTime(a0.X0, a0.X1, b0.X0, b0.X1, dx), ty = PlayerController.EntryTime(a0.Y0, a0.Y1, b0.Y0, b0.Y1, dy);
         if (tx == 0 && ty == 0) return a1.Y0 >= b1.CentreY;
-        return a0.Y0 >= b0.Y1 - Slop && ty >= tx;
+        return a0.Y0 >= b0.Y1 - PlayerController.TouchSlop && ty >= tx;
     }
 
-    private const float Slop = 0.01f;
     /// <summary>How far inside an enemy's width the feet must come down for a stomp to be counted on.</summary>
     private const float StompHold = 0.1f;
-
-    private static float EntryTime(float min, float max, float oMin, float oMax, float move)
-    {
-        if (max > oMin + Slop && min < oMax - Slop) return 0;
-        bool below = max <= oMin + Slop;
-        float gap = below ? oMin - max : min - oMax;
-        float towards = below ? move : -move;
-        if (gap <= 0) return 0;
-        return towards > 0 ? gap / towards : float.PositiveInfinity;
-    }
 
     private float Score(View view, MoveModel.State s, Plan plan)
     {
@@ -255,7 +245,7 @@ public sealed class Autoplayer
                         var before = h.Box.Shift(h.Offset(MathF.Max(0, since - MoveModel.Frame)));
                         stomp = CameFromAbove(bodyBefore, body, new Box(before.X0 + StompHold, before.Y0, before.X1 - StompHold, before.Y1), core);
                     }
-                    else if (body.Y0 >= hb.Y1 - Slop) continue;
+                    else if (body.Y0 >= hb.Y1 - PlayerController.TouchSlop) continue;
                 }
                 gone[i] = true;
                 if (stomp)

@@ -166,13 +166,13 @@ public sealed partial class PlayerController
     }
 
     /// <summary>Boxes resting on each other sit this close; a gap this small is already a touch.</summary>
-    private const float TouchSlop = 0.01f;
+    internal const float TouchSlop = 0.01f;
 
     /// <summary>
     /// When, as a share of the step, the interval [min, max] moving by <paramref name="move"/> starts to overlap
     /// [oMin, oMax]: 0 when it already did, infinity when it never does.
     /// </summary>
-    private static float EntryTime(float min, float max, float oMin, float oMax, float move)
+    internal static float EntryTime(float min, float max, float oMin, float oMax, float move)
     {
         if (max > oMin + TouchSlop && min < oMax - TouchSlop) return 0;
         float gap = max <= oMin + TouchSlop ? oMin - max : min - oMax;
