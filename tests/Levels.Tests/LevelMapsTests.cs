@@ -110,6 +110,26 @@ public class LevelMapsTests
         Assert.Equal(new HashSet<string> { "under", "water", "cloud" }, rooms);
     }
 
+    /// <summary>
+    /// A jump that rises past the top of the view lands, unseen, on whatever wall reaches up there; off the far
+    /// side of a boss arena's end wall lies only the bottom of the world. Every arena's wall stands higher than a
+    /// full jump from anything in the arena, and a bounce as high again off the boss on top of that.
+    /// </summary>
+    [Fact]
+    public void No_boss_arena_wall_can_be_jumped_onto()
+    {
+        float reach = 2 * JumpModel.Default.FullJumpApex();
+        foreach (var map in All.Value.Where(m => m.GetProperty("boss") is { Length: > 0 }))
+        {
+            var boss = Layer(map, "enemies").Single(o => o.GetProperty("1") == "skeleton");
+            var solids = Layer(map, "physics").ToList();
+            float wallX = solids.Where(o => o.X > boss.X && o.Y <= 0).Min(o => o.X);
+            float wallTop = solids.Where(o => o.X == wallX).Min(o => o.Y);
+            float highest = solids.Where(o => o.X < wallX && o.X + o.Width > wallX - 40).Min(o => o.Y);
+            Assert.True(highest - wallTop > reach, $"{map.Name}: the end wall at x {wallX} stands at row {wallTop}, within a jump of the top at row {highest}");
+        }
+    }
+
     [Fact]
     public void Every_level_has_what_its_kind_of_level_needs()
     {

@@ -525,6 +525,14 @@ public sealed partial class CourseBuilder
         else ArenaCover(c0, top);
         Enemy("skeleton", c0 + 20.5f, bossY, S(spec.Boss));
         CoinRow(c0 + 2, top - 2, 4);
+        int wall = x;
         EndWall();
+        // A full jump from the swooper's perch (or a bounce off a boss) rises past the top of the view: unseen there,
+        // a player could come down on the wall's top and walk off it out of the world. The wall goes on up, out of
+        // any jump's reach, where nothing shows.
+        m.AddSolid(wall, -WallOverhead, 2, WallOverhead);
     }
+
+    /// <summary>Rows the arena's end wall stands above the map's top.</summary>
+    private const int WallOverhead = 9;
 }
