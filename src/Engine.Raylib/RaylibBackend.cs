@@ -55,8 +55,8 @@ public sealed class RaylibBackend : IBackend
     private DrawList? lastList;
     private readonly int canvasWidth, canvasHeight;
     private RenderTexture2D worldCanvas, uiCanvas;
-    private Shader composite;
-    private int locWorld, locWorldOffset, locPrescale;
+    private Shader composite, wholeComposite;
+    private int locWorld, locWorldOffset, locPrescale, locWholeWorld, locWholeOffset, locWholeSize;
     private bool smoothCanvases;
     // Where the world canvas is read from: the camera's position below a whole art pixel.
     private float subX, subY;
@@ -333,11 +333,22 @@ public sealed class RaylibBackend : IBackend
             PutCanvases(dest);
             return;
         }
-        BeginShaderMode(composite);
-        SetShaderValueTexture(composite, locWorld, worldCanvas.Texture);
         // In stored (bottom-up) texels: the world canvas is one row taller and is read from the part pixel down.
-        SetShaderValue(composite, locWorldOffset, new Vector2(subX, 1 - subY), ShaderUniformDataType.Vec2);
-        SetShaderValue(composite, locPrescale, MathF.Max(1, MathF.Floor(layout.Scale)), ShaderUniformDataType.Float);
+        var offset = new Vector2(subX, 1 - subY);
+        if (!layout.Sharp && layout.Scale >= 1 && IsShaderValid(wholeComposite))
+        {
+            BeginShaderMode(wholeComposite);
+            SetShaderValueTexture(wholeComposite, locWholeWorld, worldCanvas.Texture);
+            SetShaderValue(wholeComposite, locWholeOffset, offset, ShaderUniformDataType.Vec2);
+            SetShaderValue(wholeComposite, locWholeSize, new Vector2(canvasWidth, canvasHeight), ShaderUniformDataType.Vec2);
+        }
+        else
+        {
+            BeginShaderMode(composite);
+            SetShaderValueTexture(composite, locWorld, worldCanvas.Texture);
+            SetShaderValue(composite, locWorldOffset, offset, ShaderUniformDataType.Vec2);
+            SetShaderValue(composite, locPrescale, MathF.Max(1, MathF.Floor(layout.Scale)), ShaderUniformDataType.Float);
+        }
         // The shader writes every pixel of the picture whole: blending would only cost time.
         Rlgl.DisableColorBlend();
         DrawTexturePro(uiCanvas.Texture, new Rectangle(0, 0, canvasWidth, -canvasHeight), dest, Vector2.Zero, 0, RColor.White);
@@ -408,8 +419,35 @@ public sealed class RaylibBackend : IBackend
         }
         """;
 
+    /// <summary>At a whole number of window pixels an art pixel each window pixel takes its canvases' texels as they
+    /// are: fetched without filtering, which a software renderer does in a fraction of the time.</summary>
+    private const string WholeCompositeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform sampler2D texture0;     // the interface canvas, premultiplied
+        uniform sampler2D worldCanvas;  // the world canvas, opaque, one texel larger each way
+        uniform vec2 worldOffset;
+        uniform vec2 canvasSize;
+
+        void main()
+        {
+            vec2 p = fragTexCoord * canvasSize;
+            vec4 ui = texelFetch(texture0, ivec2(p), 0);
+            vec4 world = texelFetch(worldCanvas, ivec2(p + worldOffset), 0);
+            finalColor = vec4(world.rgb * (1.0 - ui.a) + ui.rgb, 1.0);
+        }
+        """;
+
     private void LoadComposite()
     {
+        wholeComposite = LoadShaderFromMemory(CompositeVertex, WholeCompositeFragment);
+        if (IsShaderValid(wholeComposite))
+        {
+            locWholeWorld = GetShaderLocation(wholeComposite, "worldCanvas");
+            locWholeOffset = GetShaderLocation(wholeComposite, "worldOffset");
+            locWholeSize = GetShaderLocation(wholeComposite, "canvasSize");
+        }
         composite = LoadShaderFromMemory(CompositeVertex, CompositeFragment);
         if (!IsShaderValid(composite))
         {
@@ -528,6 +566,7 @@ public sealed class RaylibBackend : IBackend
         UnloadRenderTexture(worldCanvas);
         UnloadRenderTexture(uiCanvas);
         if (IsShaderValid(composite)) UnloadShader(composite);
+        if (IsShaderValid(wholeComposite)) UnloadShader(wholeComposite);
         CloseWindow();
     }
 }
