@@ -23,13 +23,17 @@ public class PixelScaleTests
     private static float Snap(float v) => MathF.Floor(v + 0.5f);
 
     /// <summary>What the last frame drew off the art grid, one line per picture or label, named after <paramref name="screen"/>.</summary>
-    private static void Check(GameHarness game, string screen, SortedSet<string> off)
+    /// <summary>Pictures drawn by the checks so far, so the test can tell it reached them.</summary>
+    private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+
+    private void Check(GameHarness game, string screen, SortedSet<string> off)
     {
         var frame = game.Backend.LastFrame!;
         foreach (ref readonly var q in frame.Ui)
         {
             if (q.Color.A <= 0 || q.Source is not Image img || img.Sprite == null) continue;
             if (!frame.TexturePath(q.Texture).EndsWith("ui.png", StringComparison.Ordinal)) continue;
+            seen.Add(img.Sprite.Name);
             float w = MathF.Abs(Snap(q.P1.X) - Snap(q.P0.X)), h = MathF.Abs(Snap(q.P3.Y) - Snap(q.P0.Y));
             float tw = MathF.Abs(q.T1.X - q.T0.X), th = MathF.Abs(q.T3.Y - q.T0.Y);
             bool wholeX = tw <= 1 || (w >= tw && w % tw == 0), wholeY = th <= 1 || (h >= th && h % th == 0);
@@ -65,6 +69,13 @@ public class PixelScaleTests
         using (var game = new GameHarness())
         {
             game.Backend.ScreenSize = ArtCanvas;
+            // A world played up to its castle: level buttons with stars, and the castle's own picture.
+            for (int level = 1; level <= 10; level++)
+            {
+                game.Prefs.UnlockLevel(level);
+                if (level < 10) game.Prefs.SetStars(level, 1 + level % 3);
+            }
+            game.Prefs.MaxUnlockedLevel = 10;
             var menu = game.BootToMenuWithAds();
             menu.CookiesGUI!.SetActive(true);
             game.Step(90);
@@ -113,6 +124,9 @@ public class PixelScaleTests
             game.Step(90);
             Check(game, "hurry up", off);
             menus.HideHurryUp();
+            menus.ShowToast("Need 5 coins");
+            game.Step(10);
+            Check(game, "toast", off);
             menus.ShowStoreGUI();
             game.Step(90);
             Check(game, "store", off);
@@ -135,5 +149,9 @@ public class PixelScaleTests
         }
 
         Assert.True(off.Count == 0, "off the art grid:\n" + string.Join("\n", off));
+        // The walk reached the pictures most likely to go wrong.
+        foreach (var name in new[] { "panel", "panel_toast", "button_wide", "button_small", "button_pause_small", "button_close_small", "heart",
+                     "icon_coin", "dpad_rest", "button_a", "star_earned", "castle_icon", "stars_3", "level_button", "logo", "hurry_up", "levelselect_world1" })
+            Assert.Contains(name, seen);
     }
 }
