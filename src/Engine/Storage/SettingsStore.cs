@@ -9,7 +9,8 @@ namespace Hopscape.Engine.Storage;
 /// <remarks>
 /// One text file: a header line, one line per key (<c>i key value</c> or <c>s key value</c>, tab separated,
 /// with backslash escapes) and an end line carrying the key count, so a cut-off file is told apart from a
-/// complete one. Every change is written at once to a temporary file, flushed to disk and renamed over the
+/// complete one. Every change (or every group of them made under a <see cref="Hold"/>) is written at once to a
+/// temporary file, flushed to disk and renamed over the
 /// old file, which becomes the last good copy (<c>.bak</c>). A damaged file is set aside (<c>.damaged</c>)
 /// and the store falls back to the last good copy, or starts empty; either way one log line says so.
 /// A store opened read-only (another copy of the game holds the data folder) reads the file but never
@@ -248,8 +249,34 @@ public sealed class SettingsStore
         return sb.ToString();
     }
 
+    private int holds;
+    private bool held;
+
+    /// <summary>Changes made until the returned scope is disposed are written together when it ends: each write waits
+    /// for the disk, and a level's finish changes several values in one frame.</summary>
+    public IDisposable Hold()
+    {
+        holds++;
+        return new Holding(this);
+    }
+
+    private sealed class Holding(SettingsStore store) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (--store.holds > 0 || !store.held) return;
+            store.held = false;
+            store.Save();
+        }
+    }
+
     private void Save()
     {
+        if (holds > 0) { held = true; return; }
         if (FilePath == null || ReadOnlyReason != null || beforeScratch != null) return;
         string path = FilePath, bak = BackupPath!;
         try

@@ -312,6 +312,8 @@ public sealed partial class PlayerController
             return;
         }
         Menus?.LevelFinishShow(gameComplete);
+        // The progress goes to disk in one write, not one a value.
+        using var saving = Engine.Prefs.Hold();
         int highScore = Store.GetPoints(level);
         Engine.FindComponent<Ghosts.GhostRecorder>()?.LevelFinished(s > highScore);
         if (s > highScore)

@@ -27,6 +27,29 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void Changes_under_a_hold_are_written_together_when_the_last_hold_ends()
+    {
+        var (store, _) = Open();
+        store.SetInt("Coins", 1);
+        var outer = store.Hold();
+        using (store.Hold())
+        {
+            store.SetInt("Coins", 2);
+            store.SetString("State", "3;4");
+        }
+        // Still held by the outer scope: the file has the value before the holds.
+        Assert.Equal(1, Open().store.GetInt("Coins"));
+        outer.Dispose();
+        outer.Dispose();
+        var (again, _) = Open();
+        Assert.Equal(2, again.GetInt("Coins"));
+        Assert.Equal("3;4", again.GetString("State"));
+        // Once released, a change is written at once again.
+        store.SetInt("Coins", 5);
+        Assert.Equal(5, Open().store.GetInt("Coins"));
+    }
+
+    [Fact]
     public void Values_survive_a_restart_with_awkward_keys_and_texts()
     {
         var (store, _) = Open();
