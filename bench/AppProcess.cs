@@ -30,6 +30,9 @@ internal static class AppProcess
     /// <summary>A published executable to measure instead of the build beside the benchmarks (HOPSCAPE_APP=path/to/Hopscape).</summary>
     private static string? Published => Environment.GetEnvironmentVariable("HOPSCAPE_APP") is { Length: > 0 } p ? Path.GetFullPath(p) : null;
 
+    /// <summary>How the game is started: the published executable when one is named, else the app's build through dotnet.</summary>
+    public static string[] Command() => Published is { } exe ? [exe] : ["dotnet", AppDll];
+
     /// <summary>Starts the game with <paramref name="args"/> (plus a fresh data folder and a report) and waits for it.</summary>
     public static Run Start(bool window, params string[] args)
     {
@@ -42,7 +45,7 @@ internal static class AppProcess
             if (!window) all.Insert(0, "--headless");
             var psi = new ProcessStartInfo();
             bool xvfb = window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-            var command = Published is { } exe ? new[] { exe } : new[] { "dotnet", AppDll };
+            var command = Command();
             if (xvfb)
             {
                 psi.FileName = "xvfb-run";
@@ -141,6 +144,8 @@ public sealed class MemoryBench : IBenchmark
     {
         var window = AppProcess.Start(true, "--level", "1", "--frames", "600");
         report.Figure("window_level_after_10s_mb", window.Report.Number("window.residentMb"), "MB");
+        if (window.Report.GetProperty("window").TryGetProperty("proportionalMb", out var pss))
+            report.Figure("window_level_after_10s_pss_mb", pss.GetDouble(), "MB");
         report.Figure("window_level_peak_mb", window.PeakRssMb, "MB");
         var headless = AppProcess.Start(false, "--level", "127", "--frames", "6000");
         report.Figure("headless_level_peak_mb", headless.PeakRssMb, "MB");

@@ -20,15 +20,37 @@ public static class Backends
     }
 
     /// <exception cref="NoDisplayException">The display went away between the check and the window.</exception>
-    public static IBackend CreateWindow(AppOptions options, Log log) => new RaylibBackend(new RaylibOptions
+    public static IBackend CreateWindow(AppOptions options, Log log)
     {
-        Title = "Hopscape",
-        Width = options.WindowWidth,
-        Height = options.WindowHeight,
-        Fullscreen = options.Fullscreen,
-        ArtHeight = Hopscape.Game.Presentation.DisplayScaling.ArtHeight,
-        ViewAspect = Hopscape.Game.Scenes.GameScene.ViewAspect,
-    }, log);
+        LimitSoftwareRendererThreads();
+        return new RaylibBackend(new RaylibOptions
+        {
+            Title = "Hopscape",
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            Fullscreen = options.Fullscreen,
+            ArtHeight = Hopscape.Game.Presentation.DisplayScaling.ArtHeight,
+            ViewAspect = Hopscape.Game.Scenes.GameScene.ViewAspect,
+        }, log);
+    }
+
+    /// <summary>Most threads the software renderer gets, unless the player's environment sets its own number.</summary>
+    public const int SoftwareRendererThreads = 4;
+
+    // Without a GPU, Mesa's software renderer starts a rasteriser thread per core, and for our few, cheap quads
+    // handing a frame to fifteen threads costs more than drawing it: four cut the CPU a 1280x720 frame takes by a
+    // quarter and still hold 60 frames a second at 1920x1080. It reads the variable from the C environment, once,
+    // when the window's context is made; a GPU driver ignores it.
+    private static void LimitSoftwareRendererThreads()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        string threads = Math.Min(SoftwareRendererThreads, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try { _ = setenv("LP_NUM_THREADS", threads, 0); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    private static extern int setenv(string name, string value, int overwrite);
 
     /// <summary>
     /// The window's screen is its art-resolution canvas whatever the window's size, so a headless run gets that

@@ -48,6 +48,7 @@ public static class RunReport
             json.WriteNumber("simMs", Math.Round(stats.SimMs, 3));
             json.WriteNumber("drawMs", Math.Round(stats.DrawMs, 3));
             json.WriteNumber("residentMb", Math.Round(Environment.WorkingSet / 1048576.0, 1));
+            if (ProportionalMb() is double pss) json.WriteNumber("proportionalMb", Math.Round(pss, 1));
             json.WriteNumber("managedMb", Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1));
             json.WriteNumber("collections", GC.CollectionCount(0));
             WriteCost(json, "longestFrame", stats.Longest);
@@ -69,6 +70,21 @@ public static class RunReport
     }
 
     /// <summary>One frame's split, in milliseconds, so a long frame shows where its time went.</summary>
+    // Resident memory counts every page of the shared libraries mapped in (the software renderer's alone is 55 MB);
+    // the proportional figure shares those out among the processes that map them. Linux only.
+    private static double? ProportionalMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps_rollup"))
+                if (line.StartsWith("Pss:", StringComparison.Ordinal)
+                    && double.TryParse(line[4..].Trim().Split(' ')[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double kb))
+                    return kb / 1024;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
     private static void WriteCost(System.Text.Json.Utf8JsonWriter json, string? name, Hopscape.Engine.Timing.FrameStats.FrameCost c)
     {
         if (name != null) json.WriteStartObject(name); else json.WriteStartObject();
