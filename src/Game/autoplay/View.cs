@@ -27,7 +27,7 @@ public readonly record struct Solid(Box Box, Vector2 Velocity, bool Ground = tru
 /// can be stomped) or a trap.
 /// </summary>
 public readonly record struct Hazard(Box Box, Vector2 Origin, Vector2 Velocity, Vector2 Acceleration, float Width, bool Stompable, bool Boss, string Name,
-    Vector2[]? Remembered = null, float LeapsWithin = 0)
+    Vector2[]? Remembered = null, float LeapsWithin = 0, float TurnsAt = float.NaN, bool Hangs = false)
 {
     /// <summary>
     /// Where it will have moved in <paramref name="t"/> seconds: along the way it went the last time it was
@@ -37,7 +37,11 @@ public readonly record struct Hazard(Box Box, Vector2 Origin, Vector2 Velocity, 
     {
         if (Remembered is { Length: > 0 } path) return path[Math.Min((int)(t * 60f + 0.5f), path.Length - 1)];
         float ta = MathF.Min(t, 0.6f);
-        return Velocity * t + Acceleration * (0.5f * ta * ta);
+        var d = Velocity * t + Acceleration * (0.5f * ta * ta);
+        // What leaps out of a pit turns (or hangs) at the height it always reaches.
+        float over = Origin.Y + d.Y - TurnsAt;
+        if (Velocity.Y > 0 && over > 0) d.Y -= Hangs ? over : 2 * over;
+        return d;
     }
 }
 
@@ -189,7 +193,10 @@ public sealed class View
                 // Something lurking still under the bottom of the world leaps up out of it sooner or later: a player
                 // who has seen one jump expects it to, straight up at the speed they leap with.
                 // A fish leaps only at a player come near, and a leap that is only expected is no footing to count on.
-                float leapsWithin = 0;
+                float leapsWithin = 0, turnsAt = float.NaN;
+                bool hangs = false;
+                if (root.GetComponent<EnemyFireball>() is { } fireball) turnsAt = fireball.moveTo;
+                else if (root.GetComponent<EnemyFlyingFish>() is { } fish) { turnsAt = fish.moveTo; hangs = true; }
                 if (box.Y1 < MoveModel.LostY + 0.5f && velocity.LengthSquared() < 0.01f)
                 {
                     velocity = new Vector2(0, LurkerLeap);
@@ -197,7 +204,7 @@ public sealed class View
                     if (root.GetComponent<EnemyFlyingFish>() != null) leapsWithin = EnemyFlyingFish.AttackDistance;
                 }
                 Hazards.Add(new Hazard(box, new Vector2(root.Position.X, root.Position.Y), velocity, track.Acceleration, w, stompable, boss, root.Name,
-                    boss && c == root.GetComponent<BoxCollider>() ? bossPath.Recall(centre, velocity) : null, leapsWithin));
+                    boss && c == root.GetComponent<BoxCollider>() ? bossPath.Recall(centre, velocity) : null, leapsWithin, turnsAt, hangs));
                 if (boss && c == root.GetComponent<BoxCollider>())
                 {
                     bossPath.Add(centre);
