@@ -23,6 +23,7 @@ public sealed class MoveModel
     public const float LostY = -7.6f;
     /// <summary>How much of the feet must come down on a top for the model to count the landing.</summary>
     public const float LandingHold = 0.15f;
+    private const float FeetReach = 0.25f;
 
     /// <summary>Where the player is in a look-ahead, and what the keys have set going.</summary>
     public struct State
@@ -50,7 +51,9 @@ public sealed class MoveModel
 
     public bool OnGround(in State s, float t)
     {
-        var feet = new Box(s.P.X - 0.32f, s.P.Y - 0.08f, s.P.X + 0.32f, s.P.Y + 0.04f);
+        // The game's feet feel ground 0.35 either side, but let go of an edge they hang over by a hair: a jump is
+        // only counted on with a tenth of a tile of them on it.
+        var feet = new Box(s.P.X - FeetReach, s.P.Y - 0.08f, s.P.X + FeetReach, s.P.Y + 0.04f);
         foreach (var so in solids)
             if (so.Ground && SolidAt(so, t).Overlaps(feet)) return true;
         return false;
