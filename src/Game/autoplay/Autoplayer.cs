@@ -55,7 +55,7 @@ public sealed class Autoplayer
 
     private static Plan[] BuildCandidates()
     {
-        var moves = new List<(int, int, int)> { (1, 0, 1), (0, 12, 1), (0, 30, 1), (-1, 10, 1), (-1, 25, 1), (1, 4, 0), (1, 9, 0), (1, 15, 0), (1, 24, 0) };
+        var moves = new List<(int, int, int)> { (1, 0, 1), (0, 12, 1), (0, 30, 1), (-1, 10, 1), (-1, 25, 1), (1, 4, 0), (1, 9, 0), (1, 15, 0), (1, 24, 0), (0, 12, -1), (0, 24, -1), (1, 8, -1) };
         var jumps = new List<(int, int)> { (-1, 0) };
         foreach (int at in new[] { 0, 3, 7, 12, 20 })
             foreach (int hold in new[] { 1, 5, 10, 18, 40 })
