@@ -100,7 +100,7 @@ public sealed record LevelStats(
         sb.Append(inv, $"pits {all.Sum(s => s.Pits) * 100f / width:0.0}, enemies {all.Sum(s => s.Enemies) * 100f / width:0.0}, traps {all.Sum(s => s.Traps) * 100f / width:0.0} per 100 tiles\n");
         sb.Append(inv, $"levels with a secret: {all.Count(s => s.Secrets > 0)} of {all.Count}\n");
         if (all.All(s => s.Bot != null))
-            sb.Append(inv, $"{all[0].Bot!.By}: {all.Count(s => s.Bot!.Finished)} of {all.Count} levels finished, {all.Sum(s => s.Bot!.Deaths)} deaths, {all.Sum(s => s.Bot!.Seconds) / all.Count:0} s a level\n");
+            sb.Append(inv, $"{all[0].Bot!.By}: {all.Count(s => s.Bot!.Finished)} of {all.Count} levels finished, {Deaths(all.Sum(s => s.Bot!.Deaths))}, {all.Sum(s => s.Bot!.Seconds) / all.Count:0} s a level\n");
         foreach (var world in all.GroupBy(s => (s.Level - 1) / LevelSpec.LevelsPerWorld + 1))
         {
             var used = world.SelectMany(s => s.Pieces).ToList();
@@ -108,4 +108,6 @@ public sealed record LevelStats(
         }
         return sb.ToString();
     }
+
+    private static string Deaths(int n) => n == 1 ? "1 death" : $"{n} deaths";
 }
