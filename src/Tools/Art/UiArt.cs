@@ -253,11 +253,11 @@ public static class UiArt
     }
 
     /// <summary>Art pixels across the touch d-pad and the touch A and B buttons, the size they are shown at.</summary>
-    public const int DPadSize = 50, PadSize = 25;
+    public const int DPadSize = 100, PadSize = 50;
 
     static Image DPad(string? pressed)
     {
-        const int S = DPadSize, C = S / 2, Arm = 7, Reach = 5;
+        const int S = DPadSize, C = S / 2, Arm = 15, Reach = 9;
         var o = new Image(S, S);
         var face = Palette.C('L');
         Shapes.Disc(o, C, C, C - 0.5f, Palette.Outline.WithAlpha(160));
@@ -272,12 +272,12 @@ public static class UiArt
         if (pressed == "right") o.Fill(C + Arm, C - Arm, arm, 2 * Arm, hot);
         if (pressed == "down") o.Fill(C - Arm, C + Arm, 2 * Arm, arm, hot);
         var ink = Palette.C('A');
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 8; i++)
         {
-            o.Fill(Reach + 3 + i, C - i, 1, i * 2 + 1, ink);
-            o.Fill(S - Reach - 4 - i, C - i, 1, i * 2 + 1, ink);
-            o.Fill(C - i, S - Reach - 4 - i, i * 2 + 1, 1, ink);
-            o.Fill(C - i, Reach + 3 + i, i * 2 + 1, 1, ink);
+            o.Fill(Reach + 5 + i, C - i, 1, i * 2 + 1, ink);
+            o.Fill(S - Reach - 6 - i, C - i, 1, i * 2 + 1, ink);
+            o.Fill(C - i, S - Reach - 6 - i, i * 2 + 1, 1, ink);
+            o.Fill(C - i, Reach + 5 + i, i * 2 + 1, 1, ink);
         }
         return o;
     }
@@ -289,9 +289,9 @@ public static class UiArt
         var face = letter == "A" ? Palette.C('r') : Palette.C('b');
         Shapes.Disc(o, C, C, C, Palette.Outline);
         Shapes.Disc(o, C, C, C - 1, Palette.Shaded(face));
-        Shapes.Disc(o, C, pressed ? C : C - 1, C - 2, pressed ? Palette.Shaded(face) : face);
-        if (!pressed) Shapes.Disc(o, C - 4, C - 5, 2.5f, Palette.Lit(face));
-        Glyphs.Draw(o, letter, (PadSize - Glyphs.Width(letter, 2)) / 2, pressed ? 8 : 7, Palette.C('w'), 2);
+        Shapes.Disc(o, C, pressed ? C : C - 1.5f, C - 2.5f, pressed ? Palette.Shaded(face) : face);
+        if (!pressed) Shapes.Disc(o, C - 7, C - 9, 5, Palette.Lit(face));
+        Glyphs.Draw(o, letter, (PadSize - Glyphs.Width(letter, 4)) / 2, pressed ? 16 : 14, Palette.C('w'), 4);
         return o;
     }
 
