@@ -41,11 +41,20 @@ public abstract class Component
     internal bool EnabledCalled;
     public bool IsDestroyed { get; internal set; }
 
-    protected Component() => Hooks = HooksOf.GetOrAdd(GetType(), FindHooks);
+    protected Component()
+    {
+        var type = GetType();
+        lock (HooksOf)
+        {
+            if (!HooksOf.TryGetValue(type, out int hooks)) HooksOf[type] = hooks = (int)FindHooks(type);
+            Hooks = (FrameHooks)hooks;
+        }
+    }
 
     // A level runs thousands of components and most of them override none of the per-frame calls: calling the
-    // empty base method on each of them, three times a frame, was the largest part of a headless frame.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameHooks> HooksOf = new();
+    // empty base method on each of them, three times a frame, was the largest part of a headless frame. The table
+    // holds plain ints: a dictionary of our own enumeration would be compiled at start-up rather than ahead of time.
+    private static readonly Dictionary<Type, int> HooksOf = new();
 
     private static FrameHooks FindHooks(Type type)
     {
