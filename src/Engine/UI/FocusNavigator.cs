@@ -91,7 +91,8 @@ internal sealed class FocusNavigator
         {
             highlightShown = true;
             input.ConsumeMenuKeys();
-            scope.focused.Click();
+            // A parked focus is off the canvas: nobody can see what Enter would press.
+            if (index >= 0) scope.focused.Click();
         }
         else if (input.NavCancel && (scope.OnCancel != null || scope.CancelButton != null))
         {

@@ -25,6 +25,8 @@ public sealed class LevelSelectWorldView : Component
     public GameObject? titleObject;
 
     public int index;
+    /// <summary>Told when one of this page's slides sets off, with the index of the page it heads for.</summary>
+    public Action<int>? SlideStarted;
     private readonly List<LevelButton> buttons = new();
 
     public IReadOnlyList<LevelButton> Buttons => buttons;
@@ -89,6 +91,7 @@ public sealed class LevelSelectWorldView : Component
         var strip = Strip;
         if (!gm.canSlideWorlds || strip == null) return;
         gm.canSlideWorlds = false;
+        SlideStarted?.Invoke(index - direction);
         float x = strip.OffsetMin.X;
         float to = x + direction * StartGame.PageWidth * strip.GameObject.LocalScale.X;
         Engine.Tweens.Value(GameObject, x, to, new TweenArgs(SlideSeconds)

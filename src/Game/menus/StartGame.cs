@@ -38,6 +38,9 @@ public sealed class StartGame : Component
     public GameObject? SoundButton;
     public Sprite?[] soundSprites = new Sprite?[2];
 
+    /// <summary>Told when a slide sets off, with the index of the page it heads for.</summary>
+    public Action<int>? PageChanging;
+
     private readonly List<LevelSelectWorldView> pages = new();
     private readonly List<CustomLevelsView> customViews = new();
     private Prefs? prefs;
@@ -101,6 +104,7 @@ public sealed class StartGame : Component
                 continue;
             }
             view.Init(i);
+            view.SlideStarted = to => PageChanging?.Invoke(to);
             pages.Add(view);
         }
         BuildCustomPages(strip, returningFrom);
@@ -122,6 +126,7 @@ public sealed class StartGame : Component
             view.InitPage(pages.Count, count == 1 ? CustomLevelsView.Title
                 : CustomLevelsView.Title + " " + (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             custom.Init(p, levels);
+            view.SlideStarted = to => PageChanging?.Invoke(to);
             view.prevButton?.SetActive(true);
             view.nextButton?.SetActive(p < count - 1);
             pages.Add(view);

@@ -45,6 +45,14 @@ public static class MenuNavigation
             var scope = select.AddComponent<FocusScope>();
             scope.OnCancel = menu.ShowMainMenuGUI;
             scope.ChooseDefault = () => LevelToFocus(menu);
+            // A page slid away by the pointer or a swipe takes the focus with it to the page coming in: a focus
+            // left behind would be pressed by Enter on a page nobody sees. A key slide sets its own target after.
+            menu.PageChanging = to =>
+            {
+                if (to < 0 || to >= menu.Pages.Count || scope.Focused is not { } focused) return;
+                var on = PageOf(menu, focused.GameObject);
+                if (on != null && on != menu.Pages[to]) scope.Focus(LevelToFocus(menu, menu.Pages[to]));
+            };
             // Past the first or last column of a page, the arrows slide to the page beside it, onto the same row.
             scope.OnMove = (button, dir) =>
             {
@@ -170,12 +178,21 @@ public static class MenuNavigation
         return null;
     }
 
-    /// <summary>On the level select: the highest unlocked level when its page is in view, else the page's first level.</summary>
-    private static Button? LevelToFocus(StartGame menu)
+    private static LevelSelectWorldView? PageOf(StartGame menu, GameObject button)
     {
-        var page = menu.PageInView();
+        for (var o = button.Parent; o != null; o = o.Parent)
+            if (o.GetComponent<LevelSelectWorldView>() is { } page && menu.Pages.Contains(page)) return page;
+        return null;
+    }
+
+    /// <summary>On the level select: the highest unlocked level when it is on the page (the one in view unless
+    /// given), else the page's first level, else its folder button or a slide arrow.</summary>
+    private static Button? LevelToFocus(StartGame menu, LevelSelectWorldView? page = null)
+    {
+        page ??= menu.PageInView();
         if (page == null) return null;
-        if (page.GetComponent<CustomLevelsView>() != null) return FirstButtonOn(page);
+        var arrow = (page.nextButton is { ActiveInHierarchy: true } ? page.nextButton : page.prevButton)?.GetComponent<Button>();
+        if (page.GetComponent<CustomLevelsView>() != null) return FirstButtonOn(page) ?? arrow;
         int max = Math.Max(1, new Core.Prefs(menu.Engine.Prefs).MaxUnlockedLevel);
         Button? first = null;
         foreach (var o in page.GameObject.SelfAndDescendants())
@@ -186,7 +203,7 @@ public static class MenuNavigation
             first ??= b;
             if (level.lvl == max) return b;
         }
-        return first;
+        return first ?? arrow;
     }
 
     private static GameObject BuildQuitDialog(GameEngine engine, GameObject root, StartGame menu, GameObject sounds)

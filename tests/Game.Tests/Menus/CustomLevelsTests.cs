@@ -185,4 +185,65 @@ public sealed class CustomLevelsTests : IDisposable
         game.StepUntil(() => game.Engine.Scenes.Active.Name == "GameScene", 10);
         Assert.EndsWith("first.tmx", game.Game.customLevelPath);
     }
+
+    [Fact]
+    public void The_focus_follows_every_page_change_and_enter_never_presses_a_button_out_of_sight()
+    {
+        using var game = Game();
+        var opened = new List<string>();
+        game.Engine.Platform.Launcher = psi => { opened.Add(string.Join(" ", psi.ArgumentList)); return true; };
+        game.Prefs.MaxUnlockedLevel = 61;
+        for (int l = 2; l <= 61; l++) game.Prefs.UnlockLevel(l);
+        game.Engine.Prefs.SetInt(StaticStrings.PrefsCookiesDialogDisplayed, 1);
+        var menu = OpenMenu(game);
+        menu.ShowLevelSelectGUI();
+        game.Step();
+        var scope = game.Engine.UI.ActiveFocusScope!;
+        string? Focused() => scope.Focused?.GetComponent<LevelButton>()?.lvl.ToString() ?? scope.Focused?.Name;
+        void Tap(Key k)
+        {
+            game.Press(k);
+            game.Step();
+            game.Release(k);
+            game.Step();
+        }
+        Assert.Equal("61", Focused());
+
+        // A key slide parks the focus on the page coming in; Enter while it is still off the canvas presses nothing.
+        Tap(Key.Left);
+        Assert.Equal("45", Focused());
+        Tap(Key.Enter);
+        Assert.Equal(StartGame.SceneName, game.Engine.Scenes.Active.Name);
+        game.Step(30);
+        Assert.Same(menu.Pages[2], menu.PageInView());
+
+        // Slid by its arrows (as the mouse does) or by a swipe, each page brings the focus onto itself.
+        var swipe = (Engine.UI.IPointerHandler)menu.LevelSelectGUI!.GetComponent<WorldSwipe>()!;
+        var changes = new (Action slide, int page, string focused)[]
+        {
+            (() => menu.PageInView()!.nextButton!.GetComponent<Engine.UI.Button>()!.Click(), 3, "61"),
+            (() => menu.PageInView()!.nextButton!.GetComponent<Engine.UI.Button>()!.Click(), 4, "81"),
+            (() => menu.PageInView()!.prevButton!.GetComponent<Engine.UI.Button>()!.Click(), 3, "61"),
+            (() => menu.PageInView()!.prevButton!.GetComponent<Engine.UI.Button>()!.Click(), 2, "41"),
+            (() => { swipe.OnPointerDown(new() { CanvasPosition = new(200, -215) }); swipe.OnPointerUp(new() { CanvasPosition = new(20, -220) }); }, 3, "61"),
+            (() => { swipe.OnPointerDown(new() { CanvasPosition = new(20, -215) }); swipe.OnPointerUp(new() { CanvasPosition = new(200, -220) }); }, 2, "41"),
+        };
+        foreach (var (slide, page, focused) in changes)
+        {
+            slide();
+            game.Step(30);
+            Assert.Same(menu.Pages[page], menu.PageInView());
+            Assert.Equal(focused, Focused());
+        }
+        for (int p = 2; p < StartGame.WorldCount; p++)
+        {
+            menu.PageInView()!.nextButton!.GetComponent<Engine.UI.Button>()!.Click();
+            game.Step(30);
+        }
+        Assert.Same(menu.Pages[StartGame.WorldCount], menu.PageInView());
+        Assert.Equal("OpenFolderButton", Focused());
+        Tap(Key.Enter);
+        Assert.Single(opened);
+        Assert.Equal(StartGame.SceneName, game.Engine.Scenes.Active.Name);
+    }
 }
