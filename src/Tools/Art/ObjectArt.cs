@@ -110,7 +110,8 @@ public static class ObjectArt
             b.Add(A, $"brick_piece_{i}", Piece(t.Brick));
         }
         b.AddSet(A, "crumble", Enumerable.Range(0, 4).Select(Crumble));
-        b.AddSet(A, "trampoline", Enumerable.Range(0, 4).Select(Trampoline));
+        // Its box is 0.8 high about the origin: the picture's foot goes to the box's, on the ground.
+        b.AddSet(A, "trampoline", Enumerable.Range(0, 4).Select(Trampoline), 0.5f, 0.4f);
         b.AddSet(A, "coin", Enumerable.Range(0, 4).Select(f => Coin(f, gold)));
         b.AddSet(A, "block_coin", Enumerable.Range(0, 4).Select(f => Coin(f, gold)));
         b.AddSet(A, "diamond", [Shapes.Sprite(Diamond), Sparkle(Shapes.Sprite(Diamond))]);

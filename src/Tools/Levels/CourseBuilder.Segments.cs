@@ -377,7 +377,8 @@ public sealed partial class CourseBuilder
         Flat(5);
         Occupy(c + 2, TopHere - 1);
         Occupy(c + 2, TopHere - 2);
-        m.Point("checkpoint", "checkpoint", c + 2.5f, TopHere - 1f);
+        // The point is the foot of the post: on the surface, under the two tiles it takes.
+        m.Point("checkpoint", "checkpoint", c + 2.5f, TopHere);
     }
 
     /// <summary>The way into the bonus room: a pipe to go down, or a block with a balloon for the clouds.</summary>
