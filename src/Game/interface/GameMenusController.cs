@@ -230,9 +230,10 @@ public sealed class GameMenusController : Component
         if (gameComplete || GameManager.Instance.customLevelPath != null)
         {
             levelCompleteNextLevelButton?.SetActive(false);
-            // With the next-level button gone, the remaining pair is centred.
-            SetAnchoredX(levelCompleteRestartButton, -60);
-            SetAnchoredX(levelCompleteMenuButton, 60);
+            // With the next-level button gone, the remaining pair keeps the three's gap (150 between centres) and
+            // sits centred to within half an art pixel: their edges stay on whole art pixels, as the three's do.
+            SetAnchoredX(levelCompleteRestartButton, -76);
+            SetAnchoredX(levelCompleteMenuButton, 74);
         }
         isEndGame = true;
     }

@@ -65,6 +65,19 @@ public class LayoutRulesTests
         }
     }
 
+    /// <summary>No two buttons shown on <paramref name="screen"/> touch or overlap: at least an art pixel of the screen
+    /// shows between any two faces, so each keeps its own edge.</summary>
+    private static void ButtonsApart(GameHarness game, GameObject screen)
+    {
+        var faces = new List<(string Name, Bounds2D Face)>();
+        foreach (var button in screen.GetComponentsInChildren<Button>())
+            if (Drawn(game, button.GetComponent<Image>()) is { } face) faces.Add((button.Name, face));
+        for (int i = 0; i < faces.Count; i++)
+            for (int j = i + 1; j < faces.Count; j++)
+                Assert.False(Overlap(Inset(faces[i].Face, -1), faces[j].Face),
+                    $"{faces[i].Name} ({faces[i].Face}) and {faces[j].Name} ({faces[j].Face}) on {screen.Name} leave no gap");
+    }
+
     /// <summary>Focuses each button of the screen's scope in turn: its frame is centred on it, stays inside
     /// <paramref name="panel"/> (when given) and crosses no label of the screen's own (in a list of buttons it may
     /// lie over the next button's caption).</summary>
@@ -107,6 +120,7 @@ public class LayoutRulesTests
         menus.ShowStoreGUI();
         game.Step();
         CaptionsFit(game, menus.StoreGUI!);
+        ButtonsApart(game, menus.StoreGUI!);
         FramesFit(game, menus.StoreGUI!.GetComponent<FocusScope>()!, menus.StoreGUI.FindChild("Panel"));
         // Refused for want of coins: the toast says so inside the panel, clear of the price buttons.
         game.Game.coins = 0;
@@ -124,6 +138,7 @@ public class LayoutRulesTests
         menus.PauseGame();
         game.Step();
         CaptionsFit(game, menus.PauseGUI!);
+        ButtonsApart(game, menus.PauseGUI!);
         FramesFit(game, menus.PauseGUI!.GetComponent<FocusScope>()!, menus.PauseGUI.FindChild("Panel"));
 
         var settings = SettingsGUIController.In(game.Engine)!;
@@ -133,6 +148,7 @@ public class LayoutRulesTests
             settings.ShowTab(tab);
             game.Step();
             CaptionsFit(game, settings.gui!);
+            ButtonsApart(game, settings.gui!);
             FramesFit(game, settings.gui!.GetComponent<FocusScope>()!, settings.gui.FindChild("Panel"));
         }
         settings.Close();
@@ -141,13 +157,28 @@ public class LayoutRulesTests
         menus.RateGUI!.SetActive(true);
         game.Step();
         CaptionsFit(game, menus.RateGUI);
+        ButtonsApart(game, menus.RateGUI);
         FramesFit(game, menus.RateGUI.GetComponent<FocusScope>()!, menus.RateGUI.FindChild("Panel"));
         menus.RateGUI.SetActive(false);
 
         menus.TimeoutShow();
         game.Step();
         CaptionsFit(game, menus.TimeoutGUI!);
+        ButtonsApart(game, menus.TimeoutGUI!);
         FramesFit(game, menus.TimeoutGUI!.GetComponent<FocusScope>()!, menus.TimeoutGUI.FindChild("Panel"));
+        menus.TimeoutGUI.SetActive(false);
+
+        // A level's end, then the last level's, where the next-level button is gone and the other two close up.
+        foreach (bool gameComplete in new[] { false, true })
+        {
+            menus.LevelFinishShow(gameComplete);
+            menus.EnableLevelFinishButtons();
+            game.Step();
+            CaptionsFit(game, menus.LevelFinishGUI!);
+            ButtonsApart(game, menus.LevelFinishGUI!);
+            FramesFit(game, menus.LevelFinishGUI!.GetComponent<FocusScope>()!, menus.LevelFinishGUI.FindChild("Panel"));
+        }
+        Assert.False(menus.levelCompleteNextLevelButton!.ActiveSelf);
     }
 
     /// <summary>Where <paramref name="source"/>'s quads landed last frame before the backend's final snap.</summary>
@@ -195,16 +226,19 @@ public class LayoutRulesTests
         game.Step(2);
         var form = AdsManager.Instance!.Consent!.Form!;
         CaptionsFit(game, form.GameObject);
+        ButtonsApart(game, form.GameObject);
         FramesFit(game, game.Engine.UI.ActiveFocusScope!, null);
 
         game.Engine.Start(StartGame.SceneName);
         game.Step();
         var menu = game.Engine.FindComponent<StartGame>()!;
         CaptionsFit(game, menu.CookiesGUI!);
+        ButtonsApart(game, menu.CookiesGUI!);
         FramesFit(game, menu.CookiesGUI!.GetComponent<FocusScope>()!, null);
         menu.CookiesGUI!.SetActive(false);
         game.Step();
         CaptionsFit(game, menu.MenuGUI!);
+        ButtonsApart(game, menu.MenuGUI!);
         FramesFit(game, menu.MenuGUI!.GetComponent<FocusScope>()!, null);
     }
 
