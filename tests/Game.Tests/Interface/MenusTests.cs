@@ -201,11 +201,14 @@ public class MenusTests
         using var game = PlayerWorld.Play(PlayerWorld.Flat());
         var menus = Menus(game);
         Assert.False(menus.levelCompleteRestartButton!.GetComponent<Button>()!.Interactable);
+        float X(GameObject? o) => o!.GetComponent<UiElement>()!.AnchoredPosition.X;
+        float step = X(menus.levelCompleteNextLevelButton) - X(menus.levelCompleteMenuButton);
         menus.LevelFinishShow(true);
         Assert.Equal(0f, game.Engine.Time.TimeScale);
         Assert.False(menus.levelCompleteNextLevelButton!.ActiveSelf);
-        Assert.Equal(-60f, menus.levelCompleteRestartButton.GetComponent<UiElement>()!.AnchoredPosition.X);
-        Assert.Equal(60f, menus.levelCompleteMenuButton!.GetComponent<UiElement>()!.AnchoredPosition.X);
+        // The pair keeps the three's spacing and sits centred to within half an art pixel (one canvas unit).
+        Assert.Equal(step, X(menus.levelCompleteMenuButton) - X(menus.levelCompleteRestartButton));
+        Assert.InRange(X(menus.levelCompleteMenuButton) + X(menus.levelCompleteRestartButton), -2f, 2f);
         Assert.Equal("GAME FINISHED", LabelText.Of(menus.LevelCompleteText)!.Text);
     }
 }
