@@ -29,7 +29,8 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     public static readonly IReadOnlyList<HouseAdCard> Cards = new[]
     {
-        new HouseAdCard("WORLD 2 AWAITS", "Finish the castle of level 10 and a new world of twenty levels opens.", "levelselect_world2", "Beat the castle of level 10!"),
+        // Said to every player, wherever they are: so only what holds for all of them.
+        new HouseAdCard("WORLD 2 AWAITS", "Beat the castles of levels 10 and 20 and a new world of twenty levels opens.", "levelselect_world2", "World 2 opens after level 20"),
         new HouseAdCard("SEVEN WORLDS", "Hills, caves, seas and skies: 130 levels and eight bosses to beat.", "levelselect_world5", "130 levels, eight bosses"),
         new HouseAdCard("POWER", "Grow big in the store for 100 coins and take one more hit.", "store_power", "Grow big for 100 coins"),
         new HouseAdCard("BOMB", "Big and shooting for 200 coins: press Z to throw.", "store_bomb", "Big and shooting: 200 coins"),
@@ -161,13 +162,25 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     private HouseAdCard PickCard()
     {
-        if (Personalised)
-        {
-            // The world after the one the player has reached, while there is one.
-            int world = new Prefs(engine.Prefs).MaxUnlockedLevel / 20 + 2;
-            if (world <= 7 && nextCard++ % 2 == 0)
-                return new HouseAdCard($"WORLD {world} AWAITS", $"You are one castle away from world {world}. Keep going!", $"levelselect_world{world}", "Your next world is near");
-        }
+        if (Personalised && nextCard++ % 2 == 0 && NextCastleCard(new Prefs(engine.Prefs).MaxUnlockedLevel) is { } progress)
+            return progress;
         return Cards[nextCard++ % Cards.Count];
+    }
+
+    /// <summary>The card about the next castle a player whose highest open level is <paramref name="maxUnlocked"/>
+    /// has not beaten (castles stand on every tenth level; a world's second one opens the next world).</summary>
+    public static HouseAdCard? NextCastleCard(int maxUnlocked)
+    {
+        int castle = (Math.Max(1, maxUnlocked) + 9) / 10 * 10;
+        if (castle > StaticStrings.LevelsCount) return null;
+        string Level(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int world = castle / 20 + (castle % 20 == 0 ? 1 : 2);
+        string banner = $"Beat the castle of level {Level(castle)}!";
+        if (castle + 10 > StaticStrings.LevelsCount)
+            return new HouseAdCard("THE LAST CASTLE", $"Beat the castle of level {Level(castle)} and the game is won.", $"levelselect_world{Level(Menus.StartGame.WorldCount)}", banner);
+        string text = castle % 20 == 0
+            ? $"Beat the castle of level {Level(castle)} and world {Level(world)} opens. Keep going!"
+            : $"Beat the castles of levels {Level(castle)} and {Level(castle + 10)} and world {Level(world)} opens.";
+        return new HouseAdCard($"WORLD {Level(world)} AWAITS", text, $"levelselect_world{Level(world)}", banner);
     }
 }

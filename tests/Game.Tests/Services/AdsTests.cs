@@ -1,6 +1,7 @@
 using Hopscape.Engine.Input;
 using Hopscape.Engine.UI;
 using Hopscape.Game.Core;
+using Hopscape.Game.Interface;
 using Hopscape.Game.Menus;
 using Hopscape.Game.Scenes;
 using Hopscape.Game.Services;
@@ -334,5 +335,31 @@ public class AdsTests
         game.Step(Seconds(1));
         Assert.Null(Net(ads.Primary).Showing);
         Assert.Equal(5, game.Prefs.MaxUnlockedLevel);
+    }
+
+    [Theory]
+    [InlineData(1, "WORLD 2 AWAITS", "Beat the castles of levels 10 and 20 and world 2 opens.", "Beat the castle of level 10!")]
+    [InlineData(10, "WORLD 2 AWAITS", "Beat the castles of levels 10 and 20 and world 2 opens.", "Beat the castle of level 10!")]
+    [InlineData(11, "WORLD 2 AWAITS", "Beat the castle of level 20 and world 2 opens. Keep going!", "Beat the castle of level 20!")]
+    [InlineData(45, "WORLD 4 AWAITS", "Beat the castles of levels 50 and 60 and world 4 opens.", "Beat the castle of level 50!")]
+    [InlineData(120, "WORLD 7 AWAITS", "Beat the castle of level 120 and world 7 opens. Keep going!", "Beat the castle of level 120!")]
+    [InlineData(121, "THE LAST CASTLE", "Beat the castle of level 130 and the game is won.", "Beat the castle of level 130!")]
+    public void A_personalised_card_names_the_next_castle_the_player_has_not_beaten(int maxUnlocked, string title, string text, string banner)
+    {
+        var card = HouseAdNetwork.NextCastleCard(maxUnlocked)!;
+        Assert.Equal((title, text, banner), (card.Title, card.Text, card.Banner));
+    }
+
+    [Theory]
+    [InlineData(ConsentInfo.Personalised, "Beat the castle of level 50!")]
+    [InlineData(ConsentInfo.NonPersonalised, "World 2 opens after level 20")]
+    public void The_menu_banner_speaks_of_the_players_progress_only_when_personalised(string consent, string line)
+    {
+        using var game = new GameHarness();
+        game.Prefs.MaxUnlockedLevel = 45;
+        Boot(game, consent: consent);
+        game.Step(Seconds(AdsManager.MenuDelay) + 2);
+        var banner = Assert.Single(game.Components<HouseAdView>(), v => !v.IsFullScreen);
+        Assert.Equal(line, LabelText.Of(banner.GameObject.SelfAndDescendants().First(o => o.Name == "Line"))!.Text);
     }
 }
