@@ -14,8 +14,9 @@ namespace Hopscape.Engine.UI;
 /// </summary>
 internal sealed class FocusNavigator
 {
-    /// <summary>Highlight outline, in canvas units, and how far it stands off the button.</summary>
-    private const float Thickness = 3f, Margin = 4f;
+    /// <summary>The highlight hugs the button, in art pixels: a dark line just outside it and the glow over the button's
+    /// own edge, so buttons packed an art pixel apart keep their neighbours clear of it.</summary>
+    private const int Outside = 1, GlowWidth = 2;
     private static readonly Color Glow = new(1f, 0.85f, 0.2f, 1f);
     private static readonly Color Edge = new(0.2f, 0.1f, 0.05f, 0.9f);
 
@@ -224,13 +225,14 @@ internal sealed class FocusNavigator
         var b = scope.focused!;
         if (!candidates.Contains(b) || FrameRect(ui, b) is not { } outer) return;
         // Worked out in whole screen pixels, the same on every side: a frame rounded from canvas units sits lopsided.
-        int edge = Pixels(ui, 1f), glow = Pixels(ui, Thickness);
+        int edge = Outside * ArtPixel(ui), glow = GlowWidth * ArtPixel(ui);
         float pulse = 0.9f + 0.1f * MathF.Sin((float)engine.Time.RealTimeSinceStartup * 6f);
-        Frame(list, outer.Min, outer.Max, glow + 2 * edge, Edge, b);
+        Frame(list, outer.Min, outer.Max, edge, Edge, b);
         Frame(list, outer.Min + new Vector2(edge), outer.Max - new Vector2(edge), glow, Glow.WithAlpha(pulse), b);
     }
 
-    private static int Pixels(UiSystem ui, float canvasUnits) => Math.Max(1, (int)MathF.Round(canvasUnits * ui.Scale));
+    /// <summary>Screen pixels an art pixel of the interface covers, at least one.</summary>
+    private static int ArtPixel(UiSystem ui) => Math.Max(1, (int)MathF.Round(ui.TexelSize * ui.Scale));
 
     /// <summary>The outer edge of the focus frame around <paramref name="b"/>, in whole screen pixels (y down).</summary>
     internal static Bounds2D? FrameRect(UiSystem ui, Button b)
@@ -244,7 +246,7 @@ internal sealed class FocusNavigator
         // Rounded as the backend rounds every corner, so the frame's gaps match the drawn button's.
         var lo = new Vector2(Snap(MathF.Min(p.X, q.X)), Snap(MathF.Min(p.Y, q.Y)));
         var hi = new Vector2(Snap(MathF.Max(p.X, q.X)), Snap(MathF.Max(p.Y, q.Y)));
-        float reach = Pixels(ui, Margin) + Pixels(ui, Thickness) + 2 * Pixels(ui, 1f);
+        float reach = Outside * ArtPixel(ui);
         return new Bounds2D(lo - new Vector2(reach), hi + new Vector2(reach));
     }
 

@@ -79,8 +79,8 @@ public class LayoutRulesTests
     }
 
     /// <summary>Focuses each button of the screen's scope in turn: its frame is centred on it, stays inside
-    /// <paramref name="panel"/> (when given) and crosses no label of the screen's own (in a list of buttons it may
-    /// lie over the next button's caption).</summary>
+    /// <paramref name="panel"/> (when given), crosses no label of the screen's own and covers no other button, however
+    /// closely the buttons are packed.</summary>
     private static void FramesFit(GameHarness game, FocusScope scope, GameObject? panel)
     {
         var inside = panel != null ? Drawn(game, panel.GetComponent<Image>()) : null;
@@ -93,6 +93,9 @@ public class LayoutRulesTests
             Assert.Equal(face.Min.X - frame.Min.X, frame.Max.X - face.Max.X);
             Assert.Equal(face.Min.Y - frame.Min.Y, frame.Max.Y - face.Max.Y);
             if (inside is { } p) Assert.True(Inside(frame, p), $"the frame of {button.Name} ({frame}) sticks out of its panel ({p})");
+            foreach (var other in scope.GameObject.GetComponentsInChildren<Button>())
+                if (other != button && Drawn(game, other.GetComponent<Image>()) is { } next)
+                    Assert.False(Overlap(frame, next), $"the frame of {button.Name} ({frame}) covers {other.Name} ({next})");
             foreach (var label in scope.GameObject.GetComponentsInChildren<Label>())
             {
                 if (OnAButton(label) || Drawn(game, label) is not { } text) continue;
