@@ -187,6 +187,7 @@ internal sealed class MutedBackend(IBackend inner) : IBackend
     public bool Fullscreen { get => inner.Fullscreen; set => inner.Fullscreen = value; }
     public void SetWindowSize(int width, int height) => inner.SetWindowSize(width, height);
     public void SetVSync(bool on) => inner.SetVSync(on);
+    public Vector2 WindowSize => inner.WindowSize;
     public Vector2 DesktopSize => inner.DesktopSize;
     public Engine.Graphics.PictureScaling Scaling { get => inner.Scaling; set => inner.Scaling = value; }
     public void Dispose() => inner.Dispose();

@@ -170,6 +170,8 @@ public sealed class RaylibBackend : IBackend
         else ClearWindowState(ConfigFlags.VSyncHint);
     }
 
+    public Vector2 WindowSize => new(GetScreenWidth(), GetScreenHeight());
+
     public Vector2 DesktopSize
     {
         get

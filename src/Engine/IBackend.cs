@@ -33,6 +33,8 @@ public interface IBackend : IDisposable
     void SetWindowSize(int width, int height) { }
     /// <summary>Waits for the display's refresh before showing each frame.</summary>
     void SetVSync(bool on) { }
+    /// <summary>The window's own size in pixels (the monitor's while full screen); a backend without a window gives its screen size.</summary>
+    Vector2 WindowSize => ScreenSize;
     /// <summary>The size of the monitor the window is on, in pixels.</summary>
     Vector2 DesktopSize => ScreenSize;
     /// <summary>How the picture fills a window bigger than the art's resolution; a backend without a window ignores it.</summary>

@@ -13,7 +13,12 @@ public sealed class HeadlessBackend : IBackend
     public HeadlessBackend(Vector2? screenSize = null)
     {
         ScreenSize = screenSize ?? new Vector2(1280, 720);
+        WindowSize = ScreenSize;
     }
+
+    /// <summary>The size the last <see cref="SetWindowSize"/> asked for; a test sets it to stand for a window dragged to a size.</summary>
+    public Vector2 WindowSize { get; set; }
+    public void SetWindowSize(int width, int height) => WindowSize = new Vector2(width, height);
 
     public bool IsHeadless => true;
     public Vector2 ScreenSize { get; set; }

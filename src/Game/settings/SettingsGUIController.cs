@@ -41,6 +41,7 @@ public sealed class SettingsGUIController : Component
     private long captureFrame;
     private float captureSeconds;
     private bool shownFullscreen;
+    private System.Numerics.Vector2 shownWindow;
 
     private GameSettings Settings => SettingsRuntime.Of(Engine);
 
@@ -237,8 +238,8 @@ public sealed class SettingsGUIController : Component
 
     public override void OnUpdate()
     {
-        // F11 switches full screen behind the screen's back; the row follows it.
-        if (shownFullscreen != Settings.Fullscreen) Refresh();
+        // F11 switches full screen behind the screen's back, and the window can be dragged to a size: the rows follow.
+        if (shownFullscreen != Settings.Fullscreen || shownWindow != Engine.Backend.WindowSize) Refresh();
         if (capturing is not InputAction action || Time.FrameCount == captureFrame) return;
         // The capture started this frame or later: the press that opened it is not taken as the new key.
         if (Input.GetKeyDown(Key.Escape) || Input.PointerPressed || (capturingPad && Input.GetPadDown(PadCancel)))
@@ -265,6 +266,7 @@ public sealed class SettingsGUIController : Component
     {
         var st = Settings;
         shownFullscreen = st.Fullscreen;
+        shownWindow = Engine.Backend.WindowSize;
         foreach (var r in rows)
         {
             if (r.Fill != null)
@@ -305,6 +307,9 @@ public sealed class SettingsGUIController : Component
     private string WindowCaption(int preset)
     {
         var (w, h) = SettingsRuntime.WindowSize(Engine, preset);
+        // The window may not be the stored size (--window, a drag, full screen, a small monitor): say what it is.
+        var real = Engine.Backend.WindowSize;
+        if (real.X > 0 && real.Y > 0 && ((int)real.X, (int)real.Y) != (w, h)) return $"{(int)real.X}x{(int)real.Y}";
         return preset == GameSettings.DesktopPreset ? $"DESKTOP {w}x{h}" : $"{w}x{h}";
     }
 

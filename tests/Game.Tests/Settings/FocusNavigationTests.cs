@@ -262,6 +262,29 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void The_window_size_row_shows_the_windows_real_size_and_follows_it()
+    {
+        using var game = new GameHarness();
+        // Started with --window 960x540: the stored preset (1280x720) waits for another run.
+        game.Backend.WindowSize = new(960, 540);
+        game.Engine.Start(StartGame.SceneName);
+        game.Step();
+        var settings = SettingsGUIController.In(game.Engine)!;
+        settings.Open();
+        settings.ShowTab(1);
+        game.Step();
+        string Caption() => LabelText.Of(settings.pages[1].FindChild("WindowSizeButton")!.FindChild("Caption"))!.Text;
+        Assert.Equal("960x540", Caption());
+        settings.Change(SettingsGUIController.Setting.WindowSize, +1);
+        game.Step();
+        Assert.Equal("1600x900", Caption());
+        // Dragged to another size while the screen is up.
+        game.Backend.WindowSize = new(1000, 600);
+        game.Step();
+        Assert.Equal("1000x600", Caption());
+    }
+
+    [Fact]
     public void Over_the_pause_screen_a_pad_rebinds_a_button_and_a_capture_left_alone_gives_up()
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat());
