@@ -217,6 +217,13 @@ public sealed class StartGame : Component
 
     public void ExitGame() => Engine.Platform.Quit();
 
+    /// <summary>The EXIT button and the back key: a mistaken press must not end the game, so the quit dialog asks first.</summary>
+    public void AskToQuit()
+    {
+        if (QuitGUI != null) QuitGUI.SetActive(true);
+        else ExitGame();
+    }
+
     public void UnlockNextLevel()
     {
         int max = Store.MaxUnlockedLevel;

@@ -84,7 +84,7 @@ public static class MenuScene
             ("SettingsButton", "button_settings", "SETTINGS", nameof(StartGame.OpenSettings)),
             ("RateButton", "button_rate", "RATE", nameof(StartGame.RateButton)),
             ("UnlockButton", "button_unlock", "UNLOCK", nameof(StartGame.UnlockNextLevel)),
-            ("ExitButton", "button_exit", "EXIT", nameof(StartGame.ExitGame)),
+            ("ExitButton", "button_exit", "EXIT", nameof(StartGame.AskToQuit)),
         };
         for (int i = 0; i < row.Length; i++)
         {

@@ -20,7 +20,7 @@ public static class MenuNavigation
 
     public static void ForMenu(GameEngine engine, StartGame menu, GameObject root, GameObject sounds)
     {
-        var quit = menu.QuitGUI = BuildQuitDialog(engine, root, menu, sounds);
+        menu.QuitGUI = BuildQuitDialog(engine, root, menu, sounds);
         SettingsLayout.Build(engine, root, sounds);
         var assist = engine.CreateObject("LevelSelectAssist").AddComponent<LevelSelectAssist>();
         assist.menu = menu;
@@ -38,7 +38,7 @@ public static class MenuNavigation
         {
             var scope = main.AddComponent<FocusScope>();
             scope.DefaultButton = main.FindChild("PlayButton")?.GetComponent<Button>();
-            scope.OnCancel = () => quit.SetActive(true);
+            scope.OnCancel = menu.AskToQuit;
         }
         if (menu.LevelSelectGUI is { } select)
         {

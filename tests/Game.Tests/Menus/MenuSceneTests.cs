@@ -307,7 +307,7 @@ public class MenuSceneTests
     }
 
     [Fact]
-    public void The_menu_screens_ask_for_the_interstitial_and_the_back_key_asks_before_quitting()
+    public void The_menu_screens_ask_for_the_interstitial_and_the_back_key_and_exit_ask_before_quitting()
     {
         using var game = new GameHarness();
         var ads = RecordingAds.Install(game);
@@ -340,6 +340,24 @@ public class MenuSceneTests
         Tap(game, Key.Enter);     // No is focused first
         Assert.False(quit.ActiveSelf);
         Assert.False(game.Engine.QuitRequested);
+        // EXIT asks the same, clicked or chosen with Enter, and No leaves the focus on it.
+        var exit = menu.MenuGUI!.SelfAndDescendants().First(o => o.Name == "ExitButton");
+        game.Backend.Script.Pointer = exit.GetComponent<UiElement>()!.LocalToScreen(System.Numerics.Vector2.Zero);
+        game.Backend.Script.PointerDown = true;
+        game.Step();
+        game.Backend.Script.PointerDown = false;
+        game.Step(2);
+        Assert.True(quit.ActiveSelf);
+        Assert.False(game.Engine.QuitRequested);
+        Tap(game, Key.Enter);
+        Assert.False(quit.ActiveSelf);
+        game.Engine.UI.ActiveFocusScope!.Focus(exit.GetComponent<Button>());
+        Tap(game, Key.Enter);
+        Assert.True(quit.ActiveSelf);
+        Tap(game, Key.Enter);
+        Assert.Equal("ExitButton", game.Engine.UI.ActiveFocusScope!.Focused!.Name);
+        Assert.False(game.Engine.QuitRequested);
+
         Tap(game, Key.Escape);
         Tap(game, Key.Left);
         Tap(game, Key.Enter);
