@@ -15,8 +15,9 @@ namespace Hopscape.Game.Interface;
 public static class StoreLayout
 {
     private const float ColumnStep = 118f;
-    /// <summary>Tall enough for "Watch Video" on two lines of whole-pixel text inside the button's edge.</summary>
-    private static readonly Vector2 ButtonSize = new(112, 48);
+    /// <summary>Tall enough for "Watch Video" on two lines of whole-pixel text between the button's lit top row and
+    /// its shaded bottom rows (26 art pixels).</summary>
+    private static readonly Vector2 ButtonSize = new(112, 52);
     private static readonly Vector2 ButtonAt = new(0, -74);
 
     /// <summary>Fills <paramref name="box"/> (the panel under the title) and puts the controller on <paramref name="screen"/>, whose backdrop becomes the world's picture.</summary>
@@ -46,7 +47,8 @@ public static class StoreLayout
         var caption = button.FindChild("Price")!;
         caption.SetParent(video);
         var label = caption.GetComponent<Label>()!;
-        label.AnchoredPosition = ButtonAt;
+        // An art pixel low: centred, the first line's outline would sit on the lit top row.
+        label.AnchoredPosition = ButtonAt - new Vector2(0, 2);
         label.SizeDelta = ButtonSize;
         store.WatchVideoCoins = video;
         return store;

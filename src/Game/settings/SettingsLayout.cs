@@ -174,7 +174,7 @@ public static class SettingsLayout
         Place(img, Centre, position, size);
         var b = o.AddComponent<Button>();
         if (sounds != null) b.Bind(sounds, nameof(SoundsManager.PlayButtonClick));
-        var label = Text(o, "Caption", caption, fontSize, Centre, new Vector2(0, 1), size);
+        var label = Text(o, "Caption", caption, fontSize, Centre, new Vector2(0, -2), size);
         label.GetComponent<Label>()!.Wrap = false;
         return o;
     }

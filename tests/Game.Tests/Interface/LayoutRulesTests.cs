@@ -41,6 +41,8 @@ public class LayoutRulesTests
 
     /// <summary>The buttons' drawn edge, in art pixels: text must stay off it.</summary>
     private const float Border = 2f;
+    /// <summary>The row of a button's picture, from its top, drawn lighter: text and its outline stay under it.</summary>
+    private const float LitRow = 2f;
 
     private static Bounds2D Inset(Bounds2D b, float by) => new(b.Min + new Vector2(by), b.Max - new Vector2(by));
 
@@ -61,7 +63,10 @@ public class LayoutRulesTests
             if (Drawn(game, button.GetComponent<Image>()) is not { } face) continue;
             foreach (var label in labels)
                 if (Drawn(game, label) is { } text && Overlap(text, face))
+                {
                     Assert.True(Inside(text, Inset(face, Border)), $"\"{label.Text}\" ({text}) spills out of {button.Name} ({face}) on {screen.Name}");
+                    Assert.True(text.Min.Y >= face.Min.Y + LitRow + 1, $"\"{label.Text}\" ({text}) runs over the lit top row of {button.Name} ({face}) on {screen.Name}");
+                }
         }
     }
 
