@@ -68,7 +68,7 @@ public static class MenuScene
         var screen = root.CreateChild("MenuGUI");
         screen.AddComponent<UiElement>().Stretch();
 
-        var logo = Picture(engine, screen, "Logo", "logo", new Vector2(0.5f, 0.5f), new Vector2(0, 118), new Vector2(458, 100));
+        var logo = Picture(engine, screen, "Logo", "logo", new Vector2(0.5f, 0.5f), new Vector2(0, 118), new Vector2(494, 100));
         logo.GetComponent<Image>()!.Color = Color.White;
         // Twinkles around the title; each starts on its own.
         var spots = new[] { new Vector2(-265, 160), new Vector2(-205, 70), new Vector2(250, 168), new Vector2(272, 82), new Vector2(-20, 190), new Vector2(120, 62) };

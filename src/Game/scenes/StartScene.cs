@@ -27,7 +27,7 @@ public static class StartScene
         var logo = root.CreateChild("Logo").AddComponent<Image>();
         logo.Sprite = Art(engine, "logo");
         logo.Color = logo.Sprite != null ? Color.White : Gold;
-        Place(logo, Centre, new Vector2(0, 60), new Vector2(458, 100));
+        Place(logo, Centre, new Vector2(0, 60), new Vector2(494, 100));
         Text(root, "Text", StaticStrings.loadingText, 20, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(400, 40));
         AddServices(engine, options, startsMenu: true);
         Interface.ProblemPanel.Build(engine);

@@ -89,7 +89,7 @@ public sealed class HouseAdView : Component
         // The band left under the card holds the closing hint.
         Place(cardImg, Centre, new Vector2(0, -8), new Vector2(596, 300));
         Badge(frame, style, new Vector2(-220, 170));
-        var logo = Picture(engine, frame, "logo_small", new Vector2(150, 170), new Vector2(136, 34));
+        var logo = Picture(engine, frame, "logo_small", new Vector2(150, 164), new Vector2(214, 44));
         logo.Name = "Logo";
 
         // The two styles lay the same card out differently: picture above the words, or beside them.

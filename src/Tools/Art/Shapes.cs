@@ -44,16 +44,16 @@ public static class Shapes
     }
 
     /// <summary>
-    /// The common finish: a top-left light rim and bottom-right shade inside the silhouette, then a
-    /// one-pixel outline outside it. Pixels in the outline or eye colour stay flat.
+    /// The common finish: a top-left light rim and bottom-right shade inside the silhouette (unless
+    /// <paramref name="shade"/> is off), then a one-pixel outline outside it. Pixels in the outline or eye colour stay flat.
     /// </summary>
-    public static Image Finish(Image src, bool outline = true)
+    public static Image Finish(Image src, bool outline = true, bool shade = true)
     {
         var o = src.Clone();
         // Drawn outline counts as outside, so limbs outlined by hand do not get a second ring.
         bool Solid(int x, int y) { var c = src[x, y]; return c.A > 0 && c != Palette.Outline; }
         bool IsFlat(Rgba c) => c == Palette.Outline || c == Palette.Base['w'];
-        for (int y = 0; y < src.H; y++)
+        for (int y = 0; shade && y < src.H; y++)
             for (int x = 0; x < src.W; x++)
             {
                 var c = src[x, y];

@@ -296,24 +296,54 @@ public static class UiArt
     }
 
     /// <summary>Art pixels a letter pixel of the menu's title.</summary>
-    public const int LogoScale = 7;
+    public const int LogoScale = 5;
 
+    // The title's own letters, five by seven: round enough to read as O, P and S at any size, 'x' is ink.
+    static readonly Dictionary<char, string> LogoLetters = new()
+    {
+        ['H'] = "x...x|x...x|x...x|xxxxx|x...x|x...x|x...x",
+        ['O'] = ".xxx.|x...x|x...x|x...x|x...x|x...x|.xxx.",
+        ['P'] = "xxxx.|x...x|x...x|xxxx.|x....|x....|x....",
+        ['S'] = ".xxxx|x....|x....|.xxx.|....x|....x|xxxx.",
+        ['C'] = ".xxxx|x....|x....|x....|x....|x....|.xxxx",
+        ['A'] = ".xxx.|x...x|x...x|xxxxx|x...x|x...x|x...x",
+        ['E'] = "xxxxx|x....|x....|xxxx.|x....|x....|xxxxx",
+    };
+
+    /// <summary>The title at <paramref name="scale"/> art pixels a letter pixel. Large, it is shaded with a drop shadow;
+    /// small, its strokes are too thin for that and it is drawn flat in its outline. Widths come out odd and heights
+    /// even, so it sits on whole art pixels centred on the canvas.</summary>
     static Image Logo(int scale)
     {
         const string word = "HOPSCAPE";
-        // The margin holds the outline and the hop; a small title hops one pixel.
-        int margin = Math.Min(6, scale + 1), hop = Math.Min(3, (scale + 1) / 2);
-        int w = Glyphs.Width(word, scale) + 2 * margin, h = 5 * scale + 2 * margin + hop;
+        bool large = scale >= 4;
+        int gap = large ? scale : scale + 1, stride = 5 * scale + gap;
+        // The margin holds the outline and the hop.
+        int margin = Math.Min(6, scale + 1), hop = large ? 3 : 2;
+        int w = word.Length * stride - gap + 2 * margin, h = 7 * scale + 2 * margin + hop;
         var o = new Image(w, h);
         // Each letter hops: a little up or down, for a bouncy word.
         for (int i = 0; i < word.Length; i++)
         {
-            int dy = i % 2 == 0 ? 0 : hop;
+            int x = margin + i * stride, y = margin + (i % 2 == 0 ? 0 : hop);
+            var rows = LogoLetters[word[i]].Split('|');
             var c = Palette.C("roygbuit"[i]);
-            Glyphs.Draw(o, word[i].ToString(), margin + i * 4 * scale + 1, margin + dy + 1, Palette.Shadow, scale);
-            Glyphs.Draw(o, word[i].ToString(), margin + i * 4 * scale, margin + dy, c, scale);
+            bool Ink(int r, int k) => r >= 0 && r < rows.Length && k >= 0 && k < rows[r].Length && rows[r][k] == 'x';
+            int half = (scale + 1) / 2;
+            foreach (var (ink, dx) in large ? new[] { (Palette.Shadow, 1), (c, 0) } : new[] { (c, 0) })
+                for (int r = 0; r < rows.Length; r++)
+                    for (int k = 0; k < rows[r].Length; k++)
+                    {
+                        int px = x + k * scale + dx, py = y + r * scale + dx;
+                        if (Ink(r, k)) { o.Fill(px, py, scale, scale, ink); continue; }
+                        // Strokes that meet only at a corner get the inner half of the empty cell, so a bend reads as one line.
+                        for (int sy = -1; sy <= 1; sy += 2)
+                            for (int sx = -1; sx <= 1; sx += 2)
+                                if (Ink(r + sy, k) && Ink(r, k + sx) && !Ink(r + sy, k + sx))
+                                    o.Fill(sx < 0 ? px : px + scale - half, sy < 0 ? py : py + scale - half, half, half, ink);
+                    }
         }
-        return Shapes.Finish(o);
+        return Shapes.Finish(o, shade: large);
     }
 
     static Image Panel(Rgba? fill = null) => Panel(UiKit.PanelFrame.Left + UiKit.PanelFrame.Right + 1, UiKit.PanelFrame.Top + UiKit.PanelFrame.Bottom + 1, fill);

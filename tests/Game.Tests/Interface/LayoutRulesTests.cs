@@ -263,7 +263,15 @@ public class LayoutRulesTests
         var frame = game.Engine.Find(name)!.FindChild("Frame")!;
         var hint = Drawn(game, frame.FindChild("Hint")!.GetComponent<Label>())!.Value;
         Assert.True(Inside(hint, Inset(Drawn(game, frame.GetComponent<Image>())!.Value, Border)));
-        Assert.False(Overlap(hint, Drawn(game, frame.FindChild("Card")!.GetComponent<Image>())!.Value));
+        var card = Drawn(game, frame.FindChild("Card")!.GetComponent<Image>())!.Value;
+        Assert.False(Overlap(hint, card));
+        // The title on the frame's top band, shown at one texel an art pixel: inside the frame, off the card.
+        var logo = frame.FindChild("Logo")!.GetComponent<Image>()!;
+        var drawnLogo = Drawn(game, logo)!.Value;
+        Assert.Equal(new Vector2(logo.Sprite!.Width, logo.Sprite.Height), drawnLogo.Size);
+        var frameBox = Drawn(game, frame.GetComponent<Image>())!.Value;
+        Assert.True(Inside(drawnLogo, frameBox), $"the logo ({drawnLogo}) leaves its frame ({frameBox})");
+        Assert.False(Overlap(drawnLogo, card));
 
         // Closed, the level select stays clear of the banner along the bottom; the settings send the banner away while open.
         game.Press(Key.Escape);
