@@ -32,6 +32,7 @@ public sealed class HouseAdView : Component
     public GameObject? picture;
     private Vector2? bobFrom;
     public GameObject? closeButton;
+    private GameObject? shade;
 
     private HouseAdNetwork? network;
     private bool fullScreen, closed;
@@ -60,6 +61,12 @@ public sealed class HouseAdView : Component
         view.picture = Picture(engine, strip, card.Picture, new Vector2(-128, 0), new Vector2(34, 28));
         var line = Text(strip, "Line", card.Banner, 20, Centre, new Vector2(68, 0), new Vector2(340, 20), network.Style.Accent);
         line.GetComponent<Label>()!.Wrap = false;
+        // Laid over the strip, beside it rather than in it, so a press on it reaches no button.
+        var shade = root.CreateChild(ShadeName).AddComponent<Image>();
+        shade.Color = Dim;
+        Place(shade, new Vector2(0.5f, 0), new Vector2(0, 19), new Vector2(560, 34));
+        view.shade = shade.GameObject;
+        view.shade.SetActive(false);
         return root;
     }
 
@@ -188,8 +195,12 @@ public sealed class HouseAdView : Component
         UpdateCountdown();
     }
 
+    /// <summary>The banner's cover while a dialog dims the screen.</summary>
+    public const string ShadeName = "Shade";
+
     public override void OnUpdate()
     {
+        if (kind == AdKind.Banner) UpdateShade();
         if (!fullScreen || closed) return;
         float dt = Time.UnscaledDeltaTime;
         shownFor += dt;
@@ -216,6 +227,15 @@ public sealed class HouseAdView : Component
         Array.Copy(raw, keysBefore, keysBefore.Length);
         Array.Copy(pad, padBefore, padBefore.Length);
         if (close) CloseNow();
+    }
+
+    /// <summary>The banner lies above every screen: while the screen that has the keys dims what is under it (a dialog's
+    /// see-through backdrop), the banner dims too and takes no presses, as the rest of what is under the dialog.</summary>
+    private void UpdateShade()
+    {
+        if (shade == null) return;
+        bool covered = Engine.UI.ActiveFocusScope?.GetComponent<Image>() is { } back && back.Color.A > 0 && back.Color.A < 1;
+        if (shade.ActiveSelf != covered) shade.SetActive(covered);
     }
 
     private void UpdateCountdown()

@@ -99,7 +99,7 @@ public static class UiArt
             // The house ads show the page small: drawn again at their sizes rather than shrunk on screen.
             b.Add(A, $"levelselect_world{w + 1}_card", Reduced(page, 100, 77));
             b.Add(A, $"levelselect_world{w + 1}_card_small", Reduced(page, 80, 54));
-            b.Add(A, $"levelselect_world{w + 1}_thumb", Reduced(page, 17, 14));
+            b.Add(A, $"levelselect_world{w + 1}_thumb", Thumb(t));
         }
         b.AddSet(A, "menu_effect", Enumerable.Range(0, 4).Select(MenuEffect));
     }
@@ -488,6 +488,31 @@ public static class UiArt
     }
 
     /// <summary>The picture at a smaller size, each art pixel taken from the middle of the part it stands for.</summary>
+    /// <summary>The banner's thumbnail of a world, drawn at its 17 x 14 art pixels rather than shrunk from the page (which
+    /// leaves a smear): the world's sky, a sun, two hills and its ground, inside a dark edge.</summary>
+    static Image Thumb(Theme t)
+    {
+        const int w = 17, h = 14;
+        var o = new Image(w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) o[x, y] = Shapes.Dither(t.SkyTop, t.SkyBottom, y / 9f, x, y);
+        Shapes.Disc(o, 13f, 4f, 2.2f, Palette.C('y'));
+        // Each hill in a darker rim of its own colour, so the layers part even where the world's colours are close.
+        Shapes.Ellipse(o, 5f, 11f, 7.5f, 5.5f, Palette.Dark(t.Far));
+        Shapes.Ellipse(o, 5f, 11f, 6.5f, 4.5f, t.Far);
+        Shapes.Ellipse(o, 13f, 11.5f, 5.5f, 3.5f, Palette.Dark(t.Near));
+        Shapes.Ellipse(o, 13f, 11.5f, 4.5f, 2.5f, t.Near);
+        // A plant standing on the far hill, a dark shape against the sky.
+        Shapes.Stamp(o, ".x.|xxx|xxx|.x.|.x.".Replace('|', '\n'), 4, 2, new Dictionary<char, Rgba> { ['x'] = Palette.Dark(Palette.Dark(t.Near)) });
+        o.Fill(0, 10, w, 1, t.Top);
+        o.Fill(0, 11, w, h - 11, t.Soil);
+        o.Fill(0, 0, w, 1, Palette.Outline);
+        o.Fill(0, h - 1, w, 1, Palette.Outline);
+        o.Fill(0, 0, 1, h, Palette.Outline);
+        o.Fill(w - 1, 0, 1, h, Palette.Outline);
+        return o;
+    }
+
     static Image Reduced(Image src, int w, int h)
     {
         var o = new Image(w, h);

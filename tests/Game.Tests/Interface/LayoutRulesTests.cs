@@ -292,6 +292,50 @@ public class LayoutRulesTests
     }
 
     [Fact]
+    public void The_menus_banner_dims_under_the_quit_and_cookies_dialogs_and_a_press_there_opens_no_ad()
+    {
+        using var game = new GameHarness();
+        game.Backend.ScreenSize = ArtCanvas;
+        var menu = game.BootToMenuWithAds();
+        game.Step();
+        var network = (HouseAdNetwork)AdsManager.Instance!.Primary!;
+        var root = game.Engine.Find(network.Name + " banner")!;
+        var strip = root.FindChild("Banner")!;
+        var shade = root.FindChild(HouseAdView.ShadeName)!;
+        int clicks = 0;
+        var press = strip.GetComponent<Button>()!;
+        var opens = press.OnClick;
+        press.OnClick = () => { clicks++; opens?.Invoke(); };
+        void PressBanner()
+        {
+            game.Backend.Script.Pointer = strip.GetComponent<UiElement>()!.LocalToScreen(new Vector2(100, 0));
+            game.Backend.Script.PointerDown = true;
+            game.Step();
+            game.Backend.Script.PointerDown = false;
+            game.Step(2);
+        }
+        Assert.False(shade.ActiveInHierarchy);
+
+        foreach (var open in new Action[] { menu.AskToQuit, () => menu.CookiesGUI!.SetActive(true) })
+        {
+            open();
+            game.Step(2);
+            Assert.True(shade.ActiveInHierarchy);
+            var face = Drawn(game, strip.GetComponent<Image>())!.Value;
+            Assert.Equal(face, Drawn(game, shade.GetComponent<Image>())!.Value);
+            PressBanner();
+            Assert.Equal(0, clicks);
+            menu.QuitGUI!.SetActive(false);
+            menu.CookiesGUI!.SetActive(false);
+            game.Step(2);
+            Assert.False(shade.ActiveInHierarchy);
+        }
+        // Uncovered, the banner takes its press as before.
+        PressBanner();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_level_buttons_stars_sit_inside_it_under_its_number()
     {
         using var game = new GameHarness();
