@@ -65,13 +65,12 @@ public sealed class LevelButton : Component
         }
     }
 
-    /// <summary>With stars in the lower half of the button, the number (or the castle) moves into the upper half;
-    /// a castle's small number gives way to the stars.</summary>
+    /// <summary>With stars in the lower half of the button, the number moves into the upper half; the castle is there
+    /// already, and its number gives way to the stars.</summary>
     private void MakeRoomForStars(bool starsShown)
     {
         if (!starsShown) return;
         if (textObject?.GetComponent<UiElement>() is { } number) number.AnchoredPosition += new Vector2(0, StarsRaise);
-        if (castleImage?.GetComponent<UiElement>() is { } castle) castle.AnchoredPosition += new Vector2(0, StarsRaise / 2);
         castleImage?.FindChild(CastleNumberName)?.SetActive(false);
     }
 

@@ -13,7 +13,9 @@ public sealed class LevelSelectWorldView : Component
 {
     public const int Rows = 4;
     public const int Columns = 5;
-    public const float ButtonSpacing = 75f;
+    /// <summary>Canvas units from one level button to the next: 38 art pixels, a 32 button and an even 6 between (an odd
+    /// number of units would leave gaps of 5 and 6 by turns).</summary>
+    public const float ButtonSpacing = 76f;
     public const float SlideSeconds = 0.4f;
 
     public Template? buttonPrefab;
@@ -76,7 +78,7 @@ public sealed class LevelSelectWorldView : Component
                     Destroy(o);
                     return;
                 }
-                button.InitButton(n, new Vector2(c * ButtonSpacing - 150f, 147.5f - r * ButtonSpacing));
+                button.InitButton(n, new Vector2((c - (Columns - 1) / 2f) * ButtonSpacing, 149.5f - r * ButtonSpacing));
                 buttons.Add(button);
             }
     }

@@ -259,9 +259,10 @@ public static class MenuScene
 
         level.textObject = Text(o, "Text", "", 20, new Vector2(0.5f, 0.5f), new Vector2(1, 3), new Vector2(64, 40));
         level.textObject.GetComponent<Label>()!.Wrap = false;
-        level.castleImage = Picture(engine, o, "Castle", "castle_icon", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(40, 32));
-        // A castle level still shows its number, small, under the castle.
-        var number = Text(level.castleImage, LevelButton.CastleNumberName, "", 20, new Vector2(0.5f, 0.5f), new Vector2(0, -22), new Vector2(64, 20));
+        // The castle in the upper half (art rows 4 to 16 of the button's 32), over the number or the stars.
+        level.castleImage = Picture(engine, o, "Castle", "castle_icon", new Vector2(0.5f, 0.5f), new Vector2(0, 11), new Vector2(40, 26));
+        // A castle level still shows its number under the castle, an art pixel clear of it.
+        var number = Text(level.castleImage, LevelButton.CastleNumberName, "", 20, new Vector2(0.5f, 0.5f), new Vector2(0, -25), new Vector2(64, 20));
         number.GetComponent<Label>()!.Wrap = false;
         level.castleImage.SetActive(false);
         // At the picture's own size, inside the button under the number (which moves up when stars are shown).

@@ -174,12 +174,13 @@ public static class UiArt
 
     static Image CastleIcon()
     {
-        var o = new Image(20, 16);
+        // Low enough that a castle button (32 art pixels) holds it and the level's number under it.
+        var o = new Image(20, 13);
         var s = Rgba.Hex("b8a898");
-        o.Fill(2, 6, 16, 10, s);
-        for (int x = 2; x < 18; x += 4) o.Fill(x, 4, 2, 2, s);
-        o.Fill(7, 2, 6, 4, s);
-        o.Fill(8, 10, 4, 6, Palette.Outline);
+        o.Fill(2, 5, 16, 8, s);
+        for (int x = 2; x < 18; x += 4) o.Fill(x, 3, 2, 2, s);
+        o.Fill(7, 2, 6, 3, s);
+        o.Fill(8, 8, 4, 5, Palette.Outline);
         o.Fill(9, 0, 1, 2, Palette.C('r'));
         return Shapes.Finish(o);
     }

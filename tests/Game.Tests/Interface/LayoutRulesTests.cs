@@ -336,24 +336,66 @@ public class LayoutRulesTests
     }
 
     [Fact]
-    public void A_level_buttons_stars_sit_inside_it_under_its_number()
+    public void A_level_buttons_stars_sit_inside_it_under_its_number_and_the_grid_keeps_even_gaps()
     {
         using var game = new GameHarness();
         game.Backend.ScreenSize = ArtCanvas;
+        for (int level = 1; level <= 20; level++) game.Prefs.UnlockLevel(level);
+        // Short of 20, so the menu opens on the first world's page.
+        game.Prefs.MaxUnlockedLevel = 19;
         game.Prefs.SetStars(1, 2);
+        game.Prefs.SetStars(20, 3);
         game.Engine.Start(StartGame.SceneName);
         game.Step();
         var menu = game.Engine.FindComponent<StartGame>()!;
         menu.CookiesGUI!.SetActive(false);
         menu.ShowLevelSelectGUI();
         game.Step();
-        var button = menu.Pages[0].Buttons[0];
+        var page = menu.Pages[0];
+        var button = page.Buttons[0];
         var face = Drawn(game, button.GetComponent<Image>())!.Value;
         var stars = Drawn(game, button.stars!.GetComponent<Image>())!.Value;
         var number = Drawn(game, button.textObject!.GetComponent<Label>())!.Value;
         Assert.True(Inside(stars, face));
         Assert.True(Inside(number, face));
         Assert.True(number.Max.Y <= stars.Min.Y);
+
+        // A castle level shows its castle and, without stars, its number under it; with stars, the stars under it.
+        foreach (var (castle, under) in new[] { (page.Buttons[9], (Component)page.Buttons[9].castleImage!.FindChild(LevelButton.CastleNumberName)!.GetComponent<Label>()!),
+                     (page.Buttons[19], page.Buttons[19].stars!.GetComponent<Image>()!) })
+        {
+            var box = Drawn(game, castle.GetComponent<Image>())!.Value;
+            var picture = Drawn(game, castle.castleImage!.GetComponent<Image>())!.Value;
+            var below = Drawn(game, under)!.Value;
+            Assert.True(Inside(picture, Inset(box, Border)), $"the castle of level {castle.lvl} ({picture}) leaves its button ({box})");
+            Assert.True(Inside(below, Inset(box, Border)), $"{under.GameObject.Name} of level {castle.lvl} ({below}) leaves its button ({box})");
+            Assert.True(picture.Max.Y <= below.Min.Y, $"{under.GameObject.Name} of level {castle.lvl} ({below}) runs into the castle ({picture})");
+        }
+
+        // The gaps between the buttons are the same whole number of art pixels across and down.
+        var faces = page.Buttons.Select(b => Drawn(game, b.GetComponent<Image>())!.Value).ToList();
+        var across = new HashSet<float>();
+        var down = new HashSet<float>();
+        for (int i = 0; i < faces.Count; i++)
+        {
+            if (i % LevelSelectWorldView.Columns > 0) across.Add(faces[i].Min.X - faces[i - 1].Max.X);
+            if (i >= LevelSelectWorldView.Columns) down.Add(faces[i].Min.Y - faces[i - LevelSelectWorldView.Columns].Max.Y);
+        }
+        Assert.Single(across);
+        Assert.Equal(across, down);
+        ButtonsApart(game, menu.LevelSelectGUI!);
+
+        // The focus frame sits centred on each button of the page and covers none of its neighbours.
+        var scope = menu.LevelSelectGUI!.GetComponent<FocusScope>()!;
+        foreach (var b in page.Buttons)
+        {
+            scope.Focus(b.GetComponent<Button>()!);
+            game.Step();
+            var frame = Drawn(game, b.GetComponent<Button>())!.Value;
+            var own = Drawn(game, b.GetComponent<Image>())!.Value;
+            Assert.Equal(own.Center, frame.Center);
+            foreach (var other in faces) Assert.True(other == own || !Overlap(frame, other), $"the frame of level {b.lvl} ({frame}) covers {other}");
+        }
     }
 
     [Fact]
