@@ -266,7 +266,7 @@ public static class MenuScene
         number.GetComponent<Label>()!.Wrap = false;
         level.castleImage.SetActive(false);
         // At the picture's own size, inside the button under the number (which moves up when stars are shown).
-        level.stars = Picture(engine, o, "Stars", "stars_3", new Vector2(0.5f, 0.5f), new Vector2(0, -14), new Vector2(56, 20));
+        level.stars = Picture(engine, o, "Stars", "stars_3", new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(56, 20));
         level.lockedSprite = Art(engine, "level_button_locked");
         level.starsSprites = new[] { Art(engine, "stars_1"), Art(engine, "stars_2"), Art(engine, "stars_3") };
     });
