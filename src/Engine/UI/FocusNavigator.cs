@@ -14,8 +14,8 @@ namespace Hopscape.Engine.UI;
 /// </summary>
 internal sealed class FocusNavigator
 {
-    /// <summary>The highlight hugs the button, in art pixels: a dark line just outside it and the glow over the button's
-    /// own edge, so buttons packed an art pixel apart keep their neighbours clear of it.</summary>
+    /// <summary>The highlight hugs the button, in art pixels: a dark line just outside it, the glow over the button's
+    /// own edge and a dark line inside that, so buttons packed an art pixel apart keep their neighbours clear of it.</summary>
     private const int Outside = 1, GlowWidth = 2;
     private static readonly Color Glow = new(1f, 0.85f, 0.2f, 1f);
     private static readonly Color Edge = new(0.2f, 0.1f, 0.05f, 0.9f);
@@ -227,7 +227,8 @@ internal sealed class FocusNavigator
         // Worked out in whole screen pixels, the same on every side: a frame rounded from canvas units sits lopsided.
         int edge = Outside * ArtPixel(ui), glow = GlowWidth * ArtPixel(ui);
         float pulse = 0.9f + 0.1f * MathF.Sin((float)engine.Time.RealTimeSinceStartup * 6f);
-        Frame(list, outer.Min, outer.Max, edge, Edge, b);
+        // Dark on both sides of the glow: just outside the button, and just inside its edge, so the glow reads on any face.
+        Frame(list, outer.Min, outer.Max, 2 * edge + glow, Edge, b);
         Frame(list, outer.Min + new Vector2(edge), outer.Max - new Vector2(edge), glow, Glow.WithAlpha(pulse), b);
     }
 
