@@ -190,6 +190,7 @@ internal sealed class MutedBackend(IBackend inner) : IBackend
     public Vector2 WindowSize => inner.WindowSize;
     public Vector2 DesktopSize => inner.DesktopSize;
     public Engine.Graphics.PictureScaling Scaling { get => inner.Scaling; set => inner.Scaling = value; }
+    public bool WantsWorldPictures => inner.WantsWorldPictures;
     public void Dispose() => inner.Dispose();
 
     private sealed class MutedAudio : Engine.Audio.IAudioOutput

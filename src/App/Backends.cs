@@ -59,6 +59,7 @@ public static class Backends
     public static IBackend CreateHeadless()
     {
         var (w, h) = ArtCanvas.For(Hopscape.Game.Scenes.GameScene.ViewAspect, Hopscape.Game.Presentation.DisplayScaling.ArtHeight);
-        return new HeadlessBackend(new System.Numerics.Vector2(w, h));
+        // Nothing is shown, so the world's pictures are not put together: a fifth of a headless frame's time.
+        return new HeadlessBackend(new System.Numerics.Vector2(w, h)) { WantsWorldPictures = false };
     }
 }

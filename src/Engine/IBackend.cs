@@ -39,4 +39,7 @@ public interface IBackend : IDisposable
     Vector2 DesktopSize => ScreenSize;
     /// <summary>How the picture fills a window bigger than the art's resolution; a backend without a window ignores it.</summary>
     Graphics.PictureScaling Scaling { get => Graphics.PictureScaling.PixelPerfect; set { } }
+    /// <summary>Whether the world's pictures are wanted in the frames presented; when nobody looks at them the
+    /// renderer skips sorting and emitting them (the interface is still laid out, since presses land on it).</summary>
+    bool WantsWorldPictures => true;
 }

@@ -138,7 +138,7 @@ public sealed class Renderer
             list.ClearColor = cam.BackgroundColor;
             list.BarColor = cam.BarColor;
             var cull = new Bounds2D(view.Min - new Vector2(CullMargin), view.Max + new Vector2(CullMargin));
-            int n = CollectSorted();
+            int n = engine.Backend.WantsWorldPictures ? CollectSorted() : 0;
             for (int i = 0; i < n; i++)
             {
                 var d = sorted[i];

@@ -26,6 +26,9 @@ public sealed class HeadlessBackend : IBackend
     public Audio.HeadlessAudio HeadlessAudio { get; } = new();
     public Audio.IAudioOutput Audio => HeadlessAudio;
     public Graphics.DrawList? LastFrame { get; private set; }
+    /// <summary>False for a run that only simulates (the app's headless mode): its frames then hold no world
+    /// quads. Tests that look at <see cref="LastFrame"/> keep the default.</summary>
+    public bool WantsWorldPictures { get; set; } = true;
     public int FramesPresented { get; private set; }
 
     /// <summary>Device state the next frames report; tests and scripts change it between frames.</summary>

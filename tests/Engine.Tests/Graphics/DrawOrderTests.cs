@@ -24,6 +24,23 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void A_backend_that_shows_nothing_gets_no_world_quads_but_keeps_the_view()
+    {
+        using var f = new GraphicsFixture();
+        f.AddSprite("a", Vector2.Zero);
+        f.AddSprite("b", new Vector2(1, 0));
+        Assert.Equal(2, f.Frame().WorldCount);
+
+        f.Backend.WantsWorldPictures = false;
+        var quiet = f.Frame();
+        Assert.Equal(0, quiet.WorldCount);
+        Assert.True(quiet.HasCamera); // the view still moves with the camera, for whoever reads it
+
+        f.Backend.WantsWorldPictures = true;
+        Assert.Equal(new[] { "a", "b" }, GraphicsFixture.WorldNames(f.Frame()));
+    }
+
+    [Fact]
     public void Custom_layer_list_and_unknown_layers()
     {
         using var f = new GraphicsFixture();
