@@ -30,7 +30,7 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(System.Security.Cryptography.SHA256.HashData(data), Sha256.HashData(data));
     }
 
-        /// <summary>A run that moves like a player: runs, stops, turns, jumps and falls, changes size, with jitter.</summary>
+    /// <summary>A run that moves like a player: runs, stops, turns, jumps and falls, changes size, with jitter.</summary>
     private static GhostRun Played(int steps)
     {
         var run = new GhostRun(MapSum);
