@@ -67,15 +67,46 @@ public sealed class GhostRecorder : Component
         }
         // A demo leaves no ghost either: its store only pretends to write.
         if (PathFor(Engine) is not { } path || Engine.Prefs.ReadOnlyReason != null || Engine.Prefs.InScratch) return;
-        try
+        // Encoded now, since the next attempt reuses the run; the write waits for the disk, so it goes to a
+        // worker and the finish frame stays short. How it went is logged from the frame loop.
+        FinishWriting();
+        var bytes = run.Encode();
+        int steps = run.Count;
+        writing = Task.Run(() =>
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            WriteAtomically(path, run.Encode());
-            Engine.Log.Info($"ghost of the best run kept in {path} ({run.Count} steps)");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            WriteAtomically(path, bytes);
+        });
+        writingMessage = (path, steps);
+    }
+
+    private Task? writing;
+    private (string Path, int Steps) writingMessage;
+
+    public override void OnUpdate()
+    {
+        if (writing is { IsCompleted: true }) FinishWriting();
+    }
+
+    public override void OnDestroyed() => FinishWriting();
+
+    /// <summary>Waits for a ghost being written, if any, and logs how it went (the scene's end, and tests).</summary>
+    public void FinishWriting()
+    {
+        if (writing == null) return;
+        var (path, steps) = writingMessage;
+        try
         {
-            Engine.Log.Error($"could not keep the ghost {path}: {ex.Message}");
+            writing.Wait();
+            Engine.Log.Info($"ghost of the best run kept in {path} ({steps} steps)");
+        }
+        catch (AggregateException ex) when (ex.InnerException is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"could not keep the ghost {path}: {ex.InnerException.Message}");
+        }
+        finally
+        {
+            writing = null;
         }
     }
 

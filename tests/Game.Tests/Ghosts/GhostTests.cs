@@ -106,7 +106,21 @@ public sealed class GhostTests : IDisposable
         game.Release(Key.Right);
         game.Game.score = score;
         game.Game.playerController!.LevelFinished(false);
+        game.Engine.FindComponent<GhostRecorder>()!.FinishWriting();
         return seen;
+    }
+
+    [Fact]
+    public void A_ghost_that_cannot_be_written_is_reported_and_play_goes_on()
+    {
+        // A file where the ghosts folder should be: the write fails on the worker, the frame loop reports it.
+        File.WriteAllText(Path.Combine(data.FullName, GhostRecorder.FolderName), "in the way");
+        using var game = Game();
+        int before = game.Engine.Log.ErrorCount;
+        PlayAndFinish(game, 500);
+        Assert.Equal(before + 1, game.Engine.Log.ErrorCount);
+        game.Step(10);
+        Assert.Equal(before + 1, game.Engine.Log.ErrorCount);
     }
 
     [Fact]
@@ -139,6 +153,7 @@ public sealed class GhostTests : IDisposable
 
         second.Game.score = 100;
         second.Game.playerController!.LevelFinished(false);
+        second.Engine.FindComponent<GhostRecorder>()!.FinishWriting();
         Assert.Equal(kept, File.ReadAllBytes(GhostFile));
     }
 
