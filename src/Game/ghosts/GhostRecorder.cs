@@ -27,7 +27,22 @@ public sealed class GhostRecorder : Component
     /// <summary>The run recorded so far, or null before the level is built.</summary>
     public GhostRun? Run => run;
 
-    public override void OnStart() => loader = Engine.FindComponent<MapLoader>();
+    private static bool warmedUp;
+
+    public override void OnStart()
+    {
+        loader = Engine.FindComponent<MapLoader>();
+        // A finish encodes the run and hands the write to a worker; the first use of the compressor and of the
+        // worker threads costs a few milliseconds, so it is paid here, off the frame loop, not on the finish frame.
+        if (warmedUp || PathFor(Engine) == null) return;
+        warmedUp = true;
+        _ = Task.Run(static () =>
+        {
+            var run = new GhostRun(new byte[GhostRun.ChecksumBytes], 4);
+            run.Add(0, 0, 1, 1, "warm-up", GhostRun.SampleFlags.None);
+            run.Encode();
+        });
+    }
 
     public override void OnPhysicsStep()
     {
