@@ -30,7 +30,8 @@ public sealed class HouseAdView : Component
     public Label? countdownLabel;
     public GameObject? progressBar;
     public GameObject? picture;
-    private Vector2? bobFrom;
+    private Image? bobbing;
+    private Vector2 bobFrom;
     public GameObject? closeButton;
     private GameObject? shade;
 
@@ -206,11 +207,13 @@ public sealed class HouseAdView : Component
         shownFor += dt;
         // The picture bobs gently, so the card reads as a moving ad rather than a dialog.
         // It moves by whole art pixels, as a stretch would break them.
-        if (picture?.GetComponent<Image>() is { } bob)
+        if (bobbing == null && picture?.GetComponent<Image>() is { } img)
         {
-            bobFrom ??= bob.AnchoredPosition;
-            bob.AnchoredPosition = bobFrom.Value + new Vector2(0, MathF.Round(1.5f * MathF.Sin(shownFor * 4f)) * Engine.UI.TexelSize);
+            bobbing = img;
+            bobFrom = img.AnchoredPosition;
         }
+        if (bobbing != null)
+            bobbing.AnchoredPosition = bobFrom + new Vector2(0, MathF.Round(1.5f * MathF.Sin(shownFor * 4f)) * Engine.UI.TexelSize);
         if (kind == AdKind.Rewarded && !completed)
         {
             countdown = MathF.Max(0, countdown - dt);
