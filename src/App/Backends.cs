@@ -37,16 +37,46 @@ public static class Backends
     /// <summary>Most threads the software renderer gets, unless the player's environment sets its own number.</summary>
     public const int SoftwareRendererThreads = 4;
 
-    // Without a GPU, Mesa's software renderer starts a rasteriser thread per core, and for our few, cheap quads
-    // handing a frame to fifteen threads costs more than drawing it: four cut the CPU a 1280x720 frame takes by a
-    // quarter and still hold 60 frames a second at 1920x1080. It reads the variable from the C environment, once,
-    // when the window's context is made; a GPU driver ignores it.
+    /// <summary>Screens up to this many pixels are drawn on the game's own thread by a software renderer.</summary>
+    public const long InlineRenderingPixels = 1920L * 1200;
+
+    /// <summary>The software renderer's thread count for a display whose largest screen has this many pixels (null:
+    /// unknown): none of its own up to <see cref="InlineRenderingPixels"/>, else up to <see cref="SoftwareRendererThreads"/>.</summary>
+    public static int SoftwareRendererThreadsFor(long? screenPixels, int cores) =>
+        screenPixels is long px && px <= InlineRenderingPixels ? 0 : Math.Min(SoftwareRendererThreads, cores);
+
+    // Without a GPU, Mesa's software renderer starts a rasteriser thread per core. Our frame is a few cheap passes on
+    // its fast paths (under 10 ms of one core at 1920x1080), and handing each pass to threads and waiting for them
+    // costs more than the passes: drawing on our own thread halves the CPU a frame takes. A larger screen needs the
+    // threads to hold 60 frames a second when the window fills it. The renderer reads the variable from the C
+    // environment, once, when the window's context is made; a GPU driver ignores it.
     private static void LimitSoftwareRendererThreads()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        string threads = Math.Min(SoftwareRendererThreads, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        try { _ = setenv("LP_NUM_THREADS", threads, 0); }
+        int threads = SoftwareRendererThreadsFor(LargestScreenPixels(), Environment.ProcessorCount);
+        try { _ = setenv("LP_NUM_THREADS", threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0); }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>The pixels of the display's largest screen, asked of the X server before the window opens; null when
+    /// that cannot be told.</summary>
+    private static unsafe long? LargestScreenPixels()
+    {
+        // Left loaded: the window library uses it next.
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
+        nint Get(string name) => System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, name, out var p) ? p : 0;
+        var open = (delegate* unmanaged<byte*, nint>)Get("XOpenDisplay");
+        var close = (delegate* unmanaged<nint, int>)Get("XCloseDisplay");
+        var count = (delegate* unmanaged<nint, int>)Get("XScreenCount");
+        var width = (delegate* unmanaged<nint, int, int>)Get("XDisplayWidth");
+        var height = (delegate* unmanaged<nint, int, int>)Get("XDisplayHeight");
+        if (open == null || close == null || count == null || width == null || height == null) return null;
+        nint display = open(null);
+        if (display == 0) return null;
+        long largest = 0;
+        for (int i = 0, n = count(display); i < n; i++) largest = Math.Max(largest, (long)width(display, i) * height(display, i));
+        _ = close(display);
+        return largest > 0 ? largest : null;
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]

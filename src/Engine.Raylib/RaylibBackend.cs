@@ -56,6 +56,13 @@ public sealed class RaylibBackend : IBackend
     private readonly int canvasWidth, canvasHeight;
     private RenderTexture2D worldCanvas, uiCanvas;
     private Shader composite, wholeComposite;
+    // The window's picture at a whole-number scale: put together on a canvas of the window's size, then copied.
+    private RenderTexture2D presentCanvas;
+    private Shader copyShader;
+    private bool presentFailed;
+    // The bars are drawn only when their colour or the canvas changes: nothing else ever covers them.
+    private Color? presentBars;
+    private readonly InkCover uiInk;
     private int locWorld, locWorldOffset, locPrescale, locWholeWorld, locWholeOffset, locWholeSize;
     private bool smoothCanvases;
     // Where the world canvas is read from: the camera's position below a whole art pixel.
@@ -88,6 +95,7 @@ public sealed class RaylibBackend : IBackend
         (canvasWidth, canvasHeight) = ArtCanvas.For(options.ViewAspect, Math.Max(16, options.ArtHeight));
         worldCanvas = LoadCanvas(canvasWidth + 1, canvasHeight + 1);
         uiCanvas = LoadCanvas(canvasWidth, canvasHeight);
+        uiInk = new InkCover(canvasWidth, canvasHeight);
         LoadComposite();
 
         fontTexture = BuildFontTexture();
@@ -235,9 +243,71 @@ public sealed class RaylibBackend : IBackend
         DrawCanvases(list);
         int w = GetScreenWidth(), h = GetScreenHeight();
         var layout = CanvasLayout.For(w, h, canvasWidth, canvasHeight, Scaling);
+        if (PresentCanvasFor(layout, w, h))
+        {
+            PutOnPresentCanvas(layout, list.BarColor, w, h);
+            BeginDrawing();
+            GlDirect.CopyToWindowFlipped(presentCanvas.Id, w, h);
+            EndDrawing();
+            return;
+        }
         BeginDrawing();
         Compose(layout, list.BarColor, w, h);
         EndDrawing();
+    }
+
+    /// <summary>Whether this frame goes through the window-sized canvas, which is made (or remade after a resize)
+    /// here. Only whole-number scales take it: they need nothing but nearest texels and premultiplied blending,
+    /// which a software renderer does on its fast paths when the target has no depth buffer, as the window has.</summary>
+    private bool PresentCanvasFor(CanvasLayout layout, int w, int h)
+    {
+        if (presentFailed || layout.Sharp || layout.Scale < 1 || w <= 0 || h <= 0) return false;
+        if (presentCanvas.Id != 0 && presentCanvas.Texture.Width == w && presentCanvas.Texture.Height == h) return true;
+        if (presentCanvas.Id != 0) UnloadRenderTexture(presentCanvas);
+        presentCanvas = default;
+        presentBars = null;
+        if (!IsShaderValid(copyShader) || !GlDirect.TryLoadCanvas(w, h, out presentCanvas))
+        {
+            presentFailed = true;
+            log.Info("the window's picture is put together on the window itself (no depth-free canvas here)");
+            return false;
+        }
+        SetTextureFilter(presentCanvas.Texture, TextureFilter.Point);
+        return true;
+    }
+
+    /// <summary>Bars, the world and the interface's inked parts on the window-sized canvas, upside down for the copy
+    /// (<see cref="GlDirect.CopyToWindowFlipped"/>). The world is copied without blending, the interface laid over
+    /// it premultiplied; both read their canvases' nearest texels, the world from the camera's part pixel.</summary>
+    private void PutOnPresentCanvas(CanvasLayout layout, Color bars, int w, int h)
+    {
+        BeginTextureMode(presentCanvas);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, 0, h, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.DisableBackfaceCulling();
+        if (presentBars != bars)
+        {
+            ClearBackground(ToRaylib(bars));
+            presentBars = bars;
+        }
+        SmoothCanvases(false);
+        BeginShaderMode(copyShader);
+        Rlgl.DisableColorBlend();
+        int wh = worldCanvas.Texture.Height;
+        DrawTexturePro(worldCanvas.Texture, new Rectangle(subX, wh - subY - canvasHeight, canvasWidth, -canvasHeight),
+            new Rectangle(layout.X, layout.Y, layout.Width, layout.Height), Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        float scale = layout.Scale;
+        foreach (var (x, y, rw, rh) in uiInk.Rectangles())
+            DrawTexturePro(uiCanvas.Texture, new Rectangle(x, canvasHeight - y - rh, rw, -rh),
+                new Rectangle(layout.X + x * scale, layout.Y + y * scale, rw * scale, rh * scale), Vector2.Zero, 0, RColor.White);
+        EndBlendMode();
+        EndShaderMode();
+        EndTextureMode();
     }
 
     /// <summary>Writes the last frame as the window shows it (bars included) as PNG, to any path: raylib's own
@@ -246,6 +316,14 @@ public sealed class RaylibBackend : IBackend
     {
         if (lastList == null) return false;
         int w = GetScreenWidth(), h = GetScreenHeight();
+        var shown = CanvasLayout.For(w, h, canvasWidth, canvasHeight, Scaling);
+        if (PresentCanvasFor(shown, w, h))
+        {
+            DrawCanvases(lastList);
+            PutOnPresentCanvas(shown, lastList.BarColor, w, h);
+            // Drawn upside down, so it reads back the right way up.
+            return Export(LoadImageFromTexture(presentCanvas.Texture), path, flip: false);
+        }
         var target = LoadRenderTexture(w, h);
         if (!IsRenderTextureValid(target)) return false;
         try
@@ -255,22 +333,26 @@ public sealed class RaylibBackend : IBackend
             BeginTextureMode(target);
             Compose(layout, lastList.BarColor, w, h);
             EndTextureMode();
-            var img = LoadImageFromTexture(target.Texture);
             // Render textures come back upside down.
-            ImageFlipVertical(ref img);
-            string full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            bool ok = ExportImage(img, full);
-            UnloadImage(img);
-            if (!ok) log.Error($"could not write the screenshot {full}");
-            return ok;
+            return Export(LoadImageFromTexture(target.Texture), path, flip: true);
         }
         finally { UnloadRenderTexture(target); }
     }
 
+    private bool Export(Raylib_cs.Image img, string path, bool flip)
+    {
+        if (flip) ImageFlipVertical(ref img);
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        bool ok = ExportImage(img, full);
+        UnloadImage(img);
+        if (!ok) log.Error($"could not write the screenshot {full}");
+        return ok;
+    }
+
     private static RenderTexture2D LoadCanvas(int w, int h)
     {
-        var rt = LoadRenderTexture(w, h);
+        if (!GlDirect.TryLoadCanvas(w, h, out var rt)) rt = LoadRenderTexture(w, h);
         SetTextureFilter(rt.Texture, TextureFilter.Point);
         SetTextureWrap(rt.Texture, TextureWrap.Clamp);
         return rt;
@@ -312,8 +394,10 @@ public sealed class RaylibBackend : IBackend
 
         BeginTextureMode(uiCanvas);
         ClearBackground(new RColor(0, 0, 0, 0));
+        uiInk.Clear();
         if (list.UiCount > 0)
         {
+            uiInk.Add(list.Ui);
             BeginCanvasBlend();
             DrawQuads(list.Ui, 1, 1, 0, 0);
             EndBlendMode();
@@ -441,8 +525,18 @@ public sealed class RaylibBackend : IBackend
         }
         """;
 
+    /// <summary>Texels as they are: the form a software renderer recognises as a plain copy.</summary>
+    private const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
     private void LoadComposite()
     {
+        copyShader = LoadShaderFromMemory(CompositeVertex, CopyFragment);
         wholeComposite = LoadShaderFromMemory(CompositeVertex, WholeCompositeFragment);
         if (IsShaderValid(wholeComposite))
         {
@@ -569,6 +663,8 @@ public sealed class RaylibBackend : IBackend
         UnloadRenderTexture(uiCanvas);
         if (IsShaderValid(composite)) UnloadShader(composite);
         if (IsShaderValid(wholeComposite)) UnloadShader(wholeComposite);
+        if (IsShaderValid(copyShader)) UnloadShader(copyShader);
+        if (presentCanvas.Id != 0) UnloadRenderTexture(presentCanvas);
         CloseWindow();
     }
 }
