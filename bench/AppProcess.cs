@@ -27,11 +27,17 @@ internal static class AppProcess
             }
         return null;
     }
-    /// <summary>A published executable to measure instead of the build beside the benchmarks (HOPSCAPE_APP=path/to/Hopscape).</summary>
+    /// <summary>A published executable (or another build's Hopscape.dll) to measure instead of the build beside the
+    /// benchmarks (HOPSCAPE_APP=path/to/Hopscape).</summary>
     private static string? Published => Environment.GetEnvironmentVariable("HOPSCAPE_APP") is { Length: > 0 } p ? Path.GetFullPath(p) : null;
 
     /// <summary>How the game is started: the published executable when one is named, else the app's build through dotnet.</summary>
-    public static string[] Command() => Published is { } exe ? [exe] : ["dotnet", AppDll];
+    public static string[] Command() => Published switch
+    {
+        { } dll when dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) => ["dotnet", dll],
+        { } exe => [exe],
+        null => ["dotnet", AppDll],
+    };
 
     /// <summary>Starts the game with <paramref name="args"/> (plus a fresh data folder and a report) and waits for it.</summary>
     public static Run Start(bool window, params string[] args)

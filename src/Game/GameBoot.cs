@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using Hopscape.Engine;
@@ -125,9 +126,11 @@ public static class GameBoot
         return engine.FindWithTag("Player");
     }
 
-    private static void WritePlainFields(Utf8JsonWriter json, object target, bool numbersAndFlagsOnly = false)
+    // Typed by the static class (both are sealed) so that a trimmed build keeps the fields it lists.
+    private static void WritePlainFields<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(Utf8JsonWriter json, T target, bool numbersAndFlagsOnly = false)
+        where T : class
     {
-        foreach (var f in target.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var f in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             object? v = f.GetValue(target);
             switch (v)

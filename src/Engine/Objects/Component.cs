@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Hopscape.Engine.Timing;
 
@@ -19,6 +20,9 @@ namespace Hopscape.Engine.Objects;
 /// Inactive objects and disabled components receive none of the per-frame and per-step calls.
 /// Within one phase components run by <see cref="UpdateOrder"/>, then by creation order.
 /// </summary>
+// The frame loop, calls by name and the report look at each component's own class: the annotation keeps those
+// members of every class derived from this one in a trimmed build compiled ahead of time.
+[DynamicallyAccessedMembers(ComponentClass.Reflected)]
 public abstract class Component
 {
     private bool enabled = true;
@@ -41,40 +45,7 @@ public abstract class Component
     internal bool EnabledCalled;
     public bool IsDestroyed { get; internal set; }
 
-    protected Component()
-    {
-        var type = GetType();
-        lock (HooksOf)
-        {
-            if (!HooksOf.TryGetValue(type, out int hooks)) HooksOf[type] = hooks = (int)FindHooks(type);
-            Hooks = (FrameHooks)hooks;
-        }
-    }
-
-    // A level runs thousands of components and most of them override none of the per-frame calls: calling the
-    // empty base method on each of them, three times a frame, was the largest part of a headless frame. The table
-    // holds plain ints: a dictionary of our own enumeration would be compiled at start-up rather than ahead of time.
-    private static readonly Dictionary<Type, int> HooksOf = new();
-
-    private static FrameHooks FindHooks(Type type)
-    {
-        FrameHooks hooks = 0;
-        if (Overrides(type, nameof(OnPhysicsStep))) hooks |= FrameHooks.PhysicsStep;
-        if (Overrides(type, nameof(OnUpdate))) hooks |= FrameHooks.Update;
-        if (Overrides(type, nameof(OnLateUpdate))) hooks |= FrameHooks.LateUpdate;
-        if (Overrides(type, nameof(OnBackground), typeof(bool))) hooks |= FrameHooks.Background;
-        return hooks;
-    }
-
-    private static bool Overrides(Type type, string name, params Type[] parameters)
-    {
-        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
-            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-            if (t.GetMethod(name, Declared, parameters) is { IsVirtual: true } m && m.GetBaseDefinition().DeclaringType == typeof(Component))
-                return true;
-        return false;
-    }
+    protected Component() => Hooks = ComponentClass.HooksOf(GetType());
 
     public bool Enabled
     {

@@ -1,11 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Hopscape.Engine.Objects;
 
 namespace Hopscape.Engine.Timing;
 
 /// <summary>
-/// Calls a component's operation by its name. Looked up once per type and name and bound to a
-/// delegate, so calling by name every frame costs no allocation.
+/// Calls a component's operation by its name. Looked up once per type and name and bound to a method invoker,
+/// so calling by name every frame costs no allocation.
 /// </summary>
 public sealed class Invoker
 {
@@ -15,13 +17,15 @@ public sealed class Invoker
     private Invoker(string name) => Name = name;
 
     public string Name { get; }
-    public Action<Component>? NoArgument { get; private set; }
-    public Action<Component, float>? FloatArgument { get; private set; }
-    public Action<Component, object?>? ObjectArgument { get; private set; }
+    private MethodInvoker? noArgument, floatArgument, objectArgument;
     public Type? ParameterType { get; private set; }
 
+    // The float a float call passes, boxed once per thread: the invoker unboxes it before the call, so the
+    // operation never holds on to the box and it can be refilled for the next call.
+    [ThreadStatic] private static object? floatBox;
+
     /// <summary>The invoker for <paramref name="name"/> on <paramref name="type"/>, or null when it has no such operation.</summary>
-    public static Invoker? Find(Type type, string name)
+    public static Invoker? Find([DynamicallyAccessedMembers(ComponentClass.Reflected)] Type type, string name)
     {
         lock (gate)
         {
@@ -32,31 +36,29 @@ public sealed class Invoker
         }
     }
 
-    private static Invoker? Build(Type type, string name)
+    // Invokers rather than delegates typed by the component's class: those need a generic method made for each
+    // class at run time, which a build compiled ahead of time cannot do (nor can it over a value-type parameter).
+    private static Invoker? Build([DynamicallyAccessedMembers(ComponentClass.Reflected)] Type type, string name)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-        MethodInfo[] methods;
-        var all = new List<MethodInfo>();
+        var methods = new List<MethodInfo>();
         // Stops below Component: its helpers (Destroy, Invoke, ...) are not operations, and a call meant for a
         // game's own "Destroy" must not reach them on the other components of the object.
-        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-            all.AddRange(t.GetMethods(flags | BindingFlags.DeclaredOnly).Where(m => m.Name == name && !m.IsGenericMethod && m.GetParameters().Length <= 1));
-        methods = all.ToArray();
-        if (methods.Length == 0) return null;
+        for (Type? t = type; t != null; t = ComponentClass.BaseBelowComponent(t))
+            foreach (var m in t.GetMethods(ComponentClass.DeclaredInstance))
+                if (m.Name == name && !m.IsGenericMethod && m.GetParameters().Length <= 1) methods.Add(m);
+        if (methods.Count == 0) return null;
         var inv = new Invoker(name);
         foreach (var m in methods)
         {
             var ps = m.GetParameters();
-            if (ps.Length == 0 && inv.NoArgument == null)
-                inv.NoArgument = (Action<Component>)Bind(nameof(BindNone), [type], m);
-            else if (ps.Length == 1)
+            if (ps.Length == 0) inv.noArgument ??= MethodInvoker.Create(m);
+            else
             {
                 var pt = ps[0].ParameterType;
-                if (pt == typeof(float) && inv.FloatArgument == null)
-                    inv.FloatArgument = (Action<Component, float>)Bind(nameof(BindFloat), [type], m);
-                if (inv.ObjectArgument == null)
+                if (pt == typeof(float)) inv.floatArgument ??= MethodInvoker.Create(m);
+                if (inv.objectArgument == null)
                 {
-                    inv.ObjectArgument = (Action<Component, object?>)Bind(nameof(BindObject), [type, pt], m);
+                    inv.objectArgument = MethodInvoker.Create(m);
                     inv.ParameterType = pt;
                 }
             }
@@ -64,50 +66,33 @@ public sealed class Invoker
         return inv;
     }
 
-    // Open delegates over the method, typed by the generic helpers below: no expression compiler (a library and a
-    // code generator loaded at start-up just for this), and the same virtual dispatch as a direct call.
-    private static object Bind(string helper, Type[] types, MethodInfo m) =>
-        typeof(Invoker).GetMethod(helper, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types).Invoke(null, [m])!;
-
-    private static Action<Component> BindNone<T>(MethodInfo m) where T : Component
-    {
-        var call = m.CreateDelegate<Action<T>>();
-        return c => call((T)c);
-    }
-
-    private static Action<Component, float> BindFloat<T>(MethodInfo m) where T : Component
-    {
-        var call = m.CreateDelegate<Action<T, float>>();
-        return (c, v) => call((T)c, v);
-    }
-
-    private static Action<Component, object?> BindObject<T, TArg>(MethodInfo m) where T : Component
-    {
-        var call = m.CreateDelegate<Action<T, TArg>>();
-        return (c, o) => call((T)c, o == null ? default! : (TArg)o);
-    }
-
     /// <summary>Calls the operation with an optional argument; a parameterless operation ignores the argument.
     /// A number of another type is converted (an int 3 reaches a float parameter as 3f).</summary>
     public void Call(Component target, object? argument)
     {
-        if (argument == null && NoArgument != null) { NoArgument(target); return; }
-        if (argument != null && ObjectArgument != null)
+        if (argument == null && noArgument != null) { noArgument.Invoke(target); return; }
+        if (argument != null && objectArgument != null)
         {
-            if (ParameterType!.IsInstanceOfType(argument)) { ObjectArgument(target, argument); return; }
+            if (ParameterType!.IsInstanceOfType(argument)) { objectArgument.Invoke(target, argument); return; }
             var converted = Convert(argument, ParameterType);
-            if (converted != null) { ObjectArgument(target, converted); return; }
+            if (converted != null) { objectArgument.Invoke(target, converted); return; }
         }
-        if (NoArgument != null) { NoArgument(target); return; }
-        ObjectArgument?.Invoke(target, null);
+        if (noArgument != null) { noArgument.Invoke(target); return; }
+        // A value-type parameter given nothing gets its default.
+        objectArgument?.Invoke(target, (object?)null);
     }
 
     public void Call(Component target, float value)
     {
-        if (FloatArgument != null) FloatArgument(target, value);
-        else if (ObjectArgument != null && Convert(value, ParameterType!) is { } converted) ObjectArgument(target, converted);
-        else if (NoArgument != null) NoArgument(target);
-        else ObjectArgument?.Invoke(target, null);
+        if (floatArgument != null)
+        {
+            floatBox ??= 0f;
+            Unsafe.Unbox<float>(floatBox) = value;
+            floatArgument.Invoke(target, floatBox);
+        }
+        else if (objectArgument != null && Convert(value, ParameterType!) is { } converted) objectArgument.Invoke(target, converted);
+        else if (noArgument != null) noArgument.Invoke(target);
+        else objectArgument?.Invoke(target, (object?)null);
     }
 
     private static object? Convert(object value, Type to)

@@ -254,4 +254,36 @@ public class TimingTests
         public int popped;
         public void Destroy() => popped++;
     }
+
+    private class Walker : Component
+    {
+        public List<string> got = new();
+        private void Step() => got.Add("step");
+        public void Count(int n) => got.Add($"count {n}");
+    }
+
+    private sealed class Runner : Walker
+    {
+        public void Echo(float v)
+        {
+            got.Add($"echo {v}");
+            if (v < 4) Engine.SendMessage(GameObject, nameof(Echo), v * 2);
+            got.Add($"back {v}");
+        }
+    }
+
+    [Fact]
+    public void Operations_are_found_on_base_classes_and_take_defaults_and_nested_float_calls()
+    {
+        using var f = new CoreFixture();
+        var go = f.Engine.CreateObject("target");
+        var r = go.AddComponent<Runner>();
+        // A private operation of the base class, asked for on the derived one (an enemy's own animation step).
+        Assert.Equal(1, f.Engine.SendMessage(go, "Step"));
+        // A value parameter given nothing gets its default.
+        Assert.Equal(1, f.Engine.SendMessage(go, "Count"));
+        // A float call made from inside another keeps each call's own value.
+        Assert.Equal(1, f.Engine.SendMessage(go, "Echo", 1f));
+        Assert.Equal(new[] { "step", "count 0", "echo 1", "echo 2", "echo 4", "back 4", "back 2", "back 1" }, r.got);
+    }
 }
