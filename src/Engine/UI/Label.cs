@@ -99,17 +99,19 @@ public class Label : UiGraphic
         var r = new Bounds2D(-Pivot * LaidOutSize, (Vector2.One - Pivot) * LaidOutSize);
         var topLeft = ScreenPoint(ui, new Vector2(r.Min.X, r.Max.Y));
         var bottomRight = ScreenPoint(ui, new Vector2(r.Max.X, r.Min.Y));
-        float left = MathF.Min(topLeft.X, bottomRight.X), right = MathF.Max(topLeft.X, bottomRight.X);
-        float top = MathF.Min(topLeft.Y, bottomRight.Y), bottom = MathF.Max(topLeft.Y, bottomRight.Y);
+        // The rectangle's edges rounded as the backend rounds a picture's corners, and the text placed a whole
+        // number of pixels inside them: the text keeps its place on the picture under it wherever the two stand.
+        float left = Snap(MathF.Min(topLeft.X, bottomRight.X)), right = Snap(MathF.Max(topLeft.X, bottomRight.X));
+        float top = Snap(MathF.Min(topLeft.Y, bottomRight.Y)), bottom = Snap(MathF.Max(topLeft.Y, bottomRight.Y));
         float blockH = BlockHeight(lines.Count) * px;
         int col = (int)Alignment % 3, row = (int)Alignment / 3;
-        float y = row == 0 ? top : row == 1 ? (top + bottom - blockH) * 0.5f : bottom - blockH;
+        float y = row == 0 ? top : row == 1 ? top + MathF.Floor((bottom - top - blockH) * 0.5f) : bottom - blockH;
         float lineStep = PixelFont.LineHeight * LineSpacing * px;
         foreach (var (start, length) in lines)
         {
             float w = PixelFont.LineWidth(length) * px;
-            float x = col == 0 ? left : col == 1 ? (left + right - w) * 0.5f : right - w;
-            float gx = MathF.Round(x), gy = MathF.Round(y);
+            float x = col == 0 ? left : col == 1 ? left + MathF.Floor((right - left - w) * 0.5f) : right - w;
+            float gx = x, gy = Snap(y);
             for (int i = 0; i < length; i++)
             {
                 char ch = text[start + i];
@@ -136,6 +138,8 @@ public class Label : UiGraphic
             y += lineStep;
         }
     }
+
+    private static float Snap(float v) => MathF.Floor(v + 0.5f);
 
     private void EmitGlyph(DrawList list, Vector2 cell, float gx, float gy, int px, Color color) =>
         EmitQuad(list, cell, gx, gy, PixelFont.GlyphWidth, PixelFont.GlyphHeight, px, color);

@@ -19,6 +19,9 @@ public sealed class AnimateStartGame : Component
     public GameObject? GUI;
     public GameObject? text;
 
+    /// <summary>How far a curtain stands out beyond its edge when open: half the interface canvas's height.</summary>
+    public const float CurtainTravel = Hopscape.Engine.UI.UiSystem.ReferenceHeight / 2;
+
     /// <summary>The animation's switch: it leaves its idle state once this parameter is true.</summary>
     public const string StartParameter = "start";
 
@@ -69,9 +72,9 @@ public sealed class AnimateStartGame : Component
 
     /// <summary>
     /// The animation the scene gives the screen: idle until started, then the curtains (children
-    /// "Top" and "Bottom", scaled from their outer edges) close in 0.35 s with the text fading in,
-    /// stay 1.3 s, open again, and the last event calls <see cref="hide"/>. It runs on real time,
-    /// because the game is frozen while it plays.
+    /// "Top" and "Bottom", each as tall as its half of the canvas) slide in from beyond their edges in
+    /// 0.35 s with the text fading in, stay 1.3 s, slide out again, and the last event calls
+    /// <see cref="hide"/>. It runs on real time, because the game is frozen while it plays.
     /// </summary>
     public static void AddAnimation(GameObject screen)
     {
@@ -79,12 +82,14 @@ public sealed class AnimateStartGame : Component
         var idle = new AnimationClip("Idle", loop: true);
         var run = new AnimationClip("Start", loop: false) { RealTime = true };
         float t1 = close, t2 = close + hold, t3 = close + hold + open;
-        foreach (var band in new[] { "Top", "Bottom" })
+        // Moved rather than scaled, so each curtain stays a solid picture at its own art pixels all the way.
+        foreach (var (band, away) in new[] { ("Top", CurtainTravel), ("Bottom", -CurtainTravel) })
         {
-            run.AddScaleKey(0, new System.Numerics.Vector3(1, 0, 1), band);
-            run.AddScaleKey(t1, System.Numerics.Vector3.One, band);
-            run.AddScaleKey(t2, System.Numerics.Vector3.One, band);
-            run.AddScaleKey(t3, new System.Numerics.Vector3(1, 0, 1), band);
+            var outside = new System.Numerics.Vector3(0, away, 0);
+            run.AddPositionKey(0, outside, band);
+            run.AddPositionKey(t1, System.Numerics.Vector3.Zero, band);
+            run.AddPositionKey(t2, System.Numerics.Vector3.Zero, band);
+            run.AddPositionKey(t3, outside, band);
         }
         run.AddOpacityKey(0, 0, "Text");
         run.AddOpacityKey(t1, 1, "Text");

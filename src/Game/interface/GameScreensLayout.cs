@@ -204,7 +204,7 @@ public static class GameScreensLayout
         screen.AddComponent<UiElement>().Stretch();
         menus.GetReadyGUI = screen;
         var ready = screen.AddComponent<AnimateStartGame>();
-        // Each curtain covers half the canvas and grows from its outer edge; closed, they meet at the middle.
+        // Each curtain covers half the canvas and slides in from beyond its outer edge; closed, they meet at the middle.
         ready.top = Curtain(engine, screen, "Top", "get_ready_top", top: true);
         ready.bottom = Curtain(engine, screen, "Bottom", "get_ready_bottom", top: false);
         ready.text = Text(screen, "Text", StaticStrings.getReadyText, 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 100));
@@ -228,8 +228,7 @@ public static class GameScreensLayout
         img.AnchorMax = new Vector2(1, top ? 1f : 0.5f);
         img.Pivot = new Vector2(0.5f, top ? 1f : 0f);
         img.SizeDelta = Vector2.Zero;
-        img.AnchoredPosition = Vector2.Zero;
-        o.LocalScale = new Vector3(1, 0, 1);
+        img.AnchoredPosition = new Vector2(0, top ? AnimateStartGame.CurtainTravel : -AnimateStartGame.CurtainTravel);
         return o;
     }
 

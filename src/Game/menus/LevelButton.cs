@@ -74,7 +74,8 @@ public sealed class LevelButton : Component
         castleImage?.FindChild(CastleNumberName)?.SetActive(false);
     }
 
-    private const float StarsRaise = 9f;
+    // Whole art pixels (two canvas units each), like every offset on the button, so the number lands alike on every button.
+    private const float StarsRaise = 10f;
 
     public void LoadLevel()
     {

@@ -78,7 +78,7 @@ public sealed class LevelSelectWorldView : Component
                     Destroy(o);
                     return;
                 }
-                button.InitButton(n, new Vector2((c - (Columns - 1) / 2f) * ButtonSpacing, 149.5f - r * ButtonSpacing));
+                button.InitButton(n, new Vector2((c - (Columns - 1) / 2f) * ButtonSpacing, 150f - r * ButtonSpacing));
                 buttons.Add(button);
             }
     }

@@ -257,7 +257,7 @@ public static class MenuScene
         button.Bind(o, nameof(LevelButton.LoadLevel));
         button.Bind(sounds, nameof(SoundsManager.PlayButtonClick));
 
-        level.textObject = Text(o, "Text", "", 20, new Vector2(0.5f, 0.5f), new Vector2(1, 3), new Vector2(64, 40));
+        level.textObject = Text(o, "Text", "", 20, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(64, 40));
         level.textObject.GetComponent<Label>()!.Wrap = false;
         // The castle in the upper half (art rows 4 to 16 of the button's 32), over the number or the stars.
         level.castleImage = Picture(engine, o, "Castle", "castle_icon", new Vector2(0.5f, 0.5f), new Vector2(0, 11), new Vector2(40, 26));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hopscape.Engine.Graphics;
 using Hopscape.Engine.Input;
+using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 using Hopscape.Game.Menus;
 using Hopscape.Game.Scenes;
@@ -53,6 +54,31 @@ public class PixelScaleTests
         }
     }
 
+    /// <summary>Where each piece of a level button was drawn on it (art pixels from the button's corner), by the piece
+    /// and the digits of the number: a piece on the art grid lands alike on every button, on every page and mid-slide.</summary>
+    private readonly Dictionary<string, HashSet<Vector2>> placesOnButtons = new(StringComparer.Ordinal);
+
+    private void RecordLevelButtons(GameHarness game)
+    {
+        var corner = new Dictionary<Component, Vector2>();
+        foreach (ref readonly var q in game.Backend.LastFrame!.Ui)
+        {
+            if (q.Source == null || q.Color.A <= 0) continue;
+            var min = Vector2.Min(Vector2.Min(q.P0, q.P1), Vector2.Min(q.P2, q.P3));
+            min = new Vector2(Snap(min.X), Snap(min.Y));
+            corner[q.Source] = corner.TryGetValue(q.Source, out var seenMin) ? Vector2.Min(seenMin, min) : min;
+        }
+        foreach (var (piece, at) in corner)
+        {
+            LevelButton? button = null;
+            for (var o = piece.GameObject.Parent; o != null && button == null; o = o.Parent) button = o.GetComponent<LevelButton>();
+            if (button == null || button.GetComponent<Image>() is not { } face || !corner.TryGetValue(face, out var origin)) continue;
+            string key = $"{piece.GameObject.Name} of a {button.lvl.ToString(System.Globalization.CultureInfo.InvariantCulture).Length}-digit level";
+            if (!placesOnButtons.TryGetValue(key, out var places)) placesOnButtons[key] = places = new HashSet<Vector2>();
+            places.Add(at - origin);
+        }
+    }
+
     [Fact]
     public void Every_interface_picture_and_label_is_drawn_in_whole_art_pixels()
     {
@@ -69,11 +95,12 @@ public class PixelScaleTests
         using (var game = new GameHarness())
         {
             game.Backend.ScreenSize = ArtCanvas;
-            // A world played up to its castle: level buttons with stars, and the castle's own picture.
-            for (int level = 1; level <= 10; level++)
+            // Worlds played up to the castle of level 10, and on past it: level buttons of one, two and three digits with
+            // stars, castles with and without them.
+            for (int level = 1; level <= 120; level++)
             {
                 game.Prefs.UnlockLevel(level);
-                if (level < 10) game.Prefs.SetStars(level, 1 + level % 3);
+                if (level != 10) game.Prefs.SetStars(level, 1 + level % 3);
             }
             game.Prefs.MaxUnlockedLevel = 10;
             var menu = game.BootToMenuWithAds();
@@ -93,6 +120,24 @@ public class PixelScaleTests
             game.Release(Key.Escape);
             game.Step(90);
             Check(game, "level select", off);
+            RecordLevelButtons(game);
+            // Out to the world of three-digit levels and back, looking at every slide as it passes mid-way.
+            foreach (int direction in new[] { -1, -1, -1, -1, -1, +1, +1, +1, +1, +1 })
+            {
+                menu.SlidePages(direction);
+                for (int f = 0; f < 30; f += 7)
+                {
+                    game.Step(7);
+                    Check(game, "level select sliding", off);
+                    RecordLevelButtons(game);
+                }
+            }
+            foreach (var (piece, places) in placesOnButtons)
+                if (places.Count > 1)
+                    off.Add($"level select: the {piece} moves on its button: {string.Join(", ", places.Select(p => $"{p.X},{p.Y}"))}");
+            Assert.Contains(placesOnButtons.Keys, k => k.StartsWith("Text of a 3-digit", StringComparison.Ordinal));
+            Assert.Contains(placesOnButtons.Keys, k => k.StartsWith("Stars of a 1-digit", StringComparison.Ordinal));
+            Assert.Contains(placesOnButtons.Keys, k => k.StartsWith("Number of a 2-digit", StringComparison.Ordinal));
             menu.ShowMainMenuGUI();
             menu.OpenSettings();
             var settings = SettingsGUIController.In(game.Engine)!;
@@ -146,12 +191,21 @@ public class PixelScaleTests
             menus.RateGUI!.SetActive(true);
             game.Step(90);
             Check(game, "rate", off);
+            menus.RateGUI.SetActive(false);
+            // The get-ready curtains of a restart, as they close, while they are shut and as they open.
+            menus.RestartLevel();
+            game.StepUntil(() => game.Engine.Time.TimeScale == 0, 120);
+            foreach (int frames in new[] { 8, 40, 58, 6 })
+            {
+                game.Step(frames);
+                Check(game, "get ready", off);
+            }
         }
 
         Assert.True(off.Count == 0, "off the art grid:\n" + string.Join("\n", off));
         // The walk reached the pictures most likely to go wrong.
         foreach (var name in new[] { "panel", "panel_toast", "button_wide", "button_small", "button_pause_small", "button_close_small", "heart",
-                     "icon_coin", "dpad_rest", "button_a", "star_earned", "castle_icon", "stars_3", "level_button", "logo", "hurry_up", "levelselect_world1" })
+                     "icon_coin", "dpad_rest", "button_a", "star_earned", "castle_icon", "stars_3", "level_button", "logo", "hurry_up", "levelselect_world1", "get_ready_top", "get_ready_bottom" })
             Assert.Contains(name, seen);
     }
 }

@@ -69,7 +69,7 @@ public class MenuSceneTests
         Assert.Equal(10, menu.Pages[6].Buttons.Count);
         Assert.True(menu.Pages[6].nextButton!.ActiveSelf);
         Assert.False(menu.Pages[7].nextButton!.ActiveSelf);
-        Assert.Equal(new UiVector(152, 73.5f), new UiVector(menu.Pages[6].Buttons[9].GetComponent<UiElement>()!.LocalPosition));
+        Assert.Equal(new UiVector(152, 74), new UiVector(menu.Pages[6].Buttons[9].GetComponent<UiElement>()!.LocalPosition));
         Assert.Equal(new[] { "MenuGUI", "CookiesGUI" }, Screens(game));
     }
 
