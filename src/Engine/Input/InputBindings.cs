@@ -133,45 +133,38 @@ public sealed class InputBindings
         return sb.ToString();
     }
 
-    /// <summary>How a key is named on screen: "LEFT ARROW", "SPACE", "Z".</summary>
+    /// <summary>How a key is named on screen, in sentence case like every caption: "Left arrow", "Space", "Z".</summary>
     public static string KeyName(Key k) => k switch
     {
-        Key.Left => "LEFT ARROW",
-        Key.Right => "RIGHT ARROW",
-        Key.Up => "UP ARROW",
-        Key.Down => "DOWN ARROW",
-        Key.LeftShift => "LEFT SHIFT",
-        Key.RightShift => "RIGHT SHIFT",
-        Key.LeftControl => "LEFT CTRL",
-        Key.RightControl => "RIGHT CTRL",
-        Key.LeftAlt => "LEFT ALT",
-        Key.RightAlt => "RIGHT ALT",
+        Key.Left => "Left arrow",
+        Key.Right => "Right arrow",
+        Key.Up => "Up arrow",
+        Key.Down => "Down arrow",
+        Key.LeftShift => "Left shift",
+        Key.RightShift => "Right shift",
+        Key.LeftControl => "Left ctrl",
+        Key.RightControl => "Right ctrl",
+        Key.LeftAlt => "Left alt",
+        Key.RightAlt => "Right alt",
         >= Key.D0 and <= Key.D9 => ((int)(k - Key.D0)).ToString(CultureInfo.InvariantCulture),
-        _ => k.ToString().ToUpperInvariant(),
+        _ => k.ToString(),
     };
 
     public static string PadName(PadButton b) => b switch
     {
-        PadButton.DPadLeft => "D-PAD LEFT",
-        PadButton.DPadRight => "D-PAD RIGHT",
-        PadButton.DPadUp => "D-PAD UP",
-        PadButton.DPadDown => "D-PAD DOWN",
+        PadButton.DPadLeft => "D-pad left",
+        PadButton.DPadRight => "D-pad right",
+        PadButton.DPadUp => "D-pad up",
+        PadButton.DPadDown => "D-pad down",
         PadButton.LeftShoulder => "LB",
         PadButton.RightShoulder => "RB",
-        PadButton.Start => "START",
-        PadButton.Back => "SELECT",
-        _ => b.ToString().ToUpperInvariant(),
+        PadButton.Back => "Select",
+        _ => b.ToString(),
     };
 
     public static string ActionName(InputAction a) => a switch
     {
-        InputAction.Left => "LEFT",
-        InputAction.Right => "RIGHT",
-        InputAction.Squat => "SQUAT",
-        InputAction.Jump => "JUMP",
-        InputAction.RunShoot => "RUN / SHOOT",
-        InputAction.Pause => "PAUSE",
-        InputAction.Back => "BACK",
-        _ => a.ToString().ToUpperInvariant(),
+        InputAction.RunShoot => "Run / shoot",
+        _ => a.ToString(),
     };
 }

@@ -95,9 +95,9 @@ public static class GameScreensLayout
         menus.PauseGUI = pause;
         var box = Box(engine, pause, "Panel", new Vector2(360, 260));
         menus.PauseText = Text(box, "PauseText", StaticStrings.pauseText, 40, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(340, 50), Ink);
-        Bound(engine, box, "ResumeButton", "RESUME", new Vector2(0, -10), guis, nameof(GameMenusController.ResumeGame), new Vector2(220, 48));
-        Bound(engine, box, "RestartButton", "RESTART", new Vector2(-85, -80), guis, nameof(GameMenusController.RestartLevel));
-        Bound(engine, box, "MenuButton", "MENU", new Vector2(85, -80), guis, nameof(GameMenusController.GoToMenu));
+        Bound(engine, box, "ResumeButton", "Resume", new Vector2(0, -10), guis, nameof(GameMenusController.ResumeGame), new Vector2(220, 48));
+        Bound(engine, box, "RestartButton", "Restart", new Vector2(-85, -80), guis, nameof(GameMenusController.RestartLevel));
+        Bound(engine, box, "MenuButton", "Menu", new Vector2(85, -80), guis, nameof(GameMenusController.GoToMenu));
         pause.SetActive(false);
     }
 
@@ -107,8 +107,8 @@ public static class GameScreensLayout
         menus.TimeoutGUI = screen;
         var box = Box(engine, screen, "Panel", new Vector2(380, 220));
         menus.TimeoutText = Text(box, "TimeoutText", StaticStrings.timeoutText, 40, new Vector2(0.5f, 1), new Vector2(0, -64), new Vector2(360, 50), Ink);
-        Bound(engine, box, "RestartButton", "RESTART", new Vector2(-90, -50), guis, nameof(GameMenusController.RestartLevel));
-        Bound(engine, box, "MenuButton", "MENU", new Vector2(90, -50), guis, nameof(GameMenusController.GoToMenu));
+        Bound(engine, box, "RestartButton", "Restart", new Vector2(-90, -50), guis, nameof(GameMenusController.RestartLevel));
+        Bound(engine, box, "MenuButton", "Menu", new Vector2(90, -50), guis, nameof(GameMenusController.GoToMenu));
         screen.SetActive(false);
     }
 
@@ -135,9 +135,9 @@ public static class GameScreensLayout
         _ = empty;
         menus.ScoreLevelFinishText = Text(box, "ScoreLevelFinishText", StaticStrings.scoreLevelCompleteText + "\n0", 20, new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(400, 56), Ink);
         menus.HighscoreText = Text(box, "HighscoreText", StaticStrings.highscoreText, 20, new Vector2(0.5f, 0.5f), new Vector2(0, -58), new Vector2(400, 28), Ink);
-        menus.levelCompleteRestartButton = Bound(engine, box, "RestartButton", "RESTART", new Vector2(-150, -130), guis, nameof(GameMenusController.RestartLevel), new Vector2(130, 48));
-        menus.levelCompleteMenuButton = Bound(engine, box, "MenuButton", "MENU", new Vector2(0, -130), guis, nameof(GameMenusController.GoToMenu), new Vector2(130, 48));
-        menus.levelCompleteNextLevelButton = Bound(engine, box, "NextLevelButton", "NEXT", new Vector2(150, -130), guis, nameof(GameMenusController.LoadNextLevel), new Vector2(130, 48));
+        menus.levelCompleteRestartButton = Bound(engine, box, "RestartButton", "Restart", new Vector2(-150, -130), guis, nameof(GameMenusController.RestartLevel), new Vector2(130, 48));
+        menus.levelCompleteMenuButton = Bound(engine, box, "MenuButton", "Menu", new Vector2(0, -130), guis, nameof(GameMenusController.GoToMenu), new Vector2(130, 48));
+        menus.levelCompleteNextLevelButton = Bound(engine, box, "NextLevelButton", "Next", new Vector2(150, -130), guis, nameof(GameMenusController.LoadNextLevel), new Vector2(130, 48));
         // Disabled until the score has counted up.
         foreach (var b in new[] { menus.levelCompleteRestartButton, menus.levelCompleteMenuButton, menus.levelCompleteNextLevelButton })
             b.GetComponent<Button>()!.Interactable = false;

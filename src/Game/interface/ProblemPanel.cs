@@ -26,9 +26,9 @@ public sealed class ProblemPanel : Component
     public Label? MessageText;
     public GameObject? NoticeText;
     public Label? ButtonText;
-    public const string MenuCaption = "MENU";
+    public const string MenuCaption = "Menu";
     /// <summary>A player's own map leads back to the Custom page it was chosen from.</summary>
-    public const string BackCaption = "BACK";
+    public const string BackCaption = "Back";
 
     /// <summary>The reason shown on the panel, or null while it is hidden.</summary>
     public string? Shown { get; private set; }

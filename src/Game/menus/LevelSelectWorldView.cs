@@ -23,7 +23,7 @@ public sealed class LevelSelectWorldView : Component
     public GameObject? BackgroundObject;
     public GameObject? prevButton;
     public GameObject? nextButton;
-    /// <summary>Optional page title ("WORLD 3").</summary>
+    /// <summary>Optional page title ("World 3").</summary>
     public GameObject? titleObject;
 
     public int index;
@@ -35,7 +35,7 @@ public sealed class LevelSelectWorldView : Component
 
     public void Init(int index)
     {
-        InitPage(index, "WORLD " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        InitPage(index, "World " + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         CreateButtons();
     }
 

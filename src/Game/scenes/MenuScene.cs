@@ -74,17 +74,17 @@ public static class MenuScene
         var spots = new[] { new Vector2(-265, 160), new Vector2(-205, 70), new Vector2(250, 168), new Vector2(272, 82), new Vector2(-20, 190), new Vector2(120, 62) };
         for (int i = 0; i < spots.Length; i++) Effect(engine, screen, "MenuEffect" + i, spots[i], 32);
 
-        var play = WideButton(engine, screen, "PlayButton", "PLAY", new Vector2(0, -10), new Vector2(240, 72), 40);
+        var play = WideButton(engine, screen, "PlayButton", "Play", new Vector2(0, -10), new Vector2(240, 72), 40);
         Bind(play, controller, nameof(StartGame.ShowLevelSelectGUI), sounds);
 
         // The round buttons along the bottom, each with its name beneath.
         (string Name, string Art, string Caption, string Operation)[] row =
         {
-            ("SoundButton", "button_sound_on", "SOUND", nameof(StartGame.MuteSounds)),
-            ("SettingsButton", "button_settings", "SETTINGS", nameof(StartGame.OpenSettings)),
-            ("RateButton", "button_rate", "RATE", nameof(StartGame.RateButton)),
-            ("UnlockButton", "button_unlock", "UNLOCK", nameof(StartGame.UnlockNextLevel)),
-            ("ExitButton", "button_exit", "EXIT", nameof(StartGame.AskToQuit)),
+            ("SoundButton", "button_sound_on", "Sound", nameof(StartGame.MuteSounds)),
+            ("SettingsButton", "button_settings", "Settings", nameof(StartGame.OpenSettings)),
+            ("RateButton", "button_rate", "Rate", nameof(StartGame.RateButton)),
+            ("UnlockButton", "button_unlock", "Unlock", nameof(StartGame.UnlockNextLevel)),
+            ("ExitButton", "button_exit", "Exit", nameof(StartGame.AskToQuit)),
         };
         for (int i = 0; i < row.Length; i++)
         {
@@ -147,9 +147,9 @@ public static class MenuScene
         Picture(engine, box, "Icon", "button_update_small", new Vector2(0.5f, 1), new Vector2(-210, -40), new Vector2(48, 48));
         popup.title = Text(box, "Title", "", 40, new Vector2(0.5f, 1), new Vector2(20, -40), new Vector2(400, 44), Ink).GetComponent<Label>();
         popup.content = Text(box, "Content", "", 20, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(460, 140), Ink).GetComponent<Label>();
-        popup.ButtonLater = WideButton(engine, box, "LaterButton", "LATER", new Vector2(-110, -115), new Vector2(180, 50), 20);
+        popup.ButtonLater = WideButton(engine, box, "LaterButton", "Later", new Vector2(-110, -115), new Vector2(180, 50), 20);
         Bind(popup.ButtonLater, holder, nameof(UpdatePopup.OnClicLater), sounds);
-        var update = WideButton(engine, box, "UpdateButton", "UPDATE", new Vector2(110, -115), new Vector2(180, 50), 20);
+        var update = WideButton(engine, box, "UpdateButton", "Update", new Vector2(110, -115), new Vector2(180, 50), 20);
         Bind(update, holder, nameof(UpdatePopup.OnClicUpDate), sounds);
         popup.panelupdate = panel;
         // Keys and pads reach the dialog first while it is up; Escape means "later" when later is allowed.
@@ -201,7 +201,7 @@ public static class MenuScene
         view.backgroundSprites = worlds;
 
         var banner = Picture(engine, page, "TitleBanner", "button_wide", new Vector2(0.5f, 0.5f), new Vector2(0, -178), new Vector2(220, 50));
-        view.titleObject = Text(banner, "Title", "WORLD 1", 20, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(210, 40));
+        view.titleObject = Text(banner, "Title", "World 1", 20, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(210, 40));
 
         view.prevButton = IconButton(engine, page, "PrevButton", "button_prev", new Vector2(0.5f, 0.5f), new Vector2(-272, 32), 56);
         Bind(view.prevButton, page, nameof(LevelSelectWorldView.PrevWorld), sounds);
@@ -224,7 +224,7 @@ public static class MenuScene
         custom.entryPrefab = CustomEntryTemplate(sounds);
         custom.emptyText = Text(page, "EmptyText", CustomLevelsView.EmptyText, 20, Centre, new Vector2(0, 90), new Vector2(380, 80));
         custom.folderText = Text(page, "FolderText", "", 20, Centre, new Vector2(0, -62), new Vector2(420, 24));
-        custom.openFolderButton = WideButton(engine, page, "OpenFolderButton", "OPEN FOLDER", new Vector2(0, -108), new Vector2(200, 44), 20);
+        custom.openFolderButton = WideButton(engine, page, "OpenFolderButton", "Open folder", new Vector2(0, -108), new Vector2(200, 44), 20);
         Bind(custom.openFolderButton, page, nameof(CustomLevelsView.OpenFolder), sounds);
     });
 

@@ -27,7 +27,7 @@ public static class MenuNavigation
         if (menu.LevelSelectGUI is { } levels)
         {
             // Under the back button, clear of the world's frame and of the banner along the bottom.
-            var skip = SettingsLayout.WideButton(engine, levels, "SkipButton", "SKIP LEVEL", Vector2.Zero, new Vector2(120, 40), sounds, 13);
+            var skip = SettingsLayout.WideButton(engine, levels, "SkipButton", "Skip level", Vector2.Zero, new Vector2(120, 40), sounds, 13);
             Place(skip.GetComponent<Image>()!, new Vector2(0, 1), new Vector2(66, -106), new Vector2(120, 40));
             skip.GetComponent<Button>()!.OnClick = assist.SkipLevel;
             skip.SetActive(false);
@@ -211,9 +211,9 @@ public static class MenuNavigation
         var screen = SettingsLayout.Screen(root, "QuitGUI");
         var box = SettingsLayout.Box(engine, screen, new Vector2(400, 200));
         Text(box, "Text", QuitText, 20, new Vector2(0.5f, 1), new Vector2(0, -62), new Vector2(380, 40), Ink);
-        var yes = SettingsLayout.WideButton(engine, box, "YesButton", "YES", new Vector2(-90, -40), new Vector2(140, 48), sounds);
+        var yes = SettingsLayout.WideButton(engine, box, "YesButton", "Yes", new Vector2(-90, -40), new Vector2(140, 48), sounds);
         yes.GetComponent<Button>()!.OnClick = menu.ExitGame;
-        var no = SettingsLayout.WideButton(engine, box, "NoButton", "NO", new Vector2(90, -40), new Vector2(140, 48), sounds);
+        var no = SettingsLayout.WideButton(engine, box, "NoButton", "No", new Vector2(90, -40), new Vector2(140, 48), sounds);
         no.GetComponent<Button>()!.OnClick = () => screen.SetActive(false);
         var scope = screen.AddComponent<FocusScope>();
         scope.DefaultButton = no.GetComponent<Button>();

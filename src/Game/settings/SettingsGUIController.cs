@@ -218,8 +218,8 @@ public sealed class SettingsGUIController : Component
         captureFrame = Time.FrameCount;
         captureSeconds = 0;
         if (scope != null) scope.Suspended = true;
-        LabelText.Set(promptText, (pad ? "PRESS A GAMEPAD BUTTON\nFOR " : "PRESS A KEY\nFOR ") + InputBindings.ActionName(action));
-        LabelText.Set(promptHint, pad ? InputBindings.PadName(PadCancel) + " OR ESCAPE CANCELS" : "ESCAPE CANCELS");
+        LabelText.Set(promptText, (pad ? "Press a gamepad button\nfor " : "Press a key\nfor ") + InputBindings.ActionName(action).ToLowerInvariant());
+        LabelText.Set(promptHint, pad ? InputBindings.PadName(PadCancel) + " or Escape cancels" : "Escape cancels");
         prompt?.SetActive(true);
         Refresh();
     }
@@ -290,17 +290,17 @@ public sealed class SettingsGUIController : Component
 
     private string Caption(Setting s, GameSettings st) => s switch
     {
-        Setting.Sound => st.SoundOff ? "OFF" : "ON",
+        Setting.Sound => st.SoundOff ? "Off" : "On",
         Setting.Fullscreen => OnOff(st.Fullscreen),
         Setting.WindowSize => WindowCaption(st.WindowSize),
         Setting.VSync => OnOff(st.VSync),
         Setting.Ghosts => OnOff(st.Ghosts),
         // What the window shows now: this run's command line may have chosen it over the stored one.
-        Setting.Scaling => Hopscape.Engine.Graphics.PictureScalingNames.Name(Engine.Backend.Scaling),
+        Setting.Scaling => SentenceCase(Hopscape.Engine.Graphics.PictureScalingNames.Name(Engine.Backend.Scaling)),
         Setting.GameSpeed => st.GameSpeed + "%",
         Setting.InfiniteTime => OnOff(st.InfiniteTime),
         Setting.Invincible => OnOff(st.Invincible),
-        Setting.SkipLevel => st.SkipLevelShown ? "SHOWN" : "HIDDEN",
+        Setting.SkipLevel => st.SkipLevelShown ? "Shown" : "Hidden",
         _ => "",
     };
 
@@ -310,10 +310,12 @@ public sealed class SettingsGUIController : Component
         // The window may not be the stored size (--window, a drag, full screen, a small monitor): say what it is.
         var real = Engine.Backend.WindowSize;
         if (real.X > 0 && real.Y > 0 && ((int)real.X, (int)real.Y) != (w, h)) return $"{(int)real.X}x{(int)real.Y}";
-        return preset == GameSettings.DesktopPreset ? $"DESKTOP {w}x{h}" : $"{w}x{h}";
+        return preset == GameSettings.DesktopPreset ? $"Desktop {w}x{h}" : $"{w}x{h}";
     }
 
-    private static string OnOff(bool on) => on ? "ON" : "OFF";
+    private static string OnOff(bool on) => on ? "On" : "Off";
+
+    private static string SentenceCase(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
 
     /// <summary>True while this screen is shown (the game scene's pause stays up underneath).</summary>
     public bool IsOpen => gui != null && gui.ActiveInHierarchy;

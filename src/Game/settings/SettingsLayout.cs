@@ -16,7 +16,7 @@ namespace Hopscape.Game.Settings;
 public static class SettingsLayout
 {
     public const string ScreenName = "SettingsGUI";
-    public static readonly string[] TabNames = { "SOUND", "DISPLAY", "CONTROLS", "ASSIST" };
+    public static readonly string[] TabNames = { "Sound", "Display", "Controls", "Assist" };
     private static readonly Color Track = new(0.45f, 0.3f, 0.2f, 1f);
     private const float RowTop = 78f, RowStep = 44f;
 
@@ -51,7 +51,7 @@ public static class SettingsLayout
         var prompt = Screen(screen, "CapturePrompt");
         var pbox = Box(engine, prompt, new Vector2(460, 170));
         c.promptText = Text(pbox, "Text", "", 20, new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(430, 60), Ink);
-        c.promptHint = Text(pbox, "Hint", "ESCAPE CANCELS", 20, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(430, 24), Ink);
+        c.promptHint = Text(pbox, "Hint", "Escape cancels", 20, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(430, 24), Ink);
         prompt.SetActive(false);
         c.prompt = prompt;
 
@@ -63,35 +63,35 @@ public static class SettingsLayout
 
     private static void BuildSound(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)
     {
-        c.AddSlider(page, Slider(engine, page, "MusicVolume", "MUSIC VOLUME", RowY(0)), SettingsGUIController.Setting.MusicVolume);
-        c.AddSlider(page, Slider(engine, page, "EffectsVolume", "EFFECTS VOLUME", RowY(1)), SettingsGUIController.Setting.EffectsVolume);
-        c.AddChoice(page, Choice(engine, page, "Sound", "SOUND", RowY(2), sounds), SettingsGUIController.Setting.Sound);
+        c.AddSlider(page, Slider(engine, page, "MusicVolume", "Music volume", RowY(0)), SettingsGUIController.Setting.MusicVolume);
+        c.AddSlider(page, Slider(engine, page, "EffectsVolume", "Effects volume", RowY(1)), SettingsGUIController.Setting.EffectsVolume);
+        c.AddChoice(page, Choice(engine, page, "Sound", "Sound", RowY(2), sounds), SettingsGUIController.Setting.Sound);
     }
 
     private static void BuildDisplay(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)
     {
-        c.AddChoice(page, Choice(engine, page, "Fullscreen", "FULL SCREEN", RowY(0), sounds), SettingsGUIController.Setting.Fullscreen);
-        c.AddChoice(page, Choice(engine, page, "WindowSize", "WINDOW SIZE", RowY(1), sounds), SettingsGUIController.Setting.WindowSize);
-        c.AddChoice(page, Choice(engine, page, "VSync", "VSYNC", RowY(2), sounds), SettingsGUIController.Setting.VSync);
-        c.AddChoice(page, Choice(engine, page, "Scaling", "PICTURE", RowY(3), sounds), SettingsGUIController.Setting.Scaling);
-        c.AddChoice(page, Choice(engine, page, "Ghosts", "GHOST OF BEST RUN", RowY(4), sounds), SettingsGUIController.Setting.Ghosts);
+        c.AddChoice(page, Choice(engine, page, "Fullscreen", "Full screen", RowY(0), sounds), SettingsGUIController.Setting.Fullscreen);
+        c.AddChoice(page, Choice(engine, page, "WindowSize", "Window size", RowY(1), sounds), SettingsGUIController.Setting.WindowSize);
+        c.AddChoice(page, Choice(engine, page, "VSync", "Vsync", RowY(2), sounds), SettingsGUIController.Setting.VSync);
+        c.AddChoice(page, Choice(engine, page, "Scaling", "Picture", RowY(3), sounds), SettingsGUIController.Setting.Scaling);
+        c.AddChoice(page, Choice(engine, page, "Ghosts", "Ghost of best run", RowY(4), sounds), SettingsGUIController.Setting.Ghosts);
     }
 
     private static void BuildAssist(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)
     {
-        c.AddChoice(page, Choice(engine, page, "GameSpeed", "GAME SPEED", RowY(0), sounds), SettingsGUIController.Setting.GameSpeed);
-        c.AddChoice(page, Choice(engine, page, "InfiniteTime", "INFINITE TIME", RowY(1), sounds), SettingsGUIController.Setting.InfiniteTime);
-        c.AddChoice(page, Choice(engine, page, "Invincible", "INVINCIBILITY", RowY(2), sounds), SettingsGUIController.Setting.Invincible);
-        c.AddChoice(page, Choice(engine, page, "SkipLevel", "SKIP LEVEL BUTTON", RowY(3), sounds), SettingsGUIController.Setting.SkipLevel);
-        Text(page, "Note", "ASSISTED FINISHES ARE MARKED ON THE LEVEL SELECT", 20, new Vector2(0.5f, 0.5f), new Vector2(0, RowY(4) - 2), new Vector2(600, 20), Ink);
+        c.AddChoice(page, Choice(engine, page, "GameSpeed", "Game speed", RowY(0), sounds), SettingsGUIController.Setting.GameSpeed);
+        c.AddChoice(page, Choice(engine, page, "InfiniteTime", "Infinite time", RowY(1), sounds), SettingsGUIController.Setting.InfiniteTime);
+        c.AddChoice(page, Choice(engine, page, "Invincible", "Invincibility", RowY(2), sounds), SettingsGUIController.Setting.Invincible);
+        c.AddChoice(page, Choice(engine, page, "SkipLevel", "Skip level button", RowY(3), sounds), SettingsGUIController.Setting.SkipLevel);
+        Text(page, "Note", "Assisted finishes are marked on the level select", 20, new Vector2(0.5f, 0.5f), new Vector2(0, RowY(4) - 2), new Vector2(600, 20), Ink);
     }
 
     private static void BuildControls(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)
     {
         const float top = 92f, step = 34f;
         // The heads stand a little higher than the rows' spacing, clear of the first row's focus frame.
-        Text(page, "HeadKeyboard", "KEYBOARD", 20, new Vector2(0.5f, 0.5f), new Vector2(10, top + 8), new Vector2(200, 20), Ink);
-        Text(page, "HeadPad", "GAMEPAD", 20, new Vector2(0.5f, 0.5f), new Vector2(220, top + 8), new Vector2(200, 20), Ink);
+        Text(page, "HeadKeyboard", "Keyboard", 20, new Vector2(0.5f, 0.5f), new Vector2(10, top + 8), new Vector2(200, 20), Ink);
+        Text(page, "HeadPad", "Gamepad", 20, new Vector2(0.5f, 0.5f), new Vector2(220, top + 8), new Vector2(200, 20), Ink);
         for (int a = 0; a < (int)Engine.Input.InputAction.Count; a++)
         {
             var action = (Engine.Input.InputAction)a;
@@ -102,7 +102,7 @@ public static class SettingsLayout
             var pad = WideButton(engine, page, "Pad" + action, "", new Vector2(220, y), new Vector2(200, 32), sounds, 20);
             c.AddBinding(action, key, pad);
         }
-        var reset = WideButton(engine, page, "ResetButton", "RESET TO DEFAULTS", new Vector2(0, top - 30 - step * 6 - 46), new Vector2(260, 34), sounds, 20);
+        var reset = WideButton(engine, page, "ResetButton", "Reset to defaults", new Vector2(0, top - 30 - step * 6 - 46), new Vector2(260, 34), sounds, 20);
         reset.GetComponent<Button>()!.OnClick = c.ResetBindings;
         c.resetButton = reset;
     }

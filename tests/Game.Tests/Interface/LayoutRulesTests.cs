@@ -54,7 +54,13 @@ public class LayoutRulesTests
 
     internal static bool Overlap(Bounds2D a, Bounds2D b) => a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
-    /// <summary>Every label of <paramref name="screen"/> drawn over a button (its caption, or a price laid on it) lies wholly inside it.</summary>
+    /// <summary>A word of three letters or more all in capitals: our captions are in sentence case ("Play", "Read more"),
+    /// with only short abbreviations ("OK", "LB") in capitals.</summary>
+    private static bool HasShoutedWord(string text) =>
+        text.Split(' ', '\n', '/').Any(w => w.Count(char.IsLetter) >= 3 && w.Where(char.IsLetter).All(char.IsUpper));
+
+    /// <summary>Every label of <paramref name="screen"/> drawn over a button (its caption, or a price laid on it) lies wholly
+    /// inside it, and is written in sentence case like every other caption.</summary>
     private static void CaptionsFit(GameHarness game, GameObject screen)
     {
         var labels = screen.GetComponentsInChildren<Label>();
@@ -66,6 +72,7 @@ public class LayoutRulesTests
                 {
                     Assert.True(Inside(text, Inset(face, Border)), $"\"{label.Text}\" ({text}) spills out of {button.Name} ({face}) on {screen.Name}");
                     Assert.True(text.Min.Y >= face.Min.Y + LitRow + 1, $"\"{label.Text}\" ({text}) runs over the lit top row of {button.Name} ({face}) on {screen.Name}");
+                    Assert.False(HasShoutedWord(label.Text), $"\"{label.Text}\" on {button.Name} of {screen.Name} is in capitals, not sentence case");
                 }
         }
     }
@@ -416,7 +423,7 @@ public class LayoutRulesTests
         // The settings opened from the pause screen start on their first tab, as the menu's do.
         menus.PauseGUI.FindDescendant("SettingsButton")!.GetComponent<Button>()!.Click();
         game.Step(40);
-        Assert.Equal("TabSOUND", Focused());
+        Assert.Equal("TabSound", Focused());
         SettingsGUIController.In(game.Engine)!.Close();
         menus.ResumeGame();
 

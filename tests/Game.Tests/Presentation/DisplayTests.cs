@@ -70,11 +70,11 @@ public class DisplayTests
         settings.ShowTab(1);
         game.Step();
         var caption = settings.pages[1].FindChild("ScalingButton")!.FindChild("Caption");
-        Assert.Equal("pixel perfect", LabelText.Of(caption)!.Text);
+        Assert.Equal("Pixel perfect", LabelText.Of(caption)!.Text);
         settings.Change(SettingsGUIController.Setting.Scaling, 1);
         game.Step();
         Assert.Equal((PictureScaling.Fill, 1), (game.Backend.Scaling, game.Engine.Prefs.GetInt(DisplayScaling.Key)));
-        Assert.Equal("fill", LabelText.Of(caption)!.Text);
+        Assert.Equal("Fill", LabelText.Of(caption)!.Text);
         settings.Change(SettingsGUIController.Setting.Scaling, 1);
         Assert.Equal((PictureScaling.PixelPerfect, 0), (game.Backend.Scaling, game.Engine.Prefs.GetInt(DisplayScaling.Key)));
     }

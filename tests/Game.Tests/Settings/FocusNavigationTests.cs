@@ -197,7 +197,7 @@ public class FocusNavigationTests
         Tap(game, Key.Down);
         Assert.Equal("FullscreenButton", Focused(game));
         Tap(game, Key.Up);
-        Assert.Equal("TabDISPLAY", Focused(game));
+        Assert.Equal("TabDisplay", Focused(game));
     }
 
     [Fact]
@@ -216,7 +216,7 @@ public class FocusNavigationTests
         Tap(game, Key.Enter);
         var settings = SettingsGUIController.In(game.Engine)!;
         Assert.True(settings.IsOpen);
-        Assert.Equal("TabSOUND", Focused(game));
+        Assert.Equal("TabSound", Focused(game));
 
         // Music slider: Left lowers it a step, heard on the effects bus as a click; the mixer's bus follows.
         Tap(game, Key.Down);
@@ -254,7 +254,7 @@ public class FocusNavigationTests
         var bindings = game.Engine.Input.Bindings;
         Assert.Equal((Key.Z, Key.Space), (bindings.KeyFor(InputAction.Jump), bindings.KeyFor(InputAction.RunShoot)));
         Assert.Equal("Left,Right,Down,Z,Space,P,Escape", game.Engine.Prefs.GetString(GameSettings.KeysKey));
-        Assert.Equal("SPACE", LabelText.Of(settings.pages[2].FindChild("KeyRunShoot")!.FindChild("Caption"))!.Text);
+        Assert.Equal("Space", LabelText.Of(settings.pages[2].FindChild("KeyRunShoot")!.FindChild("Caption"))!.Text);
 
         Tap(game, Key.Escape);
         Assert.False(settings.IsOpen);
@@ -308,7 +308,7 @@ public class FocusNavigationTests
 
         // The pad's own back button cancels a pad capture, and the prompt names it.
         settings.pages[2].FindChild("PadJump")!.GetComponent<Button>()!.Click();
-        Assert.Equal("SELECT OR ESCAPE CANCELS", LabelText.Of(settings.promptHint)!.Text);
+        Assert.Equal("Select or Escape cancels", LabelText.Of(settings.promptHint)!.Text);
         game.Step();
         TapPad(game, PadButton.Back);
         Assert.Null(settings.Capturing);
