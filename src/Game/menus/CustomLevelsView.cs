@@ -15,7 +15,7 @@ public sealed class CustomLevelsView : Component
     public const string Title = "Custom";
     public const string EmptyText = "No levels here yet. Put your Tiled maps (.tmx) in the levels folder.";
     public const int Columns = 2;
-    public const float ColumnSpacing = 210f, RowSpacing = 52f, TopRowY = 150f;
+    public const float ColumnSpacing = 212f, RowSpacing = 52f, TopRowY = 150f;
 
     public Template? entryPrefab;
     public GameObject? emptyText;

@@ -201,7 +201,8 @@ public static class MenuScene
         view.backgroundSprites = worlds;
 
         var banner = Picture(engine, page, "TitleBanner", "button_wide", new Vector2(0.5f, 0.5f), new Vector2(0, -178), new Vector2(220, 50));
-        view.titleObject = Text(banner, "Title", "World 1", 20, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(210, 40));
+        // Its margins inside the banner are whole art pixels (two canvas units), so the title slides with the banner.
+        view.titleObject = Text(banner, "Title", "World 1", 20, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(216, 42));
 
         view.prevButton = IconButton(engine, page, "PrevButton", "button_prev", new Vector2(0.5f, 0.5f), new Vector2(-272, 32), 56);
         Bind(view.prevButton, page, nameof(LevelSelectWorldView.PrevWorld), sounds);
@@ -239,7 +240,7 @@ public static class MenuScene
         var entry = o.AddComponent<CustomLevelButton>();
         button.Bind(o, nameof(CustomLevelButton.LoadLevel));
         button.Bind(sounds, nameof(SoundsManager.PlayButtonClick));
-        entry.textObject = Text(o, "Text", "", 20, Centre, new Vector2(0, 6), new Vector2(190, 16));
+        entry.textObject = Text(o, "Text", "", 20, Centre, new Vector2(0, 6), new Vector2(192, 18));
         entry.textObject.GetComponent<Label>()!.Wrap = false;
         entry.stars = Picture(engine, o, "Stars", "stars_3", Centre, new Vector2(0, -11), new Vector2(56, 20));
         entry.starsSprites = new[] { Art(engine, "stars_1"), Art(engine, "stars_2"), Art(engine, "stars_3") };

@@ -54,27 +54,46 @@ public class PixelScaleTests
         }
     }
 
-    /// <summary>Where each piece of a level button was drawn on it (art pixels from the button's corner), by the piece
-    /// and the digits of the number: a piece on the art grid lands alike on every button, on every page and mid-slide.</summary>
-    private readonly Dictionary<string, HashSet<Vector2>> placesOnButtons = new(StringComparer.Ordinal);
+    /// <summary>Where each piece of the level select was drawn: a piece of a level button in art pixels from the button's
+    /// corner (by the digits of its number), any other piece of a page from the corner of the page's frame. A piece on the
+    /// art grid lands alike on every button, on every page and mid-slide.</summary>
+    private readonly Dictionary<string, HashSet<Vector2>> placesOnPages = new(StringComparer.Ordinal);
 
-    private void RecordLevelButtons(GameHarness game)
+    private void RecordPagePieces(GameHarness game)
     {
         var corner = new Dictionary<Component, Vector2>();
         foreach (ref readonly var q in game.Backend.LastFrame!.Ui)
         {
-            if (q.Source == null || q.Color.A <= 0) continue;
+            // The focus frame is drawn for the focused button, around it: not a piece of its picture.
+            if (q.Source == null || q.Color.A <= 0 || q.Source is Button) continue;
             var min = Vector2.Min(Vector2.Min(q.P0, q.P1), Vector2.Min(q.P2, q.P3));
             min = new Vector2(Snap(min.X), Snap(min.Y));
             corner[q.Source] = corner.TryGetValue(q.Source, out var seenMin) ? Vector2.Min(seenMin, min) : min;
         }
         foreach (var (piece, at) in corner)
         {
-            LevelButton? button = null;
-            for (var o = piece.GameObject.Parent; o != null && button == null; o = o.Parent) button = o.GetComponent<LevelButton>();
-            if (button == null || button.GetComponent<Image>() is not { } face || !corner.TryGetValue(face, out var origin)) continue;
-            string key = $"{piece.GameObject.Name} of a {button.lvl.ToString(System.Globalization.CultureInfo.InvariantCulture).Length}-digit level";
-            if (!placesOnButtons.TryGetValue(key, out var places)) placesOnButtons[key] = places = new HashSet<Vector2>();
+            // Siblings share names (every level button is "LevelButton"): their place among the children tells them apart.
+            static string Step(GameObject o)
+            {
+                if (o.Parent is not { } p) return o.Name;
+                int i = 0;
+                while (!ReferenceEquals(p.Children[i], o)) i++;
+                return o.Name + "#" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            string path = Step(piece.GameObject);
+            GameObject? holder = null;
+            string? key = null;
+            for (var o = piece.GameObject.Parent; o != null && key == null; path = Step(o) + "/" + path, o = o.Parent)
+            {
+                if (o.GetComponent<LevelButton>() is { } button)
+                    (holder, key) = (o, $"{piece.GameObject.Name} of a {button.lvl.ToString(System.Globalization.CultureInfo.InvariantCulture).Length}-digit level");
+                else if (o.GetComponent<CustomLevelButton>() != null)
+                    (holder, key) = (o, piece.GameObject.Name + " of a custom level");
+                else if (o.GetComponent<LevelSelectWorldView>() != null)
+                    (holder, key) = (o.FindChild("Frame"), (o.GetComponent<CustomLevelsView>() != null ? "Custom page " : "world page ") + path);
+            }
+            if (key == null || holder?.GetComponent<Image>() is not { } face || !corner.TryGetValue(face, out var origin) || holder == piece.GameObject) continue;
+            if (!placesOnPages.TryGetValue(key, out var places)) placesOnPages[key] = places = new HashSet<Vector2>();
             places.Add(at - origin);
         }
     }
@@ -120,24 +139,25 @@ public class PixelScaleTests
             game.Release(Key.Escape);
             game.Step(90);
             Check(game, "level select", off);
-            RecordLevelButtons(game);
-            // Out to the world of three-digit levels and back, looking at every slide as it passes mid-way.
-            foreach (int direction in new[] { -1, -1, -1, -1, -1, +1, +1, +1, +1, +1 })
+            RecordPagePieces(game);
+            // Out past the worlds of three-digit levels to the Custom page and back, looking at every slide as it passes mid-way.
+            foreach (int direction in new[] { -1, -1, -1, -1, -1, -1, -1, +1, +1, +1, +1, +1, +1, +1 })
             {
                 menu.SlidePages(direction);
                 for (int f = 0; f < 30; f += 7)
                 {
                     game.Step(7);
                     Check(game, "level select sliding", off);
-                    RecordLevelButtons(game);
+                    RecordPagePieces(game);
                 }
             }
-            foreach (var (piece, places) in placesOnButtons)
+            foreach (var (piece, places) in placesOnPages)
                 if (places.Count > 1)
-                    off.Add($"level select: the {piece} moves on its button: {string.Join(", ", places.Select(p => $"{p.X},{p.Y}"))}");
-            Assert.Contains(placesOnButtons.Keys, k => k.StartsWith("Text of a 3-digit", StringComparison.Ordinal));
-            Assert.Contains(placesOnButtons.Keys, k => k.StartsWith("Stars of a 1-digit", StringComparison.Ordinal));
-            Assert.Contains(placesOnButtons.Keys, k => k.StartsWith("Number of a 2-digit", StringComparison.Ordinal));
+                    off.Add($"level select: the {piece} moves: {string.Join(", ", places.Select(p => $"{p.X},{p.Y}"))}");
+            Assert.Contains(placesOnPages.Keys, k => k.StartsWith("Text of a 3-digit", StringComparison.Ordinal));
+            Assert.Contains(placesOnPages.Keys, k => k.StartsWith("Stars of a 1-digit", StringComparison.Ordinal));
+            Assert.Contains(placesOnPages.Keys, k => k.StartsWith("Number of a 2-digit", StringComparison.Ordinal));
+            Assert.Contains(placesOnPages.Keys, k => k.StartsWith("Custom page", StringComparison.Ordinal));
             menu.ShowMainMenuGUI();
             menu.OpenSettings();
             var settings = SettingsGUIController.In(game.Engine)!;
