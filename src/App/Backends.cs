@@ -53,30 +53,9 @@ public static class Backends
     private static void LimitSoftwareRendererThreads()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        int threads = SoftwareRendererThreadsFor(LargestScreenPixels(), Environment.ProcessorCount);
+        int threads = SoftwareRendererThreadsFor(X11Probe.Connect(), Environment.ProcessorCount);
         try { _ = setenv("LP_NUM_THREADS", threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0); }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
-    /// <summary>The pixels of the display's largest screen, asked of the X server before the window opens; null when
-    /// that cannot be told.</summary>
-    private static unsafe long? LargestScreenPixels()
-    {
-        // Left loaded: the window library uses it next.
-        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null;
-        nint Get(string name) => System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, name, out var p) ? p : 0;
-        var open = (delegate* unmanaged<byte*, nint>)Get("XOpenDisplay");
-        var close = (delegate* unmanaged<nint, int>)Get("XCloseDisplay");
-        var count = (delegate* unmanaged<nint, int>)Get("XScreenCount");
-        var width = (delegate* unmanaged<nint, int, int>)Get("XDisplayWidth");
-        var height = (delegate* unmanaged<nint, int, int>)Get("XDisplayHeight");
-        if (open == null || close == null || count == null || width == null || height == null) return null;
-        nint display = open(null);
-        if (display == 0) return null;
-        long largest = 0;
-        for (int i = 0, n = count(display); i < n; i++) largest = Math.Max(largest, (long)width(display, i) * height(display, i));
-        _ = close(display);
-        return largest > 0 ? largest : null;
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]

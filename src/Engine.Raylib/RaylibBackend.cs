@@ -57,7 +57,7 @@ public sealed class RaylibBackend : IBackend
     private RenderTexture2D worldCanvas, uiCanvas;
     private Shader composite, wholeComposite;
     // The window's picture at a whole-number scale: put together on a canvas of the window's size, then copied.
-    private RenderTexture2D presentCanvas;
+    private RenderTexture2D presentCanvas, enlarged;
     private Shader copyShader;
     private bool presentFailed;
     // The bars are drawn only when their colour or the canvas changes: nothing else ever covers them.
@@ -107,10 +107,12 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Why no window can open here, or null when a display looks reachable.</summary>
-    public static string? DisplayProblem()
+    public static string? DisplayProblem() => DisplayProblem(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Why no window can open on this display (the value DISPLAY would have), or null.</summary>
+    public static string? DisplayProblem(string? display)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             string wayland = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "" :
@@ -124,6 +126,9 @@ public sealed class RaylibBackend : IBackend
             if (num.Length > 0 && num.All(char.IsAsciiDigit) && !File.Exists("/tmp/.X11-unix/X" + num))
                 return $"no display: nothing listens on DISPLAY={display}. Run with --headless, or under xvfb-run -a.";
         }
+        if (!X11Probe.Available) return "no display: the X11 library (libX11.so.6) could not be loaded";
+        if (X11Probe.Connect(display) == null)
+            return $"no display: the X server at DISPLAY={display} refused the connection. Run with --headless, or under xvfb-run -a.";
         return null;
     }
 
@@ -257,30 +262,50 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Whether this frame goes through the window-sized canvas, which is made (or remade after a resize)
-    /// here. Only whole-number scales take it: they need nothing but nearest texels and premultiplied blending,
-    /// which a software renderer does on its fast paths when the target has no depth buffer, as the window has.</summary>
+    /// here, with the enlarged canvas that filling the window passes through. Each step needs nothing but nearest or
+    /// bilinear texels and premultiplied blending, which a software renderer does on its fast paths when the target
+    /// has no depth buffer, as the window has.</summary>
     private bool PresentCanvasFor(CanvasLayout layout, int w, int h)
     {
-        if (presentFailed || layout.Sharp || layout.Scale < 1 || w <= 0 || h <= 0) return false;
-        if (presentCanvas.Id != 0 && presentCanvas.Texture.Width == w && presentCanvas.Texture.Height == h) return true;
-        if (presentCanvas.Id != 0) UnloadRenderTexture(presentCanvas);
-        presentCanvas = default;
-        presentBars = null;
-        if (!IsShaderValid(copyShader) || !GlDirect.TryLoadCanvas(w, h, out presentCanvas))
+        if (presentFailed || layout.Scale < 1 || w <= 0 || h <= 0) return false;
+        if (!Fits(presentCanvas, w, h))
+        {
+            presentBars = null;
+            if (!Remake(ref presentCanvas, w, h, TextureFilter.Point)) return false;
+        }
+        return !layout.Sharp || Fits(enlarged, canvasWidth * layout.Prescale, canvasHeight * layout.Prescale)
+            || Remake(ref enlarged, canvasWidth * layout.Prescale, canvasHeight * layout.Prescale, TextureFilter.Bilinear);
+    }
+
+    private static bool Fits(RenderTexture2D t, int w, int h) => t.Id != 0 && t.Texture.Width == w && t.Texture.Height == h;
+
+    private bool Remake(ref RenderTexture2D target, int w, int h, TextureFilter filter)
+    {
+        if (target.Id != 0) UnloadRenderTexture(target);
+        target = default;
+        if (!IsShaderValid(copyShader) || !GlDirect.TryLoadCanvas(w, h, out target))
         {
             presentFailed = true;
             log.Info("the window's picture is put together on the window itself (no depth-free canvas here)");
             return false;
         }
-        SetTextureFilter(presentCanvas.Texture, TextureFilter.Point);
+        SetTextureFilter(target.Texture, filter);
         return true;
     }
 
-    /// <summary>Bars, the world and the interface's inked parts on the window-sized canvas, upside down for the copy
-    /// (<see cref="GlDirect.CopyToWindowFlipped"/>). The world is copied without blending, the interface laid over
-    /// it premultiplied; both read their canvases' nearest texels, the world from the camera's part pixel.</summary>
+    /// <summary>The frame on the window-sized canvas, upside down for the copy (<see cref="GlDirect.CopyToWindowFlipped"/>),
+    /// bars only when they change: nothing else covers them. At a whole-number scale the canvases go straight on it;
+    /// filling the window, they go on the enlarged canvas at the whole number below the scale, which is then drawn
+    /// smoothly to the window's size ("sharp" filling: solid art pixels, a window pixel of blend between them).</summary>
     private void PutOnPresentCanvas(CanvasLayout layout, Color bars, int w, int h)
     {
+        SmoothCanvases(false);
+        if (layout.Sharp)
+        {
+            BeginTextureMode(enlarged);
+            DrawPicture(0, 0, layout.Prescale);
+            EndTextureMode();
+        }
         BeginTextureMode(presentCanvas);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -292,22 +317,37 @@ public sealed class RaylibBackend : IBackend
             ClearBackground(ToRaylib(bars));
             presentBars = bars;
         }
-        SmoothCanvases(false);
+        if (layout.Sharp)
+        {
+            BeginShaderMode(copyShader);
+            Rlgl.DisableColorBlend();
+            DrawTexturePro(enlarged.Texture, new Rectangle(0, 0, enlarged.Texture.Width, -enlarged.Texture.Height),
+                new Rectangle(layout.X, layout.Y, layout.Width, layout.Height), Vector2.Zero, 0, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            EndShaderMode();
+        }
+        else DrawPicture(layout.X, layout.Y, layout.Scale);
+        EndTextureMode();
+    }
+
+    /// <summary>The world copied without blending, from the camera's part pixel, then the interface's inked parts laid
+    /// over it premultiplied, both enlarged by a whole number from their nearest texels.</summary>
+    private void DrawPicture(float x, float y, float scale)
+    {
         BeginShaderMode(copyShader);
         Rlgl.DisableColorBlend();
         int wh = worldCanvas.Texture.Height;
         DrawTexturePro(worldCanvas.Texture, new Rectangle(subX, wh - subY - canvasHeight, canvasWidth, -canvasHeight),
-            new Rectangle(layout.X, layout.Y, layout.Width, layout.Height), Vector2.Zero, 0, RColor.White);
+            new Rectangle(x, y, canvasWidth * scale, canvasHeight * scale), Vector2.Zero, 0, RColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         BeginBlendMode(BlendMode.AlphaPremultiply);
-        float scale = layout.Scale;
-        foreach (var (x, y, rw, rh) in uiInk.Rectangles())
-            DrawTexturePro(uiCanvas.Texture, new Rectangle(x, canvasHeight - y - rh, rw, -rh),
-                new Rectangle(layout.X + x * scale, layout.Y + y * scale, rw * scale, rh * scale), Vector2.Zero, 0, RColor.White);
+        foreach (var (ix, iy, iw, ih) in uiInk.Rectangles())
+            DrawTexturePro(uiCanvas.Texture, new Rectangle(ix, canvasHeight - iy - ih, iw, -ih),
+                new Rectangle(x + ix * scale, y + iy * scale, iw * scale, ih * scale), Vector2.Zero, 0, RColor.White);
         EndBlendMode();
         EndShaderMode();
-        EndTextureMode();
     }
 
     /// <summary>Writes the last frame as the window shows it (bars included) as PNG, to any path: raylib's own
@@ -665,6 +705,7 @@ public sealed class RaylibBackend : IBackend
         if (IsShaderValid(wholeComposite)) UnloadShader(wholeComposite);
         if (IsShaderValid(copyShader)) UnloadShader(copyShader);
         if (presentCanvas.Id != 0) UnloadRenderTexture(presentCanvas);
+        if (enlarged.Id != 0) UnloadRenderTexture(enlarged);
         CloseWindow();
     }
 }

@@ -15,34 +15,10 @@ public class PixelPerfectScreenshotTests
     [WindowFact]
     public void At_1280x720_every_art_pixel_of_a_sprite_is_a_3x3_square_inside_the_bars()
     {
-        string root = Path.Combine(Path.GetTempPath(), "hopscape-pixels-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "art"));
+        string root = NewRoot();
         using var backend = new RaylibBackend.RaylibBackend(new RaylibOptions { Width = 1280, Height = 720, VSync = false, TargetFps = -1 });
         Assert.Equal(new Vector2(415, 240), backend.ScreenSize);
-        // 16 x 16 art pixels, each 2 x 2 texels as in the game's atlases, each its own colour.
-        var pic = Raylib.GenImageColor(32, 32, new RColor(0, 0, 0, 255));
-        for (int j = 0; j < 16; j++)
-            for (int i = 0; i < 16; i++)
-                Raylib.ImageDrawRectangle(ref pic, i * 2, j * 2, 2, 2, ArtPixel(i, j));
-        Assert.True(Raylib.ExportImage(pic, Path.Combine(root, "art", "grid.png")));
-        Raylib.UnloadImage(pic);
-
-        using var engine = new GameEngine(backend, new EngineOptions { ContentRoot = root });
-        var cam = engine.CreateObject("Main Camera").AddComponent<Camera>();
-        cam.OrthographicSize = 7.5f;
-        cam.SetFixedAspect(19f / 11f);
-        cam.BackgroundColor = new Color(0.2f, 0.2f, 0.2f);
-        cam.BarColor = Color.FromBytes(0x30, 0x1a, 0x3a);
-        // The camera and the sprite both stand between art pixels: the camera scrolls by a part of one, the sprite snaps.
-        cam.GameObject.LocalPosition = new Vector3(0.3f, 0.1f, -10);
-        var sprite = engine.CreateObject("grid").AddComponent<SpriteRenderer>();
-        sprite.Sprite = new Sprite("grid", "art/grid.png", 0, 0, 32, 32, new Vector2(0.5f, 0.5f));
-        sprite.GameObject.LocalPosition = new Vector3(1.37f, 0.21f, 0);
-        var canvas = engine.CreateObject("Canvas").AddComponent<Canvas>();
-        var box = engine.CreateObject("box", canvas.GameObject).AddComponent<Image>();
-        box.Color = new Color(1, 1, 0);
-        box.AnchoredPosition = new Vector2(-201, 101);    // half an art pixel off the grid
-        box.SizeDelta = new Vector2(31, 31);
+        using var engine = GridScene(backend, root, out var cam);
 
         for (int i = 0; i < 3; i++) engine.RunFrame();
         string shot = Path.Combine(root, "frame.png");
@@ -96,6 +72,81 @@ public class PixelPerfectScreenshotTests
                 Assert.Equal(boxAt, Find(moved, new RColor(255, 255, 0, 255)));
             }
             finally { Raylib.UnloadImage(moved); }
+        }
+        finally { Raylib.UnloadImage(img); }
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    private static string NewRoot()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "hopscape-pixels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "art"));
+        return root;
+    }
+
+    /// <summary>A 16 x 16 grid of art pixels, each its own colour, on a grey world, and a yellow interface box; the
+    /// camera and the sprite both stand between art pixels.</summary>
+    private static GameEngine GridScene(RaylibBackend.RaylibBackend backend, string root, out Camera cam)
+    {
+        // Each art pixel 2 x 2 texels, as in the game's atlases.
+        var pic = Raylib.GenImageColor(32, 32, new RColor(0, 0, 0, 255));
+        for (int j = 0; j < 16; j++)
+            for (int i = 0; i < 16; i++)
+                Raylib.ImageDrawRectangle(ref pic, i * 2, j * 2, 2, 2, ArtPixel(i, j));
+        Assert.True(Raylib.ExportImage(pic, Path.Combine(root, "art", "grid.png")));
+        Raylib.UnloadImage(pic);
+
+        var engine = new GameEngine(backend, new EngineOptions { ContentRoot = root });
+        cam = engine.CreateObject("Main Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 7.5f;
+        cam.SetFixedAspect(19f / 11f);
+        cam.BackgroundColor = new Color(0.2f, 0.2f, 0.2f);
+        cam.BarColor = Color.FromBytes(0x30, 0x1a, 0x3a);
+        // The camera scrolls by a part of an art pixel, the sprite snaps.
+        cam.GameObject.LocalPosition = new Vector3(0.3f, 0.1f, -10);
+        var sprite = engine.CreateObject("grid").AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite("grid", "art/grid.png", 0, 0, 32, 32, new Vector2(0.5f, 0.5f));
+        sprite.GameObject.LocalPosition = new Vector3(1.37f, 0.21f, 0);
+        var canvas = engine.CreateObject("Canvas").AddComponent<Canvas>();
+        var box = engine.CreateObject("box", canvas.GameObject).AddComponent<Image>();
+        box.Color = new Color(1, 1, 0);
+        box.AnchoredPosition = new Vector2(-201, 101);    // half an art pixel off the grid
+        box.SizeDelta = new Vector2(31, 31);
+        return engine;
+    }
+
+    [WindowFact]
+    public void Filling_a_1900x1000_window_keeps_each_art_pixel_solid_with_at_most_a_pixel_of_blend_between()
+    {
+        string root = NewRoot();
+        using var backend = new RaylibBackend.RaylibBackend(new RaylibOptions { Width = 1900, Height = 1000, VSync = false, TargetFps = -1, Scaling = PictureScaling.Fill });
+        using var engine = GridScene(backend, root, out var cam);
+        for (int i = 0; i < 3; i++) engine.RunFrame();
+        string shot = Path.Combine(root, "fill.png");
+        Assert.True(backend.SaveScreenshot(shot));
+        var img = Raylib.LoadImage(shot);
+        try
+        {
+            // 1000 / 240 = 4.17 window pixels an art pixel: 1729 wide, bars of 85 and 86 at the sides.
+            Assert.Equal((1900, 1000), (img.Width, img.Height));
+            foreach (var (x, y) in new[] { (0, 0), (84, 500), (1815, 999) }) Same(cam.BarColor, Raylib.GetImageColor(img, x, y));
+            Same(cam.BackgroundColor, Raylib.GetImageColor(img, 85, 0));
+            Same(cam.BackgroundColor, Raylib.GetImageColor(img, 1813, 999));
+
+            // Across a row of the grid every art pixel shows in order as a solid run of 3 or more window pixels, with
+            // a pixel of blend at most between neighbours.
+            var first = Find(img, ArtPixel(0, 5));
+            int y0 = first.Y + 2, column = 0, run = 0, blend = 0;
+            for (int x = first.X; column < 16 && x < first.X + 80; x++)
+            {
+                var c = Raylib.GetImageColor(img, x, y0);
+                if (Equal(c, ArtPixel(column, 5))) { run++; blend = 0; continue; }
+                Assert.True(run >= 3, $"art pixel {column} is {run} window pixels wide");
+                if (column < 15 && Equal(c, ArtPixel(column + 1, 5))) { column++; run = 1; blend = 0; continue; }
+                if (column == 15) { column++; break; }
+                Assert.True(++blend <= 1, $"more than a pixel of blend after art pixel {column} at x {x}");
+            }
+            Assert.True(column == 16 || (column == 15 && run >= 3), $"the row ends at art pixel {column}");
         }
         finally { Raylib.UnloadImage(img); }
         try { Directory.Delete(root, true); } catch (IOException) { }

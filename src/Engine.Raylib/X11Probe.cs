@@ -1,0 +1,52 @@
+using System.Runtime.InteropServices;
+
+namespace Hopscape.Engine.RaylibBackend;
+
+/// <summary>
+/// Asks the X server directly, before the window library does: the window library carries on after failing to
+/// connect and then crashes the process, so a display that refuses us (a wrong cookie, a server just gone) must be
+/// found out first. The library is left loaded: the window library uses it next.
+/// </summary>
+public static unsafe class X11Probe
+{
+    private static readonly delegate* unmanaged<byte*, nint> openDisplay;
+    private static readonly delegate* unmanaged<nint, int> closeDisplay, screenCount;
+    private static readonly delegate* unmanaged<nint, int, int> displayWidth, displayHeight;
+
+    public static bool Available { get; }
+
+    static X11Probe()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return;
+        nint Get(string name) => NativeLibrary.TryGetExport(lib, name, out var p) ? p : 0;
+        nint open = Get("XOpenDisplay"), close = Get("XCloseDisplay"), count = Get("XScreenCount");
+        nint width = Get("XDisplayWidth"), height = Get("XDisplayHeight");
+        if (open == 0 || close == 0 || count == 0 || width == 0 || height == 0) return;
+        openDisplay = (delegate* unmanaged<byte*, nint>)open;
+        closeDisplay = (delegate* unmanaged<nint, int>)close;
+        screenCount = (delegate* unmanaged<nint, int>)count;
+        displayWidth = (delegate* unmanaged<nint, int, int>)width;
+        displayHeight = (delegate* unmanaged<nint, int, int>)height;
+        Available = true;
+    }
+
+    /// <summary>Connects to the display (null: $DISPLAY) and reports the pixels of its largest screen; null when no
+    /// connection is made.</summary>
+    public static long? Connect(string? name = null)
+    {
+        if (!Available) return null;
+        nint display;
+        if (name == null) display = openDisplay(null);
+        else
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(name + "\0");
+            fixed (byte* p = bytes) display = openDisplay(p);
+        }
+        if (display == 0) return null;
+        long largest = 0;
+        for (int i = 0, n = screenCount(display); i < n; i++) largest = Math.Max(largest, (long)displayWidth(display, i) * displayHeight(display, i));
+        _ = closeDisplay(display);
+        return largest;
+    }
+}
