@@ -42,6 +42,17 @@ internal static class AppProcess
     /// <summary>Starts the game with <paramref name="args"/> (plus a fresh data folder and a report) and waits for it.</summary>
     public static Run Start(bool window, params string[] args)
     {
+        // On a busy machine two virtual displays started at once can pick the same number, and the loser's game
+        // finds no display: that run is started again rather than measured.
+        for (int attempt = 1; ; attempt++)
+            try { return StartOnce(window, args); }
+            catch (DisplayFailedException ex) when (attempt < 3) { Console.Error.WriteLine($"{ex.Message}; starting again"); }
+    }
+
+    private sealed class DisplayFailedException(string message) : Exception(message);
+
+    private static Run StartOnce(bool window, string[] args)
+    {
         string dir = Path.Combine(Path.GetTempPath(), "hopscape-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
@@ -67,14 +78,16 @@ internal static class AppProcess
             psi.RedirectStandardError = true;
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
+            bool noDisplay = false;
+            p.OutputDataReceived += (_, e) => noDisplay |= e.Data?.Contains("Failed to open display", StringComparison.Ordinal) == true;
+            p.ErrorDataReceived += (_, e) => noDisplay |= e.Data?.Contains("Failed to open display", StringComparison.Ordinal) == true;
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
             double peak = 0;
             while (!p.WaitForExit(20)) peak = Math.Max(peak, PeakRss(xvfb ? GameChild(p.Id) : p.Id));
             p.WaitForExit();
             double wall = sw.Elapsed.TotalMilliseconds;
+            if (p.ExitCode != 0 && noDisplay) throw new DisplayFailedException($"the virtual display did not open (exit code {p.ExitCode})");
             if (p.ExitCode != 0) throw new InvalidOperationException($"the game exited with {p.ExitCode}");
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             return new Run(wall, peak, doc.RootElement.Clone());
