@@ -91,10 +91,15 @@ public static class AppHost
                 Log = log,
                 Version = typeof(AppHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
             });
+            // What a level's first checkpoint, finish or sound runs is readied on a worker while the level loads.
+            var warmup = Engine.Platform.CodeWarmup.StartForGame(typeof(GameBoot).Assembly);
+            // The game's own runs write progress from a worker, so a checkpoint or a finish does not wait for the disk.
+            engine.Prefs.WriteBehind = true;
             replay = new InputReplay(script, record);
             var screenBackend = backend;
             engine.Input.Filter = (raw, frame) => replay.Apply(raw, frame, screenBackend.ScreenSize);
             engine.Stats.ShowOverlay = options.ShowFps;
+            engine.Stats.TimeCalls = options.FrameTimes;
             if (clock != null) engine.FrameDrawn += clock.FrameDrawn;
 
             var boot = new GameBootOptions { Level = options.Level, MapsDir = options.MapsDir, Watch = options.Watch, DisplayFromCommandLine = options.Fullscreen || options.WindowGiven, Scaling = options.Scaling, UpdateUrl = options.UpdateUrl };
@@ -106,6 +111,9 @@ public static class AppHost
             // A script played in a window advances the game by the same fixed frame as a headless run, so the
             // run watched is exactly the run recorded, however fast or slow the display is.
             float? frameTime = replay.Plays && !options.Headless ? ReplayFrameTime : null;
+            // A window's level has long had its code readied when play starts; a headless run, which reaches that
+            // point in a fraction of a second, waits for it when its frames are timed, so that they time the same work.
+            if (options.FrameTimes && options.Headless) warmup.Wait();
             while (!engine.QuitRequested && !backend.CloseRequested && (options.Frames == null || engine.Time.FrameCount < options.Frames))
                 engine.RunFrame(frameTime);
 
@@ -131,7 +139,7 @@ public static class AppHost
                 {
                     CreateParent(options.Report);
                     using var f = new FileStream(options.Report, FileMode.Create, FileAccess.Write);
-                    RunReport.Write(engine, f, dataDir, clock);
+                    RunReport.Write(engine, f, dataDir, clock, options.FrameTimes);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {

@@ -24,6 +24,8 @@ public sealed class AppOptions
     public Hopscape.Engine.Graphics.PictureScaling? Scaling;
     public string? Record;
     public string? Report;
+    /// <summary>The report also lists the slowest frames with their wall-clock split (a headless report is then no longer exact).</summary>
+    public bool FrameTimes;
     public int Seed = 12345;
     public string? UpdateUrl;
     public bool Help;
@@ -51,6 +53,7 @@ public static class CommandLine
           --show-fps        show the frame rate and frame times (F3 toggles it)
           --record F        record this run's input to F (a replay file)
           --report F        at exit, write the game's state as JSON to F
+          --frame-times     the report also lists the slowest frames and where their time went
           --seed N          seed the random numbers (replays are exact with the same seed)
           --update-url URL  fetch the update notice from URL (http or https) instead of the publisher's
           --help            this text
@@ -75,6 +78,7 @@ public static class CommandLine
                 case "--mute": options.Mute = true; break;
                 case "--show-fps": options.ShowFps = true; break;
                 case "--watch": options.Watch = true; break;
+                case "--frame-times": options.FrameTimes = true; break;
                 case "--help": case "-h": options.Help = true; break;
                 case "--frames":
                 {

@@ -16,7 +16,7 @@ public static class RunReport
 {
     public const int LogLines = 50;
 
-    public static void Write(GameEngine engine, Stream output, string? dataDir, StartupClock? window = null)
+    public static void Write(GameEngine engine, Stream output, string? dataDir, StartupClock? window = null, bool frameTimes = false)
     {
         var options = new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
         using var json = new Utf8JsonWriter(output, options);
@@ -57,6 +57,7 @@ public static class RunReport
             json.WriteEndArray();
             json.WriteEndObject();
         }
+        if (frameTimes) WriteFrameTimes(json, engine.Stats);
         json.WriteNumber("errors", engine.Log.ErrorCount);
         json.WriteStartArray("log");
         // The data folder differs between machines and runs; the report names it by a placeholder.
@@ -69,7 +70,6 @@ public static class RunReport
         output.WriteByte((byte)'\n');
     }
 
-    /// <summary>One frame's split, in milliseconds, so a long frame shows where its time went.</summary>
     // Resident memory counts every page of the shared libraries mapped in (the software renderer's alone is 55 MB);
     // the proportional figure shares those out among the processes that map them. Linux only.
     private static double? ProportionalMb()
@@ -85,6 +85,49 @@ public static class RunReport
         return null;
     }
 
+    private static void WriteFrameTimes(Utf8JsonWriter json, Engine.Timing.FrameStats stats)
+    {
+        json.WriteStartObject("frameTimes");
+        json.WriteNumber("collections", stats.Collections);
+        json.WriteNumber("steadyCollections", stats.SteadyCollections);
+        json.WriteNumber("allocatedKb", stats.AllocatedBytes / 1024);
+        json.WriteNumber("steadyAllocatedKb", stats.SteadyAllocatedBytes / 1024);
+        json.WriteNumber("slowFrameMs", Engine.Timing.FrameStats.SlowWorkMs);
+        json.WriteNumber("slowFrameCount", stats.SlowFrameCount);
+        json.WriteStartArray("slowest");
+        foreach (var w in stats.Slowest) WriteWork(json, w);
+        json.WriteEndArray();
+        json.WriteStartArray("slowFrames");
+        foreach (var w in stats.SlowFrames) WriteWork(json, w);
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    // One frame's work on the game thread, in milliseconds, so a slow frame shows where its time went.
+    private static void WriteWork(Utf8JsonWriter json, Engine.Timing.FrameStats.FrameWork w)
+    {
+        json.WriteStartObject();
+        json.WriteNumber("frame", w.Frame);
+        json.WriteNumber("ms", Math.Round(w.WorkMs, 2));
+        json.WriteNumber("cpuMs", Math.Round(w.CpuMs, 2));
+        json.WriteNumber("simMs", Math.Round(w.SimMs, 2));
+        json.WriteNumber("drawMs", Math.Round(w.DrawMs, 2));
+        json.WriteNumber("endMs", Math.Round(w.EndMs, 2));
+        json.WriteNumber("presentMs", Math.Round(w.PresentMs, 2));
+        json.WriteNumber("collections", w.Collections);
+        json.WriteNumber("allocatedKb", w.AllocatedBytes / 1024);
+        json.WriteNumber("jitMethods", w.JitMethods);
+        json.WriteNumber("jitMs", Math.Round(w.JitMs, 2));
+        json.WriteNumber("physicsMs", Math.Round(w.PhysicsMs, 2));
+        if (w.SlowestCall != null)
+        {
+            json.WriteString("slowestCall", w.SlowestCall);
+            json.WriteNumber("slowestCallMs", Math.Round(w.SlowestCallMs, 2));
+        }
+        json.WriteEndObject();
+    }
+
+    // One interval between shown frames, in milliseconds, so a long frame shows where its time went.
     private static void WriteCost(System.Text.Json.Utf8JsonWriter json, string? name, Hopscape.Engine.Timing.FrameStats.FrameCost c)
     {
         if (name != null) json.WriteStartObject(name); else json.WriteStartObject();

@@ -31,7 +31,9 @@ public sealed partial class GameEngine
             {
                 Time.InPhysicsStep = true;
                 ForEachRunning(static c => c.OnPhysicsStep(), "physics step", FrameHooks.PhysicsStep);
+                long physicsStarted = Stats.PhysicsStarted();
                 Physics.Step(Time.FixedDeltaTime);
+                Stats.PhysicsDone(physicsStarted);
                 Time.InPhysicsStep = false;
                 Physics.DispatchReports();
                 Time.CompleteFixedStep();
@@ -55,6 +57,7 @@ public sealed partial class GameEngine
             FrameDrawn?.Invoke();
 
             EndOfFrame();
+            Stats.FrameDone();
         }
         finally
         {
@@ -145,11 +148,13 @@ public sealed partial class GameEngine
 
     private void SafeCall(Component c, Action<Component> call, string phase)
     {
+        long started = Stats.CallStarted();
         try { call(c); }
         catch (Exception ex)
         {
             Log.Error($"{phase} of {c.GetType().Name} on \"{c.GameObject?.Name}\" failed: {ex}");
         }
+        Stats.CallDone(started, c, phase);
     }
 
     private void EndOfFrame()
@@ -163,6 +168,7 @@ public sealed partial class GameEngine
                 if (Time.GameTime + 1e-9 >= at) { delayedDestroys.RemoveAt(i); Destroy(target); }
             }
         }
+        Prefs.ReportWrites();
         for (int i = 0; i < destroyQueue.Count; i++) DestroyImmediate(destroyQueue[i]);
         destroyQueue.Clear();
         if (Scenes.PendingLoad != null) Scenes.LoadNow(Scenes.PendingLoad);

@@ -23,12 +23,14 @@ public sealed partial class GameEngine
             if (c.IsDestroyed) continue;
             var inv = Invoker.Find(c.GetType(), operation);
             if (inv == null) continue;
+            long started = Stats.CallStarted();
             try
             {
                 if (boxed) inv.Call(c, argument);
                 else inv.Call(c, value);
             }
             catch (Exception ex) { Log.Error($"{operation} on {c} failed: {ex}"); }
+            Stats.CallDone(started, c, operation);
             n++;
         }
         return n;

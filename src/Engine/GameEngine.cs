@@ -85,6 +85,8 @@ public sealed partial class GameEngine : IDisposable
 
     public void Dispose()
     {
+        // Progress still being written must reach the disk while this copy holds the data folder.
+        Prefs.Flush();
         Audio.Dispose();
         dataLock?.Dispose();
         Log.Dispose();

@@ -127,9 +127,44 @@ public sealed class AppCommandLineTests : IDisposable
         Assert.False(string.IsNullOrEmpty(root.GetProperty("scene").GetString()));
         foreach (var p in new[] { "gameManager", "screens", "focused", "prefs", "errors", "log" }) Assert.True(root.TryGetProperty(p, out _), p);
         Assert.DoesNotContain(dir, a);
+        Assert.False(root.TryGetProperty("frameTimes", out _));
 
         var recorded = InputScript.Parse(File.ReadAllText(Path.Combine(dir, "a.rec")), "rec");
         Assert.Equal(InputScript.Parse(File.ReadAllText(script), "script"), recorded);
+    }
+
+    [Fact]
+    public void Frame_times_list_the_slowest_frames_with_their_split_and_leave_the_game_as_it_was()
+    {
+        string Report(string name, params string[] extra)
+        {
+            string report = Path.Combine(dir, name + ".json");
+            var (code, _, err) = Run(["--headless", "--level", "1", "--frames", "90", "--seed", "7", "--data-dir", Path.Combine(dir, name), "--report", report, "--mute", .. extra]);
+            Assert.True(code == 0, err);
+            return File.ReadAllText(report);
+        }
+        using var plain = System.Text.Json.JsonDocument.Parse(Report("plain"));
+        using var timed = System.Text.Json.JsonDocument.Parse(Report("timed", "--frame-times"));
+        foreach (var p in new[] { "scene", "frames", "gameManager", "player", "prefs" })
+            Assert.Equal(plain.RootElement.GetProperty(p).GetRawText(), timed.RootElement.GetProperty(p).GetRawText());
+
+        var times = timed.RootElement.GetProperty("frameTimes");
+        var slowest = times.GetProperty("slowest").EnumerateArray().ToList();
+        Assert.Equal(Engine.Timing.FrameStats.SlowestKept, slowest.Count);
+        double previous = double.MaxValue;
+        foreach (var f in slowest)
+        {
+            double ms = f.GetProperty("ms").GetDouble();
+            Assert.True(ms <= previous, "slowest first");
+            previous = ms;
+            Assert.InRange(f.GetProperty("frame").GetInt32(), 1, 90);
+            // The parts are measured inside the whole, each rounded to 0.01 ms.
+            Assert.True(f.GetProperty("simMs").GetDouble() + f.GetProperty("drawMs").GetDouble() + f.GetProperty("endMs").GetDouble() <= ms + 0.03);
+        }
+        // Loading the level is the frame that builds it, and it names the call that took longest.
+        var load = slowest.Single(f => f.GetProperty("frame").GetInt32() == 1);
+        Assert.Contains("MapLoader", load.GetProperty("slowestCall").GetString());
+        Assert.Equal(times.GetProperty("slowFrameCount").GetInt32() > 0, times.GetProperty("slowFrames").GetArrayLength() > 0);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ namespace Hopscape.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private enum ReportKind : byte { CollisionEnter, CollisionExit, TriggerEnter, TriggerStay, TriggerExit }
+    private static readonly string[] ReportNames = ["collision enter", "collision exit", "trigger enter", "trigger stay", "trigger exit"];
 
     private struct Report
     {
@@ -276,6 +277,7 @@ public sealed partial class PhysicsWorld
             if (!self.State.InWorld) return;
             var comp = comps[i];
             if (comp.IsDestroyed || !comp.Enabled) continue;
+            long started = engine.Stats.CallStarted();
             try
             {
                 switch (kind)
@@ -296,6 +298,7 @@ public sealed partial class PhysicsWorld
             {
                 engine.Log.Error($"{kind} of {comp.GetType().Name} on \"{self.GameObject.Name}\" failed: {ex}");
             }
+            engine.Stats.CallDone(started, comp, ReportNames[(int)kind]);
         }
     }
 

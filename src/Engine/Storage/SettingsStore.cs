@@ -55,7 +55,8 @@ public sealed class SettingsStore
     public string? FilePath { get; }
     public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
     /// <summary>Number of writes that failed (the values stay in memory and the game goes on).</summary>
-    public int WriteFailures { get; private set; }
+    public int WriteFailures => Volatile.Read(ref writeFailures);
+    private int writeFailures;
 
     public int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var e) && e.IsInt ? e.Int : fallback;
     public string GetString(string key, string fallback = "") => values.TryGetValue(key, out var e) && !e.IsInt ? e.Text : fallback;
@@ -274,15 +275,103 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>
+    /// When on, a change is still taken in at once (reads see it, and the bytes to write are made at once), but the
+    /// file is written by a worker: each write waits for the disk, a millisecond or more that a frame cannot spare.
+    /// Changes made while a write is under way are written together after it, the newest last. <see cref="Flush"/>
+    /// waits for the writes; problems are logged from the frame loop (<see cref="ReportWrites"/>).
+    /// </summary>
+    public bool WriteBehind { get; set; }
+
+    private readonly object writeGate = new();
+    private byte[]? pendingWrite;
+    private bool writerBusy;
+    private Task? writer;
+    private readonly List<string> writeProblems = new();
+    private volatile bool problemsWaiting;
+
     private void Save()
     {
         if (holds > 0) { held = true; return; }
         if (FilePath == null || ReadOnlyReason != null || beforeScratch != null) return;
-        string path = FilePath, bak = BackupPath!;
+        var bytes = new UTF8Encoding(false).GetBytes(Serialize());
+        if (!WriteBehind)
+        {
+            Write(bytes);
+            ReportWrites();
+            return;
+        }
+        lock (writeGate)
+        {
+            pendingWrite = bytes;
+            if (writerBusy) return;
+            writerBusy = true;
+            writer = Task.Run(WriteLoop);
+        }
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            byte[]? bytes;
+            lock (writeGate)
+            {
+                bytes = pendingWrite;
+                pendingWrite = null;
+                if (bytes == null)
+                {
+                    writerBusy = false;
+                    return;
+                }
+            }
+            Write(bytes);
+        }
+    }
+
+    /// <summary>Waits until every change made so far is on disk, then logs what went wrong meanwhile.</summary>
+    public void Flush()
+    {
+        while (true)
+        {
+            Task? running;
+            lock (writeGate) running = writerBusy ? writer : null;
+            if (running == null) break;
+            running.Wait();
+        }
+        ReportWrites();
+    }
+
+    /// <summary>Logs the problems the writes met since the last call (the log belongs to the frame loop's thread).</summary>
+    public void ReportWrites()
+    {
+        if (!problemsWaiting) return;
+        string[] problems;
+        lock (writeGate)
+        {
+            problems = writeProblems.ToArray();
+            writeProblems.Clear();
+            problemsWaiting = false;
+        }
+        foreach (var p in problems) log.Error(p);
+    }
+
+    private void Problem(string message)
+    {
+        lock (writeGate)
+        {
+            writeProblems.Add(message);
+            problemsWaiting = true;
+        }
+    }
+
+    // Runs on the worker when writing behind, so it touches only the file and the fields no other thread writes.
+    private void Write(byte[] bytes)
+    {
+        string path = FilePath!, bak = BackupPath!;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var bytes = new UTF8Encoding(false).GetBytes(Serialize());
             string tmp = FreshTemp(path + ".tmp");
             // Created new, never opened through whatever might already sit at that name.
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -292,7 +381,7 @@ public sealed class SettingsStore
             }
             if (Directory.Exists(bak))
             {
-                if (!warnedBackup) log.Error($"the last good copy {bak} is a folder; saving without a backup copy until it is removed");
+                if (!warnedBackup) Problem($"the last good copy {bak} is a folder; saving without a backup copy until it is removed");
                 warnedBackup = true;
                 File.Move(tmp, path, overwrite: true);
             }
@@ -302,9 +391,8 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            WriteFailures++;
             // One line per run is enough; the values stay in memory.
-            if (WriteFailures == 1) log.Error($"cannot write the settings file {path}: {ex.Message}; progress is kept in memory for this run");
+            if (Interlocked.Increment(ref writeFailures) == 1) Problem($"cannot write the settings file {path}: {ex.Message}; progress is kept in memory for this run");
         }
     }
 
@@ -321,7 +409,7 @@ public sealed class SettingsStore
             var info = new FileInfo(tmp);
             if (info.LinkTarget != null || info.Exists) File.Delete(tmp);
             if (!Directory.Exists(tmp)) return tmp;
-            if (!warnedTemp) log.Error($"{tmp} is a folder; saving through another temporary name");
+            if (!warnedTemp) Problem($"{tmp} is a folder; saving through another temporary name");
             warnedTemp = true;
             tmp = FilePath + ".tmp." + n.ToString(CultureInfo.InvariantCulture);
         }

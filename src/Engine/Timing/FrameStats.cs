@@ -18,7 +18,10 @@ public sealed class FrameStats
     // large as the heads-up text's.
     private const int Pixel = 1;
 
-    private long frameStart, simEnd, listEnd, windowStart;
+    private long frameStart, simEnd, listEnd, presentEnd, windowStart;
+    private long allocatedAtStart, jitTicksAtStart;
+    private double cpuAtStart;
+    private long jitAtStart;
     private double simSum, listSum, presentSum;
     private int windowFrames;
     private readonly char[] line1 = new char[48], line2 = new char[64];
@@ -51,10 +54,82 @@ public sealed class FrameStats
     public const int LongFramesKept = 40;
     private readonly List<FrameCost> longFrames = new();
 
+    /// <summary>What a frame cost the game's own thread, whatever the display does: simulation, building the draw
+    /// list, presenting it and the end of the frame (removals and scene loads), the collections run meanwhile and
+    /// the bytes that thread allocated. Frames that simulate long become frame time once drawing shares the thread.</summary>
+    public readonly record struct FrameWork(long Frame, double WorkMs, double SimMs, double DrawMs, double PresentMs, double EndMs, int Collections, long AllocatedBytes,
+        int JitMethods, double JitMs, double PhysicsMs, double SlowestCallMs, string? SlowestCall, double CpuMs);
+
+    /// <summary>Times every component call and the physics step of a frame, so a slow frame names its slowest call
+    /// (off unless asked: it reads the clock twice a call).</summary>
+    public bool TimeCalls { get; set; }
+    private long callTicks, callStart, physicsTicks;
+    private int callDepth, depth;
+    private Type? callType, outerType;
+    private string? callPhase, outerPhase;
+
+    internal long CallStarted()
+    {
+        if (!TimeCalls) return 0;
+        depth++;
+        return Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Ends a call begun with <see cref="CallStarted"/>: <paramref name="phase"/> is the hook or the operation called.
+    /// A call made inside another that takes most of the outer one's time is named, with the outer one beside it.</summary>
+    internal void CallDone(long started, object target, string phase)
+    {
+        if (started == 0) return;
+        depth--;
+        long t = Stopwatch.GetTimestamp() - started;
+        if (callType != null && callDepth > depth && callStart >= started && callTicks * 2 >= t)
+        {
+            outerType = target.GetType();
+            outerPhase = phase;
+            return;
+        }
+        if (t <= callTicks) return;
+        callTicks = t;
+        callStart = started;
+        callDepth = depth;
+        callType = target.GetType();
+        callPhase = phase;
+        outerType = null;
+    }
+
+    internal long PhysicsStarted() => TimeCalls ? Stopwatch.GetTimestamp() : 0;
+
+    internal void PhysicsDone(long started)
+    {
+        if (started != 0) physicsTicks += Stopwatch.GetTimestamp() - started;
+    }
+
+    /// <summary>A frame whose work (everything but presenting) is over this counts as slow.</summary>
+    public const double SlowWorkMs = 3;
+    public const int SlowestKept = 20, SlowFramesKept = 200;
+    private readonly List<FrameWork> slowest = new(SlowestKept + 1), slowFrames = new();
+    /// <summary>The slowest frames of the run by their work, slowest first.</summary>
+    public IReadOnlyList<FrameWork> Slowest => slowest;
+    /// <summary>The first frames whose work took over <see cref="SlowWorkMs"/>, in order.</summary>
+    public IReadOnlyList<FrameWork> SlowFrames => slowFrames;
+    public long SlowFrameCount { get; private set; }
+    /// <summary>Collections and game-thread allocations over the run, and from <see cref="SteadyFrom"/> on.</summary>
+    public int Collections { get; private set; }
+    public int SteadyCollections { get; private set; }
+    public long AllocatedBytes { get; private set; }
+    public long SteadyAllocatedBytes { get; private set; }
+
     internal void BeginFrame()
     {
         frameStart = Stopwatch.GetTimestamp();
         collectionsAtStart = GC.CollectionCount(0);
+        allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        jitAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        jitTicksAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks;
+        if (TimeCalls) cpuAtStart = ThreadClock.Milliseconds();
+        callTicks = physicsTicks = 0;
+        callType = outerType = null;
+        depth = 0;
         if (Frames == 0) firstStart = windowStart = frameStart;
     }
 
@@ -63,7 +138,7 @@ public sealed class FrameStats
 
     internal void Presented()
     {
-        long end = Stopwatch.GetTimestamp();
+        long end = presentEnd = Stopwatch.GetTimestamp();
         Frames++;
         WallSeconds = Seconds(firstStart, end);
         if (Frames > SteadyFrom)
@@ -95,6 +170,42 @@ public sealed class FrameStats
         windowFrames = 0;
         simSum = listSum = presentSum = 0;
         if (ShowOverlay) Format();
+    }
+
+    /// <summary>Closes the frame's work record once its removals and scene loads are done.</summary>
+    internal void FrameDone()
+    {
+        long done = Stopwatch.GetTimestamp();
+        int collections = GC.CollectionCount(0) - collectionsAtStart;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+        Collections += collections;
+        AllocatedBytes += allocated;
+        if (Frames > SteadyFrom)
+        {
+            SteadyCollections += collections;
+            SteadyAllocatedBytes += allocated;
+        }
+        double present = Seconds(listEnd, presentEnd) * 1000;
+        var work = new FrameWork(Frames, Seconds(frameStart, done) * 1000 - present, Seconds(frameStart, simEnd) * 1000,
+            Seconds(simEnd, listEnd) * 1000, present, Seconds(presentEnd, done) * 1000, collections, allocated,
+            (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitAtStart),
+            (System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitTicksAtStart) / (double)TimeSpan.TicksPerMillisecond,
+            physicsTicks * 1000.0 / Stopwatch.Frequency, callTicks * 1000.0 / Stopwatch.Frequency, null,
+            TimeCalls ? ThreadClock.Milliseconds() - cpuAtStart : 0);
+        bool keep = slowest.Count < SlowestKept || work.WorkMs > slowest[^1].WorkMs;
+        if (!keep && work.WorkMs <= SlowWorkMs) return;
+        if (callType != null)
+            work = work with { SlowestCall = callType.Name + " " + callPhase + (outerType != null ? " in " + outerType.Name + " " + outerPhase : "") };
+        if (work.WorkMs > SlowWorkMs)
+        {
+            SlowFrameCount++;
+            if (slowFrames.Count < SlowFramesKept) slowFrames.Add(work);
+        }
+        if (!keep) return;
+        int at = slowest.Count;
+        while (at > 0 && slowest[at - 1].WorkMs < work.WorkMs) at--;
+        slowest.Insert(at, work);
+        if (slowest.Count > SlowestKept) slowest.RemoveAt(SlowestKept);
     }
 
     /// <summary>Puts the overlay over everything else of the frame, top left.</summary>

@@ -98,8 +98,10 @@ public sealed class Scheduler
             else e.Cancelled = true;
             if (!active || e.Invoker == null) continue;
             // A failing call is logged like a failing update: the rest of the frame still runs.
+            long started = engine.Stats.CallStarted();
             try { e.Invoker.Call(e.Target, null); }
             catch (Exception ex) { engine.Log.Error($"scheduled {e.Operation} of {e.Target.GetType().Name} on \"{e.Target.GameObject.Name}\" failed: {ex}"); }
+            engine.Stats.CallDone(started, e.Target, e.Operation);
         }
         for (int i = entries.Count - 1; i >= 0; i--)
             if (entries[i].Cancelled) RemoveAt(i);
@@ -186,6 +188,7 @@ public sealed class Scheduler
     private void Advance(Routine r)
     {
         bool more;
+        long started = engine.Stats.CallStarted();
         try
         {
             more = r.Body.MoveNext();
@@ -195,6 +198,7 @@ public sealed class Scheduler
             engine.Log.Error($"routine of {r.Owner} failed: {ex}");
             more = false;
         }
+        engine.Stats.CallDone(started, r.Body, "routine");
         if (!more)
         {
             r.IsRunning = false;

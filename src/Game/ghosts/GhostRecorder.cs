@@ -32,8 +32,8 @@ public sealed class GhostRecorder : Component
     public override void OnStart()
     {
         loader = Engine.FindComponent<MapLoader>();
-        // A finish encodes the run and hands the write to a worker; the first use of the compressor and of the
-        // worker threads costs a few milliseconds, so it is paid here, off the frame loop, not on the finish frame.
+        // A finish hands the encoding and the write to a worker; starting the first worker threads and the
+        // compressor costs a few milliseconds, so it is paid here at the level's start, not on the finish frame.
         if (warmedUp || PathFor(Engine) == null) return;
         warmedUp = true;
         _ = Task.Run(static () =>
@@ -82,13 +82,15 @@ public sealed class GhostRecorder : Component
         }
         // A demo leaves no ghost either: its store only pretends to write.
         if (PathFor(Engine) is not { } path || Engine.Prefs.ReadOnlyReason != null || Engine.Prefs.InScratch) return;
-        // Encoded now, since the next attempt reuses the run; the write waits for the disk, so it goes to a
-        // worker and the finish frame stays short. How it went is logged from the frame loop.
+        // Compressing the run and waiting for the disk take a few milliseconds, so both go to a worker and the
+        // finish frame stays short. The run is stopped and no longer carried, so nothing changes it meanwhile;
+        // how it went is logged from the frame loop.
         FinishWriting();
-        var bytes = run.Encode();
+        var finished = run;
         int steps = run.Count;
         writing = Task.Run(() =>
         {
+            var bytes = finished.Encode();
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             WriteAtomically(path, bytes);
         });

@@ -169,4 +169,33 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(2, store.WriteFailures);
         Assert.Single(lines);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Written_behind_the_newest_value_reaches_the_file_and_a_failure_is_logged_by_the_frame_loop(bool failing)
+    {
+        if (failing) System.IO.File.WriteAllText(dir, "");
+        var log = new Log();
+        var lines = new List<(string Line, int Thread)>();
+        log.LineWritten += (l, _) => lines.Add((l, Environment.CurrentManagedThreadId));
+        var store = new SettingsStore(File, log) { WriteBehind = true };
+        lines.Clear();
+        for (int i = 1; i <= 40; i++) store.SetInt("Coins", i);
+        // Reads see a change at once, whatever the disk is doing.
+        Assert.Equal(40, store.GetInt("Coins"));
+        store.Flush();
+        if (failing)
+        {
+            Assert.InRange(store.WriteFailures, 1, 40);
+            Assert.Contains("cannot write the settings file", Assert.Single(lines).Line);
+            Assert.Equal(Environment.CurrentManagedThreadId, lines[0].Thread);
+        }
+        else
+        {
+            Assert.Empty(lines);
+            Assert.Equal(40, Open().store.GetInt("Coins"));
+            Assert.False(System.IO.File.Exists(File + ".tmp"));
+        }
+    }
 }
