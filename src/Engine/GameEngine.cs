@@ -80,11 +80,15 @@ public sealed partial class GameEngine : IDisposable
     public Action<Scene>? SceneLoaded;
     /// <summary>Raised once per frame after the draw list is built, before destruction (the app takes screenshots here).</summary>
     public Action? FrameDrawn;
+    /// <summary>Raised when the engine is closed, before the data folder is let go: work still under way on a
+    /// worker (a ghost being written) is waited for here.</summary>
+    public event Action? Closing;
 
     public int ComponentCount => running.Count + pendingStart.Count;
 
     public void Dispose()
     {
+        Closing?.Invoke();
         // Progress still being written must reach the disk while this copy holds the data folder.
         Prefs.Flush();
         Audio.Dispose();

@@ -32,6 +32,8 @@ public sealed class GhostRecorder : Component
     public override void OnStart()
     {
         loader = Engine.FindComponent<MapLoader>();
+        // Quitting right after a finish must not cut the ghost's write short.
+        Engine.Closing += FinishWriting;
         // A finish hands the encoding and the write to a worker; starting the first worker threads and the
         // compressor costs a few milliseconds, so it is paid here at the level's start, not on the finish frame.
         if (warmedUp || PathFor(Engine) == null) return;
@@ -105,7 +107,11 @@ public sealed class GhostRecorder : Component
         if (writing is { IsCompleted: true }) FinishWriting();
     }
 
-    public override void OnDestroyed() => FinishWriting();
+    public override void OnDestroyed()
+    {
+        Engine.Closing -= FinishWriting;
+        FinishWriting();
+    }
 
     /// <summary>Waits for a ghost being written, if any, and logs how it went (the scene's end, and tests).</summary>
     public void FinishWriting()

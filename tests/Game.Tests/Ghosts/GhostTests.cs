@@ -93,7 +93,7 @@ public sealed class GhostTests : IDisposable
     private GameHarness Game() => new GameHarness(dataDir: data.FullName).Start(1);
 
     /// <summary>Runs right for a while from the start, then finishes with a score.</summary>
-    private static List<System.Numerics.Vector2> PlayAndFinish(GameHarness game, int score)
+    private static List<System.Numerics.Vector2> PlayAndFinish(GameHarness game, int score, bool waitForWrite = true)
     {
         var seen = new List<System.Numerics.Vector2>();
         game.StepUntil(() => game.Game.gameStarted, 300);
@@ -106,7 +106,7 @@ public sealed class GhostTests : IDisposable
         game.Release(Key.Right);
         game.Game.score = score;
         game.Game.playerController!.LevelFinished(false);
-        game.Engine.FindComponent<GhostRecorder>()!.FinishWriting();
+        if (waitForWrite) game.Engine.FindComponent<GhostRecorder>()!.FinishWriting();
         return seen;
     }
 
@@ -126,12 +126,10 @@ public sealed class GhostTests : IDisposable
     [Fact]
     public void A_new_best_keeps_the_ghost_which_runs_beside_the_next_try_and_a_lesser_finish_keeps_the_old_one()
     {
-        using (var first = Game())
-        {
-            PlayAndFinish(first, 500);
-            Assert.True(File.Exists(GhostFile));
-            Assert.False(File.Exists(GhostFile + ".tmp"));
-        }
+        // Closed on the finish frame, with the ghost still on its worker: closing waits for it.
+        using (var first = Game()) PlayAndFinish(first, 500, waitForWrite: false);
+        Assert.True(File.Exists(GhostFile));
+        Assert.False(File.Exists(GhostFile + ".tmp"));
         var kept = File.ReadAllBytes(GhostFile);
 
         using var second = Game();
