@@ -20,46 +20,15 @@ public static class Backends
     }
 
     /// <exception cref="NoDisplayException">The display went away between the check and the window.</exception>
-    public static IBackend CreateWindow(AppOptions options, Log log)
+    public static IBackend CreateWindow(AppOptions options, Log log) => new RaylibBackend(new RaylibOptions
     {
-        LimitSoftwareRendererThreads();
-        return new RaylibBackend(new RaylibOptions
-        {
-            Title = "Hopscape",
-            Width = options.WindowWidth,
-            Height = options.WindowHeight,
-            Fullscreen = options.Fullscreen,
-            ArtHeight = Hopscape.Game.Presentation.DisplayScaling.ArtHeight,
-            ViewAspect = Hopscape.Game.Scenes.GameScene.ViewAspect,
-        }, log);
-    }
-
-    /// <summary>Most threads the software renderer gets, unless the player's environment sets its own number.</summary>
-    public const int SoftwareRendererThreads = 4;
-
-    /// <summary>Screens up to this many pixels are drawn on the game's own thread by a software renderer.</summary>
-    public const long InlineRenderingPixels = 1920L * 1200;
-
-    /// <summary>The software renderer's thread count for a display whose largest screen has this many pixels (null:
-    /// unknown): none of its own up to <see cref="InlineRenderingPixels"/>, else up to <see cref="SoftwareRendererThreads"/>.</summary>
-    public static int SoftwareRendererThreadsFor(long? screenPixels, int cores) =>
-        screenPixels is long px && px <= InlineRenderingPixels ? 0 : Math.Min(SoftwareRendererThreads, cores);
-
-    // Without a GPU, Mesa's software renderer starts a rasteriser thread per core. Our frame is a few cheap passes on
-    // its fast paths (under 10 ms of one core at 1920x1080), and handing each pass to threads and waiting for them
-    // costs more than the passes: drawing on our own thread halves the CPU a frame takes. A larger screen needs the
-    // threads to hold 60 frames a second when the window fills it. The renderer reads the variable from the C
-    // environment, once, when the window's context is made; a GPU driver ignores it.
-    private static void LimitSoftwareRendererThreads()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        int threads = SoftwareRendererThreadsFor(X11Probe.Connect(), Environment.ProcessorCount);
-        try { _ = setenv("LP_NUM_THREADS", threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0); }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
-    private static extern int setenv(string name, string value, int overwrite);
+        Title = "Hopscape",
+        Width = options.WindowWidth,
+        Height = options.WindowHeight,
+        Fullscreen = options.Fullscreen,
+        ArtHeight = Hopscape.Game.Presentation.DisplayScaling.ArtHeight,
+        ViewAspect = Hopscape.Game.Scenes.GameScene.ViewAspect,
+    }, log);
 
     /// <summary>
     /// The window's screen is its art-resolution canvas whatever the window's size, so a headless run gets that

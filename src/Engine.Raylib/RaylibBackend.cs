@@ -75,8 +75,9 @@ public sealed class RaylibBackend : IBackend
     {
         options ??= new RaylibOptions();
         this.log = log ?? new Log();
-        string? problem = DisplayProblem();
+        string? problem = DisplayProblem(out long? screenPixels);
         if (problem != null) throw new NoDisplayException(problem);
+        SoftwareRenderer.ChooseThreads(screenPixels);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -107,11 +108,15 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>Why no window can open here, or null when a display looks reachable.</summary>
-    public static string? DisplayProblem() => DisplayProblem(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static string? DisplayProblem() => DisplayProblem(Environment.GetEnvironmentVariable("DISPLAY"), out _);
 
-    /// <summary>Why no window can open on this display (the value DISPLAY would have), or null.</summary>
-    public static string? DisplayProblem(string? display)
+    private static string? DisplayProblem(out long? screenPixels) => DisplayProblem(Environment.GetEnvironmentVariable("DISPLAY"), out screenPixels);
+
+    /// <summary>Why no window can open on this display (the value DISPLAY would have), or null; and the pixels of
+    /// its largest screen when it can.</summary>
+    public static string? DisplayProblem(string? display, out long? screenPixels)
     {
+        screenPixels = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         if (string.IsNullOrEmpty(display))
         {
@@ -127,7 +132,8 @@ public sealed class RaylibBackend : IBackend
                 return $"no display: nothing listens on DISPLAY={display}. Run with --headless, or under xvfb-run -a.";
         }
         if (!X11Probe.Available) return "no display: the X11 library (libX11.so.6) could not be loaded";
-        if (X11Probe.Connect(display) == null)
+        screenPixels = X11Probe.Connect(display);
+        if (screenPixels == null)
             return $"no display: the X server at DISPLAY={display} refused the connection. Run with --headless, or under xvfb-run -a.";
         return null;
     }

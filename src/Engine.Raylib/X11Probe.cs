@@ -4,8 +4,11 @@ namespace Hopscape.Engine.RaylibBackend;
 
 /// <summary>
 /// Asks the X server directly, before the window library does: the window library carries on after failing to
-/// connect and then crashes the process, so a display that refuses us (a wrong cookie, a server just gone) must be
-/// found out first. The library is left loaded: the window library uses it next.
+/// connect and then crashes the process, so a display that refuses us (a wrong cookie, a server gone) must be found
+/// out first. A server started for one program (a virtual display) resets itself whenever its last client leaves and
+/// turns new connections away meanwhile, so a refused connection is tried again for a moment, and the connection
+/// that succeeds is kept for the life of the process: the server does not reset under the window library's own
+/// connection, or between one window and the next. The library is left loaded: the window library uses it next.
 /// </summary>
 public static unsafe class X11Probe
 {
@@ -14,6 +17,12 @@ public static unsafe class X11Probe
     private static readonly delegate* unmanaged<nint, int, int> displayWidth, displayHeight;
 
     public static bool Available { get; }
+
+    private const int Attempts = 8;
+    private const int PauseMs = 25;
+    private static readonly object gate = new();
+    private static nint held;
+    private static string? heldName;
 
     static X11Probe()
     {
@@ -36,17 +45,30 @@ public static unsafe class X11Probe
     public static long? Connect(string? name = null)
     {
         if (!Available) return null;
-        nint display;
-        if (name == null) display = openDisplay(null);
-        else
+        lock (gate)
         {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(name + "\0");
-            fixed (byte* p = bytes) display = openDisplay(p);
+            if (held == 0 || heldName != name)
+            {
+                nint display = 0;
+                for (int i = 0; i < Attempts && display == 0; i++)
+                {
+                    if (i > 0) Thread.Sleep(PauseMs);
+                    display = Open(name);
+                }
+                if (display == 0) return null;
+                if (held != 0) _ = closeDisplay(held);
+                (held, heldName) = (display, name);
+            }
+            long largest = 0;
+            for (int i = 0, n = screenCount(held); i < n; i++) largest = Math.Max(largest, (long)displayWidth(held, i) * displayHeight(held, i));
+            return largest;
         }
-        if (display == 0) return null;
-        long largest = 0;
-        for (int i = 0, n = screenCount(display); i < n; i++) largest = Math.Max(largest, (long)displayWidth(display, i) * displayHeight(display, i));
-        _ = closeDisplay(display);
-        return largest;
+    }
+
+    private static nint Open(string? name)
+    {
+        if (name == null) return openDisplay(null);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(name + "\0");
+        fixed (byte* p = bytes) return openDisplay(p);
     }
 }

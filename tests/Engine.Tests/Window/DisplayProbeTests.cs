@@ -25,7 +25,7 @@ public class DisplayProbeTests
                 catch (SocketException) { }
                 catch (ObjectDisposedException) { }
             });
-            string? problem = Backend.DisplayProblem(":" + number);
+            string? problem = Backend.DisplayProblem(":" + number, out _);
             Assert.NotNull(problem);
             Assert.Contains("refused the connection", problem);
             Assert.Contains("--headless", problem);

@@ -1,6 +1,6 @@
-using Hopscape.App;
+using Hopscape.Engine.RaylibBackend;
 
-namespace Hopscape.App.Tests;
+namespace Hopscape.Engine.Tests.Window;
 
 public sealed class RendererThreadsTests
 {
@@ -12,5 +12,5 @@ public sealed class RendererThreadsTests
     [InlineData(3840L * 2160, 2, 2)]
     [InlineData(null, 15, 4)]
     public void Software_rendering_stays_on_the_game_thread_up_to_a_1920x1200_screen(long? screenPixels, int cores, int threads) =>
-        Assert.Equal(threads, Backends.SoftwareRendererThreadsFor(screenPixels, cores));
+        Assert.Equal(threads, SoftwareRenderer.ThreadsFor(screenPixels, cores));
 }
