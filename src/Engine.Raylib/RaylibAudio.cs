@@ -31,7 +31,11 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         this.log = log;
         try
         {
+            QuietAlsa();
+            // Its own warning would say again what the log line below says.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
             {
                 log.Info("no sound device found: the game runs without sound");
@@ -55,6 +59,20 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             log.Info($"sound is unavailable ({ex.GetType().Name}): the game runs without sound");
         }
     }
+
+    /// <summary>The sound library's ALSA back end prints its own lines on stderr for each card it cannot find (about
+    /// thirty on a machine without one); the one line of our log says what matters. Loaded here, the same library
+    /// is the one the sound library opens next.</summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set))
+            _ = ((delegate* unmanaged<delegate* unmanaged<byte*, int, byte*, int, byte*, void>, int>)set)(&IgnoreAlsaError);
+    }
+
+    // ALSA's handler is variadic; the fixed arguments are all this one takes, and it reads none of them.
+    [UnmanagedCallersOnly]
+    private static void IgnoreAlsaError(byte* file, int line, byte* function, int err, byte* format) { }
 
     public bool Available => device;
     public bool NeedsSamples => device;

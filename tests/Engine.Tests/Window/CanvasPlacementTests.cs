@@ -25,6 +25,7 @@ public class CanvasPlacementTests
     [InlineData(1280, 480, false, 2f, 225, 0, 830, 480, 0)]
     [InlineData(415, 240, false, 1f, 0, 0, 415, 240, 0)]
     [InlineData(320, 192, false, 0.7711f, 0, 3, 320, 185, 1)]     // smaller than the art: no whole number fits
+    [InlineData(800, 600, false, 1.9277f, 0, 68, 800, 463, 1)]    // x1 would leave three quarters of it empty: fills
     [InlineData(1920, 1080, true, 4.5f, 26, 0, 1868, 1080, 4)]
     [InlineData(960, 720, true, 2.3133f, 0, 82, 960, 555, 2)]
     [InlineData(1280, 480, true, 2f, 225, 0, 830, 480, 0)]        // a whole number already: no smooth step
