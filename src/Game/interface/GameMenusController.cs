@@ -179,6 +179,7 @@ public sealed class GameMenusController : Component
 
     public void ResumeGame()
     {
+        storeFromPause = false;
         Music?.MuteMusic(false);
         GUIActive = false;
         Time.TimeScale = 1;
@@ -194,6 +195,29 @@ public sealed class GameMenusController : Component
         Time.TimeScale = 0;
         GUIActive = true;
         StoreGUI?.SetActive(true);
+    }
+
+    /// <summary>True while the store was opened from the pause screen: closing it goes back there.</summary>
+    public bool storeFromPause;
+
+    public void ShowStoreFromPause()
+    {
+        storeFromPause = true;
+        PauseGUI?.SetActive(false);
+        ShowStoreGUI();
+    }
+
+    /// <summary>The store's close button: back to the pause screen it was opened from, or back to play.</summary>
+    public void CloseStore()
+    {
+        if (!storeFromPause)
+        {
+            ResumeGame();
+            return;
+        }
+        storeFromPause = false;
+        StoreGUI?.SetActive(false);
+        PauseGUI?.SetActive(true);
     }
 
     public void ShowControlsGUI()

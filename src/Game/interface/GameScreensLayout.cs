@@ -98,6 +98,10 @@ public static class GameScreensLayout
         Bound(engine, box, "ResumeButton", "Resume", new Vector2(0, -10), guis, nameof(GameMenusController.ResumeGame), new Vector2(220, 48));
         Bound(engine, box, "RestartButton", "Restart", new Vector2(-85, -80), guis, nameof(GameMenusController.RestartLevel));
         Bound(engine, box, "MenuButton", "Menu", new Vector2(85, -80), guis, nameof(GameMenusController.GoToMenu));
+        // The store in reach of the keys and the pad too (the heads-up display's cart answers only a pointer); it
+        // mirrors the settings gear in the other top corner.
+        Button(engine, box, "StoreButton", "", new Vector2(0, 1), new Vector2(40, -40), new Vector2(48, 48), "button_store_small")
+            .GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.ShowStoreFromPause));
         pause.SetActive(false);
     }
 
@@ -152,7 +156,7 @@ public static class GameScreensLayout
         Text(box, "Title", "STORE", 40, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(300, 40), Ink);
         // Far enough in that its focus frame stays on the panel.
         Button(engine, box, "CloseButton", "", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(48, 48), "button_close_small")
-            .GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.ResumeGame));
+            .GetComponent<Button>()!.Bind(guis, nameof(GameMenusController.CloseStore));
         StoreLayout.Fill(engine, screen, box);
     }
 

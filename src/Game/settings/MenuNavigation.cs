@@ -101,7 +101,7 @@ public static class MenuNavigation
         if (menus.StoreGUI is { } store)
         {
             var scope = store.AddComponent<FocusScope>();
-            scope.OnCancel = menus.ResumeGame;
+            scope.OnCancel = menus.CloseStore;
         }
         if (menus.TimeoutGUI is { } timeout)
         {

@@ -92,6 +92,33 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void The_keys_reach_the_store_through_the_pause_screen_and_leaving_it_goes_back_there()
+    {
+        using var game = PlayerWorld.Play(PlayerWorld.Flat());
+        var menus = game.Game.gameMenusController!;
+        Tap(game, Key.Escape);
+        Tap(game, Key.Up);
+        Tap(game, Key.Left);
+        Assert.Equal("StoreButton", Focused(game));
+        Tap(game, Key.Enter);
+        Assert.True(menus.StoreGUI!.ActiveSelf);
+        Assert.False(menus.PauseGUI!.ActiveSelf);
+        Tap(game, Key.Escape);
+        Assert.True(menus.PauseGUI.ActiveSelf);
+        Assert.False(menus.StoreGUI.ActiveSelf);
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        // Opened from play, the store still closes back into play.
+        Tap(game, Key.Escape);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+        menus.ShowStoreGUI();
+        game.Step();
+        Tap(game, Key.Escape);
+        Assert.False(menus.StoreGUI.ActiveSelf);
+        Assert.False(menus.PauseGUI.ActiveSelf);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+    }
+
+    [Fact]
     public void An_assisted_finish_keeps_its_stars_marks_the_level_and_its_buttons_are_driven_by_the_pad()
     {
         var map = PlayerWorld.Flat(60, 24).Objects("finish", o => o.At(30, 0));
