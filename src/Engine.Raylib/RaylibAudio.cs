@@ -26,19 +26,30 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     private bool disposed;
     private double pendingSamples;
 
+    private readonly Task opening;
+    // What opening found, written by its thread and logged by the game's (the log is the game thread's).
+    private string? note;
+
+    /// <summary>Opens the device on a worker: looking for sound cards takes a good part of the time before the window
+    /// shows. Whether there is a device is waited for only when first asked, by which time it is known.</summary>
     public RaylibAudio(Log log)
     {
         this.log = log;
+        opening = Task.Run(Open);
+    }
+
+    private void Open()
+    {
         try
         {
             QuietAlsa();
-            // Its own warning would say again what the log line below says.
+            // Its own warning would say again what the log line says.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
             {
-                log.Info("no sound device found: the game runs without sound");
+                note = "no sound device found: the game runs without sound";
                 return;
             }
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
@@ -46,7 +57,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             if (!Raylib.IsAudioStreamValid(stream))
             {
                 Raylib.CloseAudioDevice();
-                log.Info("the sound device would not open a stream: the game runs without sound");
+                note = "the sound device would not open a stream: the game runs without sound";
                 return;
             }
             live = this;
@@ -56,7 +67,21 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            log.Info($"sound is unavailable ({ex.GetType().Name}): the game runs without sound");
+            note = $"sound is unavailable ({ex.GetType().Name}): the game runs without sound";
+        }
+    }
+
+    private bool Opened
+    {
+        get
+        {
+            if (!opening.IsCompleted) opening.Wait();
+            if (note != null)
+            {
+                log.Info(note);
+                note = null;
+            }
+            return device;
         }
     }
 
@@ -74,8 +99,8 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     [UnmanagedCallersOnly]
     private static void IgnoreAlsaError(byte* file, int line, byte* function, int err, byte* format) { }
 
-    public bool Available => device;
-    public bool NeedsSamples => device;
+    public bool Available => Opened;
+    public bool NeedsSamples => Opened;
 
     public float MasterVolume
     {
@@ -94,7 +119,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>With a device the sound card's clock drives the voices; without one, game time does.</summary>
     public void Advance(float seconds)
     {
-        if (device || !(seconds > 0f)) return;
+        if (opening.IsCompleted && Opened || !(seconds > 0f)) return;
         pendingSamples += seconds * (double)AudioClip.SampleRate;
         long n = (long)Math.Floor(pendingSamples + 1e-6);
         pendingSamples -= n;
@@ -123,7 +148,7 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         if (disposed) return;
         disposed = true;
         mixer.StopAll();
-        if (!device) return;
+        if (!Opened) return;
         device = false;
         try
         {
