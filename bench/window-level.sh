@@ -21,6 +21,16 @@ import json, sys
 w = json.load(open(sys.argv[1]))["window"]
 for key, unit in (("fps", "fps"), ("framesOver20Ms", "frames"), ("longestFrameMs", "ms"), ("wallSeconds", "s")):
     print(f"window-level.{key}: {w[key]} {unit}")
+split = ("frame", "ms", "betweenMs", "simMs", "drawMs", "presentMs", "collections")
 lf = w.get("longestFrame", {})
-print("window-level.longest_split: " + ", ".join(f"{k} {lf[k]}" for k in ("frame", "betweenMs", "simMs", "drawMs", "presentMs", "collections") if k in lf))
+print("window-level.longest_split: " + ", ".join(f"{k} {lf[k]}" for k in split if k in lf and k != "ms"))
+for f in w.get("longFrames", []):
+    print("  long frame: " + ", ".join(f"{k} {f[k]}" for k in split if k in f))
+# With --frame-times: the frames whose own work on the game's thread was longest, and the collections in play.
+t = json.load(open(sys.argv[1])).get("frameTimes")
+if t:
+    print(f"window-level.steady_collections: {t['steadyCollections']} collections")
+    print(f"window-level.work_over_3ms: {t['slowFrameCount']} frames")
+    for f in t["slowest"][:8]:
+        print(f"  slowest work: frame {f['frame']}, {f['ms']} ms (cpu {f['cpuMs']}, sim {f['simMs']}, draw {f['drawMs']}, present {f['presentMs']}) {f.get('slowestCall', '')}")
 PY

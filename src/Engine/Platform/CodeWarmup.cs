@@ -53,8 +53,33 @@ public static class CodeWarmup
         }
         int n = 0;
         foreach (var type in closed) n += PrepareMethods(type);
+        foreach (var type in MathTypes) n += PrepareMethods(type);
+        FirstCalls();
         return n;
     }
+
+    // The vector, matrix and rotation maths: the framework's precompiled copy of much of it is set aside at run time
+    // in favour of code for this processor's vector instructions, compiled on first use (turning a rotation into a
+    // quaternion first cost 2 ms in the middle of a level).
+    private static readonly Type[] MathTypes =
+    [
+        typeof(System.Numerics.Vector2), typeof(System.Numerics.Vector3), typeof(System.Numerics.Vector4),
+        typeof(System.Numerics.Quaternion), typeof(System.Numerics.Matrix3x2), typeof(System.Numerics.Matrix4x4),
+        typeof(MathF), typeof(Math),
+    ];
+
+    // Some first calls cost more than compiling: building a rotation first took 2 ms in the middle of a level,
+    // and the first operation called by name often enough to get its own invoker starts the code emitter. Both are
+    // made once here, on values of their own.
+    private static void FirstCalls()
+    {
+        var turned = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.1f, 0.2f, 0.3f) * System.Numerics.Quaternion.Identity;
+        GC.KeepAlive(turned);
+        var nothing = MethodInvoker.Create(typeof(CodeWarmup).GetMethod(nameof(Nothing), BindingFlags.NonPublic | BindingFlags.Static)!);
+        for (int i = 0; i < 4; i++) nothing.Invoke(null, i);
+    }
+
+    private static void Nothing(object? value) { }
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 

@@ -20,7 +20,7 @@ public sealed class FrameStats
 
     private long frameStart, simEnd, listEnd, presentEnd, windowStart;
     private long allocatedAtStart, jitTicksAtStart;
-    private double cpuAtStart;
+    private double cpuAtStart, cpuInPresent;
     private long jitAtStart;
     private double simSum, listSum, presentSum;
     private int windowFrames;
@@ -134,11 +134,17 @@ public sealed class FrameStats
     }
 
     internal void SimulationDone() => simEnd = Stopwatch.GetTimestamp();
-    internal void DrawListDone() => listEnd = Stopwatch.GetTimestamp();
+    internal void DrawListDone()
+    {
+        listEnd = Stopwatch.GetTimestamp();
+        // Presenting may draw on this thread too; the work figure leaves it out, as it leaves out its wall time.
+        if (TimeCalls) cpuInPresent = ThreadClock.Milliseconds();
+    }
 
     internal void Presented()
     {
         long end = presentEnd = Stopwatch.GetTimestamp();
+        if (TimeCalls) cpuInPresent = ThreadClock.Milliseconds() - cpuInPresent;
         Frames++;
         WallSeconds = Seconds(firstStart, end);
         if (Frames > SteadyFrom)
@@ -191,7 +197,7 @@ public sealed class FrameStats
             (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitAtStart),
             (System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitTicksAtStart) / (double)TimeSpan.TicksPerMillisecond,
             physicsTicks * 1000.0 / Stopwatch.Frequency, callTicks * 1000.0 / Stopwatch.Frequency, null,
-            TimeCalls ? ThreadClock.Milliseconds() - cpuAtStart : 0);
+            TimeCalls ? ThreadClock.Milliseconds() - cpuAtStart - cpuInPresent : 0);
         bool keep = slowest.Count < SlowestKept || work.WorkMs > slowest[^1].WorkMs;
         if (!keep && work.WorkMs <= SlowWorkMs) return;
         if (callType != null)
