@@ -8,9 +8,9 @@ using Hopscape.Game.Tests.Harness;
 namespace Hopscape.Game.Tests.Levels;
 
 /// <summary>
-/// Every shipped level walked by the simplest of players: the game itself, headless, one process per level and
-/// several side by side, holding Right and hopping. Whatever the level holds and whatever the walk meets (enemies,
-/// blocks, pipes, water, bosses), not one error line may be logged.
+/// Every shipped level played by the simplest of players: the game itself, headless, one process per level and
+/// several side by side. One holds Right and hops: whatever the level holds and whatever the walk meets (enemies,
+/// blocks, pipes, water, bosses), not one error line may be logged. The other does nothing at all.
 /// </summary>
 public class CatalogueWalkTests
 {
@@ -29,7 +29,35 @@ public class CatalogueWalkTests
     }
 
     [Fact]
-    public void Every_level_walked_by_a_hopping_bot_logs_no_error()
+    public void Every_level_walked_by_a_hopping_bot_logs_no_error() =>
+        PlayEveryLevel(BotScript(), Frames, (level, report) =>
+        {
+            int errors = report.GetProperty("errors").GetInt32();
+            if (errors == 0) return null;
+            var log = report.GetProperty("log").EnumerateArray().Select(l => l.GetString()).TakeLast(8);
+            return $"level {level}: {errors} error line(s); last lines:\n  " + string.Join("\n  ", log);
+        });
+
+    /// <summary>About ten seconds of play after the get-ready screen.</summary>
+    private const int IdleFrames = 720;
+
+    /// <summary>
+    /// A player who has not touched a key yet is left alone: no walker reaches the spawn point in the first seconds,
+    /// and none that walked through a blinking player turns at the map's edge behind it and hits again.
+    /// </summary>
+    [Fact]
+    public void A_player_standing_still_at_the_start_keeps_every_heart() =>
+        PlayEveryLevel("# no input\n", IdleFrames, (level, report) =>
+        {
+            var player = report.GetProperty("player");
+            int hearts = player.GetProperty("secondLifes").GetInt32();
+            bool dead = player.GetProperty("isDead").GetBoolean();
+            return hearts == 3 && !dead ? null : $"level {level}: {hearts} heart(s) left{(dead ? ", dead" : "")} after {IdleFrames} frames standing still";
+        });
+
+    /// <summary>Runs <paramref name="script"/> on every shipped level, one headless process a level and several side
+    /// by side, and asserts that <paramref name="fault"/> finds nothing wrong in any level's report.</summary>
+    private static void PlayEveryLevel(string scriptText, int frames, Func<int, JsonElement, string?> fault)
     {
         // The game built beside this test, in the same configuration (bin/<configuration>/net10.0).
         var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
@@ -38,8 +66,8 @@ public class CatalogueWalkTests
         string work = Directory.CreateTempSubdirectory("hopscape-walk-").FullName;
         try
         {
-            string script = Path.Combine(work, "bot.txt");
-            File.WriteAllText(script, BotScript());
+            string script = Path.Combine(work, "script.txt");
+            File.WriteAllText(script, scriptText);
             var faults = new ConcurrentBag<string>();
             Parallel.For(1, StaticStrings.LevelsCount + 1, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, level =>
             {
@@ -47,7 +75,7 @@ public class CatalogueWalkTests
                 var start = new ProcessStartInfo("dotnet")
                 {
                     ArgumentList = { game, "--headless", "--mute", "--seed", "1", "--level", level.ToString(CultureInfo.InvariantCulture),
-                        "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--input", script, "--data-dir", dir, "--report", report },
+                        "--frames", frames.ToString(CultureInfo.InvariantCulture), "--input", script, "--data-dir", dir, "--report", report },
                     RedirectStandardOutput = true,
                     RedirectStandardError = true,
                     UseShellExecute = false,
@@ -62,10 +90,7 @@ public class CatalogueWalkTests
                     return;
                 }
                 using var doc = JsonDocument.Parse(File.ReadAllText(report));
-                int errors = doc.RootElement.GetProperty("errors").GetInt32();
-                if (errors == 0) return;
-                var log = doc.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()).TakeLast(8);
-                faults.Add($"level {level}: {errors} error line(s); last lines:\n  " + string.Join("\n  ", log));
+                if (fault(level, doc.RootElement) is { } found) faults.Add(found);
             });
             Assert.True(faults.IsEmpty, string.Join("\n", faults.OrderBy(f => f, StringComparer.Ordinal)));
         }

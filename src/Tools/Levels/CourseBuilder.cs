@@ -94,7 +94,13 @@ public sealed partial class CourseBuilder
         Flat(14);
         m.Point("player", "player", 3.5f, Top(3));
         Back(6, Top(6) - 1, "sign");
+        // Walkers coming in from the right turn here, short of the spawn point: a player who has not moved yet is
+        // left alone, and one that walked through a blinking player cannot turn at the map's edge and hit again.
+        m.Box("enemies_obstacles", "start guard", StartGuardColumn, TopHere - 1, 1, 1);
     }
+
+    /// <summary>Six tiles right of the spawn point: out of reach of a player standing there, inside the first view.</summary>
+    public const int StartGuardColumn = 9;
 
     private void RandomCourse()
     {
