@@ -6,7 +6,7 @@ namespace Hopscape.Engine.Input;
 /// <summary>What the player can do, whatever key or button does it.</summary>
 public enum InputAction
 {
-    Left, Right, Squat, Jump, RunShoot, Pause, Back,
+    Left, Right, Squat, Jump, RunShoot, Pause, Back, Store,
     Count,
 }
 
@@ -19,13 +19,16 @@ public sealed class InputBindings
 {
     public static readonly IReadOnlyList<Key> DefaultKeys = new[]
     {
-        Key.Left, Key.Right, Key.Down, Key.Space, Key.Z, Key.P, Key.Escape,
+        Key.Left, Key.Right, Key.Down, Key.Space, Key.Z, Key.P, Key.Escape, Key.Tab,
     };
 
     public static readonly IReadOnlyList<PadButton> DefaultPads = new[]
     {
-        PadButton.DPadLeft, PadButton.DPadRight, PadButton.DPadDown, PadButton.A, PadButton.X, PadButton.Start, PadButton.Back,
+        PadButton.DPadLeft, PadButton.DPadRight, PadButton.DPadDown, PadButton.A, PadButton.X, PadButton.Start, PadButton.Back, PadButton.Y,
     };
+
+    /// <summary>Lists stored before the store had a key of its own name one action fewer; they still load.</summary>
+    private const int ActionsBeforeStore = (int)InputAction.Store;
 
     /// <summary>F11 belongs to the window (full screen) and can perform no action.</summary>
     public static bool IsBindableKey(Key k) => k is not (Key.None or Key.Count or Key.F11);
@@ -93,19 +96,20 @@ public sealed class InputBindings
         }
     }
 
-    /// <summary>Names in action order, comma-separated: "Left,Right,Down,Space,Z,P,Escape".</summary>
+    /// <summary>Names in action order, comma-separated: "Left,Right,Down,Space,Z,P,Escape,Tab".</summary>
     public string FormatKeys() => Join(keys);
     public string FormatPads() => Join(pads);
 
     /// <summary>Takes a stored key list; false (and nothing changed) when any name is unknown, one is missing or
-    /// two actions would share a key.</summary>
-    public bool TryLoadKeys(string text) => TryLoad(text, keys, IsBindableKey);
-    public bool TryLoadPads(string text) => TryLoad(text, pads, b => b != PadButton.Count);
+    /// two actions would share a key. A list from before the store action gives the store its default key, or the
+    /// first key nothing else holds when the player has given that one to another action.</summary>
+    public bool TryLoadKeys(string text) => TryLoad(text, keys, DefaultKeys, IsBindableKey);
+    public bool TryLoadPads(string text) => TryLoad(text, pads, DefaultPads, b => b != PadButton.Count);
 
-    private bool TryLoad<T>(string text, T[] target, Func<T, bool> allowed) where T : struct, Enum
+    private bool TryLoad<T>(string text, T[] target, IReadOnlyList<T> defaults, Func<T, bool> allowed) where T : struct, Enum
     {
         var parts = text.Split(',');
-        if (parts.Length != target.Length) return false;
+        if (parts.Length != target.Length && parts.Length != ActionsBeforeStore) return false;
         var read = new T[target.Length];
         for (int i = 0; i < parts.Length; i++)
         {
@@ -115,6 +119,14 @@ public sealed class InputBindings
             if (!Enum.TryParse(name, ignoreCase: false, out T v) || !Enum.IsDefined(v) || !allowed(v)) return false;
             for (int j = 0; j < i; j++) if (EqualityComparer<T>.Default.Equals(read[j], v)) return false;
             read[i] = v;
+        }
+        for (int i = parts.Length; i < read.Length; i++)
+        {
+            bool Taken(T v) => Array.FindIndex(read, 0, i, r => EqualityComparer<T>.Default.Equals(r, v)) >= 0;
+            read[i] = defaults[i];
+            if (!Taken(read[i])) continue;
+            foreach (var v in Enum.GetValues<T>())
+                if (allowed(v) && !Taken(v)) { read[i] = v; break; }
         }
         if (read.AsSpan().SequenceEqual(target)) return true;
         read.CopyTo(target, 0);

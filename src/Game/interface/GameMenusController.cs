@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hopscape.Engine.Graphics;
+using Hopscape.Engine.Input;
 using Hopscape.Engine.Objects;
 using Hopscape.Engine.UI;
 using Hopscape.Game.Core;
@@ -169,12 +170,30 @@ public sealed class GameMenusController : Component
     /// the pause screen again (Escape there is the screen's own way back, and goes to the screen on top first).</summary>
     public override void OnUpdate()
     {
+        if (Input.GetActionDown(InputAction.Store)) StoreKey();
         if (!Input.BackPressed && !Input.PausePressed) return;
         if (PauseGUI != null && PauseGUI.ActiveSelf)
         {
             if (Input.PausePressed && Engine.UI.ActiveFocusScope?.GameObject == PauseGUI) ResumeGame();
         }
         else if (!GUIActive && GameManager.Instance.gameStarted) PauseGame();
+    }
+
+    /// <summary>
+    /// The store key (Tab, or Y on a gamepad, unless rebound) does what the HUD's cart does while the HUD is up in
+    /// play, and closes the store again when nothing stands over it.
+    /// </summary>
+    private void StoreKey()
+    {
+        if (StoreGUI == null) return;
+        if (StoreGUI.ActiveSelf)
+        {
+            if (Engine.UI.ActiveFocusScope?.GameObject == StoreGUI) ResumeGame();
+            return;
+        }
+        var player = GameManager.Instance.playerController;
+        bool playing = player != null && !player.IsDestroyed && !player.isDead && !player.levelFinished;
+        if (!GUIActive && GameManager.Instance.gameStarted && playing && MainGUI is { ActiveInHierarchy: true }) ShowStoreGUI();
     }
 
     public void ResumeGame()

@@ -88,21 +88,23 @@ public static class SettingsLayout
 
     private static void BuildControls(GameEngine engine, SettingsGUIController c, GameObject page, GameObject? sounds)
     {
-        const float top = 92f, step = 34f;
+        // Eight rows and the reset button fill the page from the heads to the panel's rim, a small gap between rows.
+        const float top = 92f, step = 32f, rowHeight = 30f;
         // The heads stand a little higher than the rows' spacing, clear of the first row's focus frame.
         Text(page, "HeadKeyboard", "Keyboard", 20, new Vector2(0.5f, 0.5f), new Vector2(10, top + 8), new Vector2(200, 20), Ink);
         Text(page, "HeadPad", "Gamepad", 20, new Vector2(0.5f, 0.5f), new Vector2(220, top + 8), new Vector2(200, 20), Ink);
-        for (int a = 0; a < (int)Engine.Input.InputAction.Count; a++)
+        int count = (int)Engine.Input.InputAction.Count;
+        for (int a = 0; a < count; a++)
         {
             var action = (Engine.Input.InputAction)a;
-            float y = top - 30 - step * a;
+            float y = top - 22 - step * a;
             var label = Text(page, "Action" + action, Engine.Input.InputBindings.ActionName(action), 20, new Vector2(0.5f, 0.5f), new Vector2(-205, y), new Vector2(200, 22), Ink);
             label.GetComponent<Label>()!.Alignment = TextAlign.Left;
-            var key = WideButton(engine, page, "Key" + action, "", new Vector2(10, y), new Vector2(200, 32), sounds, 20);
-            var pad = WideButton(engine, page, "Pad" + action, "", new Vector2(220, y), new Vector2(200, 32), sounds, 20);
+            var key = WideButton(engine, page, "Key" + action, "", new Vector2(10, y), new Vector2(200, rowHeight), sounds, 20);
+            var pad = WideButton(engine, page, "Pad" + action, "", new Vector2(220, y), new Vector2(200, rowHeight), sounds, 20);
             c.AddBinding(action, key, pad);
         }
-        var reset = WideButton(engine, page, "ResetButton", "Reset to defaults", new Vector2(0, top - 30 - step * 6 - 46), new Vector2(260, 34), sounds, 20);
+        var reset = WideButton(engine, page, "ResetButton", "Reset to defaults", new Vector2(0, top - 22 - step * (count - 1) - 36), new Vector2(260, 32), sounds, 20);
         reset.GetComponent<Button>()!.OnClick = c.ResetBindings;
         c.resetButton = reset;
     }

@@ -35,13 +35,13 @@ public class InputBindingsTests
     }
 
     [Theory]
-    [InlineData("Left,Right,Down,Space,Z,P,Escape", true)]
-    [InlineData("A,D,S,W,J,P,Escape", true)]
-    [InlineData("A,D,S,W,J,P", false)]              // one missing
-    [InlineData("A,A,S,W,J,P,Escape", false)]       // two actions on one key
-    [InlineData("A,D,S,W,J,P,Nope", false)]
-    [InlineData("A,D,S,W,J,P,7", false)]            // a number is not a key name
-    [InlineData("A,D,S,W,J,P,F11", false)]
+    [InlineData("Left,Right,Down,Space,Z,P,Escape,Tab", true)]
+    [InlineData("A,D,S,W,J,P,Escape,Tab", true)]
+    [InlineData("A,D,S,W,J,P", false)]               // shorter than any list ever stored
+    [InlineData("A,A,S,W,J,P,Escape,Tab", false)]    // two actions on one key
+    [InlineData("A,D,S,W,J,P,Escape,Nope", false)]
+    [InlineData("A,D,S,W,J,P,Escape,7", false)]      // a number is not a key name
+    [InlineData("A,D,S,W,J,P,Escape,F11", false)]
     [InlineData("", false)]
     public void Stored_key_lists_load_only_when_whole_and_sound(string text, bool ok)
     {
@@ -52,6 +52,21 @@ public class InputBindingsTests
         Assert.Equal(ok ? text : before, b.FormatKeys());
     }
 
+    /// <summary>A player's bindings stored before the store had a key keep loading, with the store on its default
+    /// or, where that default went to another action, on a key nothing else holds.</summary>
+    [Theory]
+    [InlineData("A,D,S,W,J,P,Escape", "A,D,S,W,J,P,Escape,Tab")]
+    [InlineData("A,D,S,W,Tab,P,Escape", "A,D,S,W,Tab,P,Escape,Left")]
+    public void A_key_list_from_before_the_store_action_loads_and_gives_the_store_a_free_key(string stored, string loaded)
+    {
+        var b = new InputBindings();
+        Assert.True(b.TryLoadKeys(stored));
+        Assert.Equal(loaded, b.FormatKeys());
+        Assert.True(b.TryLoadPads("DPadLeft,DPadRight,DPadDown,A,Y,Start,Back"));
+        Assert.Equal(PadButton.Y, b.PadFor(InputAction.RunShoot));
+        Assert.Equal(PadButton.B, b.PadFor(InputAction.Store));
+    }
+
     [Fact]
     public void Pad_lists_round_trip()
     {
@@ -60,6 +75,6 @@ public class InputBindingsTests
         var c = new InputBindings();
         Assert.True(c.TryLoadPads(b.FormatPads()));
         Assert.Equal(PadButton.B, c.PadFor(InputAction.RunShoot));
-        Assert.False(c.TryLoadPads("A,A,A,A,A,A,A"));
+        Assert.False(c.TryLoadPads("A,A,A,A,A,A,A,A"));
     }
 }

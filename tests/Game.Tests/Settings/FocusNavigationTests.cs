@@ -70,6 +70,44 @@ public class FocusNavigationTests
         }
     }
 
+    /// <summary>The HUD's cart answers only a click; the store key and pad button reach the store in play without one.</summary>
+    [Theory]
+    [InlineData(Key.Tab, null)]
+    [InlineData(Key.None, PadButton.Y)]
+    [InlineData(Key.S, null)]   // rebound: S opens it and Tab no longer does
+    public void The_store_key_opens_the_store_in_play_and_closes_it_again(Key key, PadButton? pad)
+    {
+        using var game = PlayerWorld.Play(PlayerWorld.Flat());
+        var menus = game.Game.gameMenusController!;
+        if (key == Key.S)
+        {
+            game.Engine.Input.Bindings.BindKey(InputAction.Store, Key.S);
+            Tap(game, Key.Tab);
+            Assert.False(menus.StoreGUI!.ActiveSelf);
+        }
+        void Press()
+        {
+            if (pad is PadButton b) TapPad(game, b);
+            else Tap(game, key);
+        }
+
+        Press();
+        Assert.True(menus.StoreGUI!.ActiveSelf);
+        Assert.Equal("StoreGUI", game.Engine.UI.ActiveFocusScope!.Name);
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        Press();
+        Assert.False(menus.StoreGUI.ActiveSelf);
+        Assert.True(menus.MainGUI!.ActiveSelf);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+
+        // Over the pause screen, as over any screen that stops play, it does nothing.
+        menus.PauseGame();
+        game.Step();
+        Press();
+        Assert.False(menus.StoreGUI.ActiveSelf);
+        Assert.True(menus.PauseGUI!.ActiveSelf);
+    }
+
     [Fact]
     public void The_pause_screens_gear_opens_the_settings_over_it_and_escape_comes_back_to_the_gear()
     {
@@ -280,7 +318,7 @@ public class FocusNavigationTests
         Assert.Null(settings.Capturing);
         var bindings = game.Engine.Input.Bindings;
         Assert.Equal((Key.Z, Key.Space), (bindings.KeyFor(InputAction.Jump), bindings.KeyFor(InputAction.RunShoot)));
-        Assert.Equal("Left,Right,Down,Z,Space,P,Escape", game.Engine.Prefs.GetString(GameSettings.KeysKey));
+        Assert.Equal("Left,Right,Down,Z,Space,P,Escape,Tab", game.Engine.Prefs.GetString(GameSettings.KeysKey));
         Assert.Equal("Space", LabelText.Of(settings.pages[2].FindChild("KeyRunShoot")!.FindChild("Caption"))!.Text);
 
         Tap(game, Key.Escape);
