@@ -189,8 +189,16 @@ public sealed partial class PlayerController
     private const string StarTween = "StarFlash";
     /// <summary>Seconds per step of the post-hit blink and of the star flashing.</summary>
     private const float BlinkStep = 0.1f, StarStep = 0.15f;
-    // Step numbers boxed once, so the chained tween calls allocate nothing.
-    private static readonly object[] StepArgs = Enumerable.Range(0, 128).Select(i => (object)i).ToArray();
+    // Step numbers boxed once, so the chained tween calls allocate nothing. A plain loop: made on the first hit,
+    // a query here had the JIT compile its generic pieces on that frame.
+    private static readonly object[] StepArgs = BoxedSteps(128);
+
+    private static object[] BoxedSteps(int n)
+    {
+        var steps = new object[n];
+        for (int i = 0; i < n; i++) steps[i] = i;
+        return steps;
+    }
 
     private static object StepArg(int i) => i >= 0 && i < StepArgs.Length ? StepArgs[i] : i;
 

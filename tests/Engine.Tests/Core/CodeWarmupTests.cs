@@ -15,6 +15,7 @@ public sealed class CodeWarmupTests
 #pragma warning disable CS0169, CS0649
         public List<Cell>? cells;
         public Dictionary<int, (Cell, float)>? byId;
+        public List<(string, double)>? shared;
 #pragma warning restore CS0169, CS0649
     }
 
@@ -30,6 +31,9 @@ public sealed class CodeWarmupTests
         foreach (var c in cells) byId[c.Value] = (c, 1f);
         bool found = byId.TryGetValue(7, out var seven);
         byId.Remove(7);
+        var shared = new List<(string, double)>();
+        shared.Add(("a", 1));
+        _ = shared[0];
         long after = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         Assert.True(found && seven.Item1.Value == 7);
         Assert.Equal(before, after);
