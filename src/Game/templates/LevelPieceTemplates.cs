@@ -39,14 +39,18 @@ public static class LevelPieceTemplates
         TemplateArt.Box(root, Vector2.One, new Vector2(0.5f, -0.5f), trigger: true);
     });
 
-    /// <summary>The checkpoint's origin is the foot of its post; the trigger covers the two-unit picture above it.</summary>
+    /// <summary>The checkpoint's origin is the foot of its post. Its trigger goes on from there to above the top of the
+    /// view, so a player who passes the flag in a jump has reached it too.</summary>
     public static Template Checkpoint() => new("Checkpoint", root =>
     {
         root.Tag = Tags.Checkpoint;
         TemplateArt.Body(root, BodyKind.Static);
-        TemplateArt.Box(root, new Vector2(1f, 2f), new Vector2(0f, 1f), trigger: true);
+        TemplateArt.Box(root, new Vector2(1f, CheckpointReach), new Vector2(0f, CheckpointReach / 2), trigger: true);
         TemplateArt.Picture(root, "checkpoint_0", DrawOrder.Checkpoint);
     });
+
+    /// <summary>Height of a checkpoint's trigger above its foot: more than a map is tall.</summary>
+    public const float CheckpointReach = 16f;
 
     public static Template Trampoline() => new("Trampoline", root =>
     {

@@ -109,6 +109,8 @@ public sealed partial class CourseBuilder
     /// <summary>A walking enemy standing on the surface of column c.</summary>
     private void Walker(int c, string kind)
     {
+        // A frog hops over the start's turn marker: near the start a walker of the world that turns there instead.
+        if (kind == "frog" && c < FrogFreeStart) kind = spec.Walkers.FirstOrDefault(k => k != "frog") ?? kind;
         int top = Top(c);
         if (top >= LevelMap.Height || !Free(c, top - 1)) return;
         Occupy(c, top - 1);
@@ -156,6 +158,9 @@ public sealed partial class CourseBuilder
     }
 
     private string WalkerKind() => Pick(spec.Walkers);
+
+    /// <summary>No frog this near the player's start: about 12 seconds of its hops away.</summary>
+    private const int FrogFreeStart = 40;
 
     private bool WantEnemy(float bias = 0f) => Chance(Math.Clamp(0.35f + 0.5f * D + bias, 0f, 0.95f));
 }

@@ -96,7 +96,8 @@ public sealed partial class CourseBuilder
         Back(6, Top(6) - 1, "sign");
         // Walkers coming in from the right turn here, short of the spawn point: a player who has not moved yet is
         // left alone, and one that walked through a blinking player cannot turn at the map's edge and hit again.
-        m.Box("enemies_obstacles", "start guard", StartGuardColumn, TopHere - 1, 1, 1);
+        // Four tiles tall, so a hopping frog meets it too.
+        m.Box("enemies_obstacles", "start guard", StartGuardColumn, TopHere - 4, 1, 4);
     }
 
     /// <summary>Six tiles right of the spawn point: out of reach of a player standing there, inside the first view.</summary>
