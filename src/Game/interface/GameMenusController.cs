@@ -130,12 +130,21 @@ public sealed class GameMenusController : Component
 
     public void ShowToastNeedCoin() => ShowToast("Need 5 coins");
 
+    /// <summary>How far below the canvas's top edge a toast over the finish screen sits (its centre, canvas units).</summary>
+    public const float ToastAboveFinish = 30f;
+
     /// <summary>A short message over the screens.</summary>
     public void ShowToast(string message)
     {
         if (ToastGUI == null) return;
         var toast = Instantiate(ToastGUI, System.Numerics.Vector3.Zero, GUIS);
         toast.GetComponent<ToastController>()?.SetText(message);
+        // Its low place lies on the finish screen's buttons: over that screen it sits above the panel instead.
+        if (LevelFinishGUI is { ActiveSelf: true } && toast.GetComponent<Hopscape.Engine.UI.Image>() is { } plate)
+        {
+            plate.AnchorMin = plate.AnchorMax = new System.Numerics.Vector2(0.5f, 1);
+            plate.AnchoredPosition = new System.Numerics.Vector2(0, -ToastAboveFinish);
+        }
     }
 
     public void HideMainGUI() => MainGUI?.SetActive(false);

@@ -162,12 +162,12 @@ public static class GameScreensLayout
 
     private static void BuildRate(GameEngine engine, GameObject guis, GameMenusController menus)
     {
-        // Modal but clear, with its panel low on the canvas: the finish screen's stars and score stay in view.
-        var screen = Screen(guis, "RateGUI", Color.Clear);
-        screen.GetComponent<Image>()!.RaycastTarget = true;
+        // Modal, dimming the finish screen under it so its covered buttons read as out of play, with its panel low on
+        // the canvas (clear of the bottom edge): the finish screen's stars and score stay in view.
+        var screen = Screen(guis, "RateGUI", Dim);
         menus.RateGUI = screen;
-        var box = Box(engine, screen, "Panel", new Vector2(500, 150));
-        box.GetComponent<Image>()!.AnchoredPosition = new Vector2(0, -160);
+        var box = Box(engine, screen, "Panel", new Vector2(500, 148));
+        box.GetComponent<Image>()!.AnchoredPosition = new Vector2(0, -146);
         Text(box, "Text", StaticStrings.RateDialogText, 20, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(470, 44), Ink);
         DialogsLayout.FillRate(engine, screen, buttonsY: -38);
     }

@@ -70,7 +70,7 @@ public class ScreenFixTests
     }
 
     [Fact]
-    public void The_rate_dialog_leaves_the_finish_stars_and_score_in_view()
+    public void The_rate_dialog_dims_the_finish_screen_leaving_its_stars_and_score_in_view_and_a_toast_misses_its_buttons()
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat());
         var menus = game.Game.gameMenusController!;
@@ -85,6 +85,17 @@ public class ScreenFixTests
         // Its own texts and buttons fit inside it.
         foreach (var part in new[] { "Text", "OkButton", "LaterButton", "NeverButton" })
             Assert.True(Inside(Rect(menus.RateGUI.FindChild("Panel")!.FindChild(part)!), panel), part);
+        // The finish buttons it covers are dimmed with the rest, and the panel keeps clear of the screen's edge.
+        Assert.True(menus.RateGUI.GetComponent<Image>()!.Color.A >= 0.5f);
+        Assert.True(game.Backend.ScreenSize.Y - panel.Max.Y >= 5 * game.Engine.UI.Scale, $"the rate panel ({panel}) sits on the screen's bottom edge");
+
+        // A toast from its buttons (no browser, say) lies on none of the finish screen's buttons.
+        menus.RateGUI.SetActive(false);
+        menus.ShowToast("Could not open a browser");
+        game.Step(20);
+        var toast = Rect(game.Engine.FindComponent<ToastController>()!.GameObject);
+        foreach (var b in new[] { menus.levelCompleteRestartButton, menus.levelCompleteMenuButton, menus.levelCompleteNextLevelButton })
+            Assert.False(Overlap(toast, Rect(b!)), $"the toast ({toast}) lies on {b!.Name}");
     }
 
     [Fact]
