@@ -181,9 +181,8 @@ public static class GameScreensLayout
         img.RaycastTarget = false;
         Place(img, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(258, 54));
         menus.HurryUpGUI = banner;
-        // The banner picture carries the words; a label goes on top only when the picture is missing.
-        if (img.Sprite == null)
-            menus.HurryUpText = Text(banner, "HurryUpText", StaticStrings.hurryUpText, 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(290, 40));
+        // The picture is the plate; the words are the text as it stands, once, on top.
+        menus.HurryUpText = Text(banner, "HurryUpText", StaticStrings.hurryUpText, 40, new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(250, 40));
     }
 
     private static void BuildLoading(GameEngine engine, GameObject guis, GameMenusController menus)

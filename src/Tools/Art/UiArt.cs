@@ -78,7 +78,8 @@ public static class UiArt
         b.Add(A, "panel", Panel());
         b.Add(A, "panel_dialog", Panel());
         b.Add(A, "panel_toast", Panel(Rgba.Hex("2a3470")));
-        b.Add(A, "hurry_up", Banner("HURRY UP!", Palette.C('r')));
+        // The words go on top as a label in the game's font, in the text's own mixed case.
+        b.Add(A, "hurry_up", Plate(129, 27, Palette.C('r')));
         b.Add(A, "get_ready_top", Curtain(true));
         b.Add(A, "get_ready_bottom", Curtain(false));
 
@@ -360,14 +361,11 @@ public static class UiArt
         return o;
     }
 
-    static Image Banner(string text, Rgba c)
+    static Image Plate(int w, int h, Rgba c)
     {
-        int scale = 3, w = Glyphs.Width(text, scale) + 24, h = 5 * scale + 12;
         var o = new Image(w, h);
         Shapes.RoundRect(o, 0, 0, w, h, 4, Palette.Outline);
         Shapes.RoundRect(o, 1, 1, w - 2, h - 2, 3, c);
-        Glyphs.Draw(o, text, 13, 7, Palette.Shadow, scale);
-        Glyphs.Draw(o, text, 12, 6, Palette.C('w'), scale);
         return o;
     }
 

@@ -30,7 +30,8 @@ public class ScreenFixTests
         menus.ShowHurryUpText();
         Assert.True(menus.HurryUpGUI!.ActiveSelf);
         Assert.NotNull(menus.HurryUpGUI.GetComponent<Image>()!.Sprite);
-        Assert.Empty(menus.HurryUpGUI.GetComponentsInChildren<Label>());
+        // The picture is a plain plate: the words are the one label on it, in the text's own case.
+        Assert.Equal(StaticStrings.hurryUpText, Assert.Single(menus.HurryUpGUI.GetComponentsInChildren<Label>()).Text);
     }
 
     [Fact]
