@@ -260,30 +260,40 @@ public class TimingTests
         public List<string> got = new();
         private void Step() => got.Add("step");
         public void Count(int n) => got.Add($"count {n}");
+        public void Score(int n) => got.Add($"score {n}");
     }
 
     private sealed class Runner : Walker
     {
+        public Invoker? echo;
         public void Echo(float v)
         {
             got.Add($"echo {v}");
-            if (v < 4) Engine.SendMessage(GameObject, nameof(Echo), v * 2);
+            if (v < 4) echo!.Call(this, v * 2);
             got.Add($"back {v}");
         }
     }
 
     [Fact]
-    public void Operations_are_found_on_base_classes_and_take_defaults_and_nested_float_calls()
+    public void Operations_are_found_on_base_classes_take_defaults_and_conversions_and_fail_as_themselves()
     {
         using var f = new CoreFixture();
-        var go = f.Engine.CreateObject("target");
-        var r = go.AddComponent<Runner>();
+        var r = f.Engine.CreateObject("target").AddComponent<Runner>();
+        Invoker Bound(string name) => Invoker.Find(typeof(Runner), name)!;
+        r.echo = Bound(nameof(Runner.Echo));
+        Assert.Null(Invoker.Find(typeof(Runner), "Missing"));
         // A private operation of the base class, asked for on the derived one (an enemy's own animation step).
-        Assert.Equal(1, f.Engine.SendMessage(go, "Step"));
-        // A value parameter given nothing gets its default.
-        Assert.Equal(1, f.Engine.SendMessage(go, "Count"));
-        // A float call made from inside another keeps each call's own value.
-        Assert.Equal(1, f.Engine.SendMessage(go, "Echo", 1f));
-        Assert.Equal(new[] { "step", "count 0", "echo 1", "echo 2", "echo 4", "back 4", "back 2", "back 1" }, r.got);
+        Bound("Step").Call(r, null);
+        // A value parameter given nothing gets its default; a number of another type is converted.
+        Bound(nameof(Walker.Count)).Call(r, null);
+        Bound(nameof(Walker.Score)).Call(r, (object)3L);
+        Bound(nameof(Walker.Score)).Call(r, 2f);
+        // A float call made from inside another keeps each call's own value (the float's box is shared).
+        r.echo.Call(r, 1f);
+        Assert.Equal(new[] { "step", "count 0", "score 3", "score 2", "echo 1", "echo 2", "echo 4", "back 4", "back 2", "back 1" }, r.got);
+        // An operation's failure reaches the caller as itself, not wrapped.
+        var fail = Invoker.Find(typeof(Calls), nameof(Calls.Fail))!;
+        var calls = f.Engine.CreateObject("calls").AddComponent<Calls>();
+        Assert.Equal("boom", Assert.Throws<InvalidOperationException>(() => fail.Call(calls, null)).Message);
     }
 }
