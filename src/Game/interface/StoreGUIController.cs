@@ -35,9 +35,8 @@ public sealed class StoreGUIController : Component
     /// <summary>Why an item is greyed out: buying it now would take the coins and change nothing.</summary>
     public const string AlreadyBigText = "Big now";
     public const string AlreadyHaveText = "Owned";
-    /// <summary>What the note under a button says when buying again would change nothing. These two stay on sale
-    /// and charge as ever (a second shield ends with the first, a reveal with nothing left still sells); the note
-    /// only tells the player beforehand.</summary>
+    /// <summary>The same for the shield (a second one would end with the first) and the reveal (every hidden block
+    /// is already shown), said in the note under the button.</summary>
     public const string ShieldActiveText = "Active";
     public const string NothingHiddenText = "None left";
     /// <summary>The label under an item's button that carries its note.</summary>
@@ -95,28 +94,48 @@ public sealed class StoreGUIController : Component
         int coins = GameManager.Instance.coins;
         shownCoins = coins;
         LabelText.Set(Coins, StaticStrings.coinsText + " " + Num(coins));
-        var player = LivePlayer();
-        // Power makes a small player big; Bomb makes any player big and shooting. Either on a player who
-        // already has it would take the coins for nothing (Power would even take the shooting away).
-        bool big = player != null && player.lifes >= 2;
-        bool shooting = player != null && player.lifes >= 3 && player.canShot;
-        Offer(Strawberry, strawberryButton, StaticStrings.StorePriceStrawberryText, big ? AlreadyBigText : null, coins >= StaticStrings.StorePriceStrawberry);
-        Offer(Lollipop, lollipopButton, StaticStrings.StorePriceLollipopText, shooting ? AlreadyHaveText : null, coins >= StaticStrings.StorePriceLollipop);
-        Afford(shieldButton, coins >= StaticStrings.StorePriceShield);
-        Afford(hiddenButton, coins >= StaticStrings.StorePriceShowHidden);
-        Note(GameObject.FindDescendant(ShieldItemName), player is { isProtectedByStar: true } ? ShieldActiveText : null);
-        Note(ShowHiddenBlocks, AnyHiddenBlockUnseen() ? null : NothingHiddenText);
+        Offer(Strawberry, strawberryButton, StaticStrings.StorePriceStrawberryText, WhyNot(Item.Power), coins >= StaticStrings.StorePriceStrawberry);
+        Offer(Lollipop, lollipopButton, StaticStrings.StorePriceLollipopText, WhyNot(Item.Bomb), coins >= StaticStrings.StorePriceLollipop);
+        var shield = GameObject.FindDescendant(ShieldItemName);
+        Lock(shieldButton, WhyNot(Item.Shield), coins >= StaticStrings.StorePriceShield);
+        Note(shield, WhyNot(Item.Shield));
+        Lock(hiddenButton, WhyNot(Item.Reveal), coins >= StaticStrings.StorePriceShowHidden);
+        Note(ShowHiddenBlocks, WhyNot(Item.Reveal));
         // Without an advertising service there is nothing to watch.
         // With the ads off (no readable publisher settings, or no consent in this run) the service is there but has nothing to show either.
         if (videoButton != null) videoButton.Interactable = AdvertisingService() != null && Services.AdsManager.Instance is not { AdsOn: false };
     }
 
+    private enum Item { Power, Bomb, Shield, Reveal }
+
+    /// <summary>
+    /// Why buying <paramref name="item"/> now would take the coins and change nothing, or null when it would act.
+    /// Power makes a small player big (on a shooting one it would even take the shot away); Bomb makes any player big
+    /// and shooting; a second shield ends when the first does; a reveal with every hidden block shown shows nothing.
+    /// </summary>
+    private string? WhyNot(Item item)
+    {
+        var player = LivePlayer();
+        return item switch
+        {
+            Item.Power => player is { lifes: >= 2 } ? AlreadyBigText : null,
+            Item.Bomb => player is { lifes: >= 3, canShot: true } ? AlreadyHaveText : null,
+            Item.Shield => player is { isProtectedByStar: true } ? ShieldActiveText : null,
+            _ => AnyHiddenBlockUnseen() ? null : NothingHiddenText,
+        };
+    }
+
     /// <summary>An item that would change nothing is greyed out, refuses presses and says why under its title.</summary>
     private void Offer(GameObject? item, Image? button, string title, string? uselessBecause, bool affordable)
     {
+        LabelText.Set(item?.FindChild("Title"), uselessBecause == null ? title : title + "\n" + uselessBecause);
+        Lock(button, uselessBecause, affordable);
+    }
+
+    private void Lock(Image? button, string? uselessBecause, bool affordable)
+    {
         var press = button?.GetComponent<Button>();
         if (press != null) press.Interactable = uselessBecause == null;
-        LabelText.Set(item?.FindChild("Title"), uselessBecause == null ? title : title + "\n" + uselessBecause);
         Afford(button, affordable && uselessBecause == null);
     }
 
@@ -155,7 +174,7 @@ public sealed class StoreGUIController : Component
 
     public void BuyStrawberry()
     {
-        if (!Pay(StaticStrings.StorePriceStrawberry, out var player)) return;
+        if (!Pay(Item.Power, StaticStrings.StorePriceStrawberry, out var player)) return;
         if (player != null)
         {
             player.lifes = 2;
@@ -166,7 +185,7 @@ public sealed class StoreGUIController : Component
 
     public void BuyLollipop()
     {
-        if (!Pay(StaticStrings.StorePriceLollipop, out var player)) return;
+        if (!Pay(Item.Bomb, StaticStrings.StorePriceLollipop, out var player)) return;
         if (player != null)
         {
             player.lifes = 3;
@@ -178,14 +197,14 @@ public sealed class StoreGUIController : Component
 
     public void BuyShield()
     {
-        if (!Pay(StaticStrings.StorePriceShield, out var player)) return;
+        if (!Pay(Item.Shield, StaticStrings.StorePriceShield, out var player)) return;
         player?.StartProtectedByStar(0);
         Complete(StaticStrings.StorePriceShield);
     }
 
     public void BuyHiddenBlocks()
     {
-        if (!Pay(StaticStrings.StorePriceShowHidden, out _)) return;
+        if (!Pay(Item.Reveal, StaticStrings.StorePriceShowHidden, out _)) return;
         foreach (var block in Engine.FindAllWithTag(Tags.Bonus_Block_Hidden))
         {
             block.FindChild("Edges")?.SetActive(true);
@@ -203,10 +222,16 @@ public sealed class StoreGUIController : Component
 
     private GameObject? AdvertisingService() => Engine.Find(GameMenusController.AdvertisingServiceObject);
 
-    /// <summary>Refuses with a toast when the coins fall short; exactly the price is enough.</summary>
-    private bool Pay(int price, out PlayerController? player)
+    /// <summary>Refuses with a toast when the coins fall short; exactly the price is enough. An item that would
+    /// change nothing is not sold at all (its button is locked; this stops a press that gets past it).</summary>
+    private bool Pay(Item item, int price, out PlayerController? player)
     {
         player = LivePlayer();
+        if (WhyNot(item) is { } reason)
+        {
+            Engine.Log.Info($"StoreGUIController: {item} not sold ({reason}); no coins taken");
+            return false;
+        }
         if (GameManager.Instance.coins >= price) return true;
         Toast(StaticStrings.purchaseFailedText);
         return false;

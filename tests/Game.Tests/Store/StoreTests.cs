@@ -108,7 +108,7 @@ public class StoreTests
     }
 
     [Fact]
-    public void The_shield_gives_star_protection()
+    public void The_shield_gives_star_protection_and_is_not_sold_again_while_it_lasts()
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat());
         var store = Open(game, 500);
@@ -117,16 +117,29 @@ public class StoreTests
         Click(shield);
         Assert.True(game.Player().isProtectedByStar);
         Assert.Equal(250, game.Game.coins);
-        // A second shield would end with the first: the note says it is on, and it still sells at its price.
+        // A second shield would end with the first: the note says it is on and the item is locked, also against
+        // a call that gets past the button.
         Assert.Equal(StoreGUIController.ShieldActiveText, Text(shield.FindChild(StoreGUIController.NoteName)));
-        Click(shield);
-        Assert.Equal(0, game.Game.coins);
+        Assert.False(ItemButton(shield).GetComponent<Button>()!.Interactable);
+        Assert.Equal("button_small_disabled", ItemButton(shield).GetComponent<Image>()!.Sprite!.Name);
+        store.BuyShield();
+        Assert.Equal(250, game.Game.coins);
+        Assert.Equal(250, game.Prefs.Coins);
+        Assert.Equal(new[] { "Purchase complete!" }, Toasts(game));
+
+        // Once the star time is over the shield is for sale again.
+        game.Game.gameMenusController!.ResumeGame();
+        game.Step(60 * 30);
+        Assert.False(game.Player().isProtectedByStar);
+        Open(game, 250);
+        Assert.True(ItemButton(shield).GetComponent<Button>()!.Interactable);
+        Assert.Equal("", Text(shield.FindChild(StoreGUIController.NoteName)));
     }
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Reveal_makes_every_hidden_block_visible_and_solid_and_is_paid_even_with_none(bool withBlocks)
+    public void Reveal_makes_every_hidden_block_visible_and_solid_and_is_not_sold_with_none_left(bool withBlocks)
     {
         var map = PlayerWorld.Flat();
         if (withBlocks)
@@ -135,10 +148,11 @@ public class StoreTests
         var store = Open(game, 400);
         string Note() => Text(store.ShowHiddenBlocks!.FindChild(StoreGUIController.NoteName));
         Assert.Equal(withBlocks ? "" : StoreGUIController.NothingHiddenText, Note());
+        Assert.Equal(withBlocks, ItemButton(store.ShowHiddenBlocks).GetComponent<Button>()!.Interactable);
         Click(store.ShowHiddenBlocks);
         Assert.Equal(StoreGUIController.NothingHiddenText, Note());
-        Assert.Equal(200, game.Game.coins);
-        Click(store.ShowHiddenBlocks);
+        Assert.False(ItemButton(store.ShowHiddenBlocks).GetComponent<Button>()!.Interactable);
+        store.BuyHiddenBlocks();
         var blocks = game.Components<Block_Bonus_Hidden>();
         Assert.Equal(withBlocks ? 2 : 0, blocks.Count);
         foreach (var b in blocks)
@@ -147,8 +161,9 @@ public class StoreTests
             Assert.True(b.nearDetectors!.ActiveSelf);
             Assert.True(b.child!.GetComponent<SpriteRenderer>()!.Enabled);
         }
-        Assert.Equal(0, game.Game.coins);
-        Assert.Equal(new[] { "Purchase complete!", "Purchase complete!" }, Toasts(game));
+        // Paid once, for the blocks it showed; with nothing to show nothing is taken and no success is claimed.
+        Assert.Equal(withBlocks ? 200 : 400, game.Game.coins);
+        Assert.Equal(withBlocks ? new[] { "Purchase complete!" } : Array.Empty<string>(), Toasts(game));
     }
 
     [Fact]
