@@ -53,20 +53,10 @@ public static class CodeWarmup
         }
         int n = 0;
         foreach (var type in closed) n += PrepareMethods(type);
-        foreach (var type in MathTypes) n += PrepareMethods(type);
+        foreach (var type in closed) Exercise(type);
         FirstCalls();
         return n;
     }
-
-    // The vector, matrix and rotation maths: the framework's precompiled copy of much of it is set aside at run time
-    // in favour of code for this processor's vector instructions, compiled on first use (turning a rotation into a
-    // quaternion first cost 2 ms in the middle of a level).
-    private static readonly Type[] MathTypes =
-    [
-        typeof(System.Numerics.Vector2), typeof(System.Numerics.Vector3), typeof(System.Numerics.Vector4),
-        typeof(System.Numerics.Quaternion), typeof(System.Numerics.Matrix3x2), typeof(System.Numerics.Matrix4x4),
-        typeof(MathF), typeof(Math),
-    ];
 
     // Some first calls cost more than compiling: building a rotation first took 2 ms in the middle of a level,
     // and the first operation called by name often enough to get its own invoker starts the code emitter. Both are
@@ -80,6 +70,42 @@ public static class CodeWarmup
     }
 
     private static void Nothing(object? value) { }
+
+    // Readied methods are not always the code a call then takes (the JIT still compiled some lists' and tables' Add,
+    // Remove and lookups on the frame loop), so a fresh list or table of each kind is also filled and emptied once.
+    [RequiresUnreferencedCode("Creates instances of the types it is given.")]
+    private static void Exercise(Type type)
+    {
+        try
+        {
+            switch (Activator.CreateInstance(type))
+            {
+                case System.Collections.IList list when type.GetGenericArguments() is [var item]:
+                    for (int i = 0; i < 20; i++) list.Add(Sample(item));
+                    _ = list[0];
+                    list.Contains(list[1]);
+                    foreach (var _ in list) { }
+                    list.RemoveAt(0);
+                    list.Clear();
+                    break;
+                case System.Collections.IDictionary table when type.GetGenericArguments() is [var key, var value] && key.IsValueType:
+                    var k = Sample(key)!;
+                    table[k] = Sample(value);
+                    table[k] = Sample(value);
+                    _ = table[k];
+                    table.Contains(k);
+                    foreach (var _ in table) { }
+                    table.Remove(k);
+                    table.Clear();
+                    break;
+            }
+        }
+        // A type without a plain constructor, or one that refuses its sample values, is only readied.
+        catch (Exception ex) when (ex is MissingMethodException or ArgumentException or InvalidCastException or NotSupportedException or MemberAccessException or TargetInvocationException) { }
+    }
+
+    [RequiresUnreferencedCode("Creates instances of the types it is given.")]
+    private static object? Sample(Type type) => type.IsValueType ? Activator.CreateInstance(type) : null;
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
