@@ -31,7 +31,7 @@ public sealed class HouseAdNetwork : IAdNetwork
     {
         // Said to every player, wherever they are: so only what holds for all of them.
         new HouseAdCard("WORLD 2 AWAITS", "Beat the castles of levels 10 and 20 and a new world of twenty levels opens.", "levelselect_world2", "World 2 opens after level 20"),
-        new HouseAdCard("SEVEN WORLDS", "Hills, caves, seas and skies: 130 levels and eight bosses to beat.", "levelselect_world5", "130 levels, eight bosses"),
+        new HouseAdCard("SEVEN WORLDS", "Hills, caves, seas and skies: 130 levels and a boss in every tenth, a castle.", "levelselect_world5", "130 levels, 13 castles"),
         new HouseAdCard("POWER", "Grow big in the store for 100 coins and take one more hit.", "store_power", "Grow big for 100 coins"),
         new HouseAdCard("BOMB", "Big and shooting for 200 coins: press Z to throw.", "store_bomb", "Big and shooting: 200 coins"),
         new HouseAdCard("SHIELD", "Star protection from the store: run through enemies for a while.", "store_shield", "Run through enemies"),

@@ -162,7 +162,7 @@ public sealed class SettingsGUIController : Component
                 SettingsRuntime.ApplyDisplay(Engine);
                 break;
             case Setting.WindowSize:
-                st.WindowSize = Cycle(st.WindowSize, GameSettings.DesktopPreset + 1, direction);
+                st.WindowSize = NextWindowSize(st.WindowSize, direction);
                 SettingsRuntime.ApplyDisplay(Engine);
                 break;
             case Setting.VSync:
@@ -311,6 +311,18 @@ public sealed class SettingsGUIController : Component
         var real = Engine.Backend.WindowSize;
         if (real.X > 0 && real.Y > 0 && ((int)real.X, (int)real.Y) != (w, h)) return $"{(int)real.X}x{(int)real.Y}";
         return preset == GameSettings.DesktopPreset ? $"Desktop {w}x{h}" : $"{w}x{h}";
+    }
+
+    /// <summary>The next window size choice, passing over a fixed size the desktop choice already offers.</summary>
+    private int NextWindowSize(int preset, int direction)
+    {
+        var desktop = SettingsRuntime.WindowSize(Engine, GameSettings.DesktopPreset);
+        for (int i = 0; i <= GameSettings.DesktopPreset; i++)
+        {
+            preset = Cycle(preset, GameSettings.DesktopPreset + 1, direction);
+            if (preset == GameSettings.DesktopPreset || GameSettings.WindowPresets[preset] != desktop) break;
+        }
+        return preset;
     }
 
     private static string OnOff(bool on) => on ? "On" : "Off";

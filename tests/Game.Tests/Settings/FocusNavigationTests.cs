@@ -350,6 +350,26 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_desktop_as_big_as_a_fixed_window_size_is_offered_once()
+    {
+        using var game = new GameHarness();
+        game.Backend.ScreenSize = new(1920, 1080);
+        game.Engine.Start(StartGame.SceneName);
+        game.Step();
+        var settings = SettingsGUIController.In(game.Engine)!;
+        settings.Open();
+        settings.ShowTab(1);
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            settings.Change(SettingsGUIController.Setting.WindowSize, +1);
+            game.Step();
+            seen.Add(LabelText.Of(settings.pages[1].FindChild("WindowSizeButton")!.FindChild("Caption"))!.Text);
+        }
+        Assert.Equal(new[] { "1600x900", "Desktop 1920x1080", "1280x720", "1600x900" }, seen);
+    }
+
+    [Fact]
     public void Over_the_pause_screen_a_pad_rebinds_a_button_and_a_capture_left_alone_gives_up()
     {
         using var game = PlayerWorld.Play(PlayerWorld.Flat());
