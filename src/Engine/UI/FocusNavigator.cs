@@ -65,8 +65,16 @@ internal sealed class FocusNavigator
             // Lost (first show, the button went away, or a page slid): the default, else the nearest to where it was.
             index = scope.DefaultButton != null ? candidates.IndexOf(scope.DefaultButton) : -1;
             if (index < 0 && current != null) index = Nearest(lastCentre);
-            if (index < 0 && scope.ChooseDefault?.Invoke() is { } chosen) index = candidates.IndexOf(chosen);
-            if (index < 0 && candidates.Count > 0) index = 0;
+            bool waitForChosen = false;
+            if (index < 0 && scope.ChooseDefault != null)
+            {
+                var chosen = scope.ChooseDefault();
+                index = chosen == null ? -1 : candidates.IndexOf(chosen);
+                // A screen that builds its buttons as it opens (the level select's pages) may have none to choose on
+                // its first frame, or have them not laid out yet: the focus waits for them rather than settling elsewhere.
+                waitForChosen = index < 0 && (chosen == null ? fresh : chosen.GetComponent<UiElement>() is { LayoutFrame: < 0 });
+            }
+            if (index < 0 && candidates.Count > 0 && !waitForChosen) index = 0;
             scope.focused = index >= 0 ? candidates[index] : null;
         }
 

@@ -350,6 +350,22 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void Back_from_a_rewarded_unlock_the_level_select_has_the_focus_on_the_level_it_opened()
+    {
+        using var game = new GameHarness();
+        game.Prefs.UnlockLevel(2);
+        game.Prefs.MaxUnlockedLevel = 2;
+        game.Prefs.UnlockLevelFlag = 1;
+        game.Prefs.Store.SetInt(Hopscape.Game.Core.StaticStrings.PrefsCookiesDialogDisplayed, 1);
+        game.Engine.Start(StartGame.SceneName);
+        game.Step(3);
+        var menu = game.Engine.FindComponent<StartGame>()!;
+        Assert.True(menu.LevelSelectGUI!.ActiveSelf);
+        Assert.Equal("LevelSelectGUI", game.Engine.UI.ActiveFocusScope!.Name);
+        Assert.Equal(2, game.Engine.UI.ActiveFocusScope.Focused?.GetComponent<LevelButton>()?.lvl);
+    }
+
+    [Fact]
     public void A_desktop_as_big_as_a_fixed_window_size_is_offered_once()
     {
         using var game = new GameHarness();
