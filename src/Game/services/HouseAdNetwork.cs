@@ -1,11 +1,29 @@
 using Hopscape.Engine;
+using Hopscape.Engine.Input;
 using Hopscape.Engine.Objects;
 using Hopscape.Game.Core;
 
 namespace Hopscape.Game.Services;
 
 /// <summary>One house ad: what it advertises, in the game's own words and pictures.</summary>
-public sealed record HouseAdCard(string Title, string Text, string Picture, string Banner);
+public sealed record HouseAdCard(string Title, string Text, string Picture, string Banner)
+{
+    /// <summary>
+    /// The card with each action's name in braces in its words ("{RunShoot}") replaced by the key bound to that
+    /// action now, or by the gamepad's button while a gamepad is connected: a rebound key is named as it is.
+    /// </summary>
+    public HouseAdCard WithControls(InputBindings bindings, bool pad)
+    {
+        if (!Text.Contains('{') && !Banner.Contains('{')) return this;
+        string Fill(string words)
+        {
+            for (var a = (InputAction)0; a < InputAction.Count; a++)
+                words = words.Replace("{" + a + "}", pad ? InputBindings.PadName(bindings.PadFor(a)) : InputBindings.KeyName(bindings.KeyFor(a)));
+            return words;
+        }
+        return this with { Text = Fill(Text), Banner = Fill(Banner) };
+    }
+}
 
 /// <summary>The look of one network's house ads: colours of the card and the badge it wears.</summary>
 public sealed record HouseAdStyle(string Badge, Engine.Graphics.Color Frame, Engine.Graphics.Color Card, Engine.Graphics.Color Accent, bool PictureLeft)
@@ -27,16 +45,24 @@ public sealed class HouseAdNetwork : IAdNetwork
     /// <summary>How long a rewarded card runs before it pays.</summary>
     public const float RewardedSeconds = 5f;
 
+    private static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Every tenth level is a castle with a boss.</summary>
+    private static int Castles => StaticStrings.LevelsCount / 10;
+
     public static readonly IReadOnlyList<HouseAdCard> Cards = new[]
     {
-        // Said to every player, wherever they are: so only what holds for all of them.
-        new HouseAdCard("WORLD 2 AWAITS", "Beat the castles of levels 10 and 20 and a new world of twenty levels opens.", "levelselect_world2", "World 2 opens after level 20"),
-        new HouseAdCard("SEVEN WORLDS", "Hills, caves, seas and skies: 130 levels and a boss in every tenth, a castle.", "levelselect_world5", "130 levels, 13 castles"),
-        new HouseAdCard("POWER", "Grow big in the store for 100 coins and take one more hit.", "store_power", "Grow big for 100 coins"),
-        new HouseAdCard("BOMB", "Big and shooting for 200 coins: press Z to throw.", "store_bomb", "Big and shooting: 200 coins"),
+        // Said to every player, wherever they are: so only what holds for all of them, however far they have come.
+        new HouseAdCard("NEW WORLDS", "Beat the boss at the end of a world and the next world opens.", "levelselect_world2", "Bosses open new worlds"),
+        new HouseAdCard("SEVEN WORLDS", $"From grassland to volcano: {Num(StaticStrings.LevelsCount)} levels and {Num(Castles)} castle bosses to beat.",
+            "levelselect_world5", $"{Num(StaticStrings.LevelsCount)} levels, {Num(Castles)} castle bosses"),
+        new HouseAdCard("POWER", $"{{Store}} opens the store in a level: grow big for {Num(StaticStrings.StorePriceStrawberry)} coins and take one more hit.",
+            "store_power", $"Grow big for {Num(StaticStrings.StorePriceStrawberry)} coins"),
+        new HouseAdCard("BOMB", $"Big and shooting for {Num(StaticStrings.StorePriceLollipop)} coins: press {{RunShoot}} to throw.",
+            "store_bomb", $"Big and shooting: {Num(StaticStrings.StorePriceLollipop)} coins"),
         new HouseAdCard("SHIELD", "Star protection from the store: run through enemies for a while.", "store_shield", "Run through enemies"),
-        new HouseAdCard("TIP: PIPES", "Press Down on a pipe with an arrow: it leads to a bonus room full of coins.", "level_button", "Pipes hide bonus rooms"),
-        new HouseAdCard("TIP: RUN", "Hold Z to run. A jump from a run clears the widest pits.", "button_next", "Hold Z to run and leap"),
+        new HouseAdCard("TIP: PIPES", "Press {Squat} on a pipe with an arrow: it leads to a bonus room full of coins.", "level_button", "Pipes hide bonus rooms"),
+        new HouseAdCard("TIP: RUN", "Hold {RunShoot} to run. A jump from a run clears the widest pits.", "button_next", "Hold {RunShoot} to run and leap"),
     };
 
     private readonly GameEngine engine;
@@ -162,25 +188,26 @@ public sealed class HouseAdNetwork : IAdNetwork
 
     private HouseAdCard PickCard()
     {
-        if (Personalised && nextCard++ % 2 == 0 && NextCastleCard(new Prefs(engine.Prefs).MaxUnlockedLevel) is { } progress)
+        var prefs = new Prefs(engine.Prefs);
+        if (Personalised && nextCard++ % 2 == 0 && NextCastleCard(prefs.MaxUnlockedLevel, prefs.GetPoints(StaticStrings.LevelsCount) > 0) is { } progress)
             return progress;
-        return Cards[nextCard++ % Cards.Count];
+        return Cards[nextCard++ % Cards.Count].WithControls(engine.Input.Bindings, engine.Input.PadConnected);
     }
 
     /// <summary>The card about the next castle a player whose highest open level is <paramref name="maxUnlocked"/>
-    /// has not beaten (castles stand on every tenth level; a world's second one opens the next world).</summary>
-    public static HouseAdCard? NextCastleCard(int maxUnlocked)
+    /// has not beaten (castles stand on every tenth level; a world's second one opens the next world), or null when
+    /// there is none left: the last level opens no further one, so its finish (<paramref name="lastBeaten"/>) says so.</summary>
+    public static HouseAdCard? NextCastleCard(int maxUnlocked, bool lastBeaten = false)
     {
         int castle = (Math.Max(1, maxUnlocked) + 9) / 10 * 10;
-        if (castle > StaticStrings.LevelsCount) return null;
-        string Level(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (castle > StaticStrings.LevelsCount || (lastBeaten && castle == StaticStrings.LevelsCount)) return null;
         int world = castle / 20 + (castle % 20 == 0 ? 1 : 2);
-        string banner = $"Beat the castle of level {Level(castle)}!";
+        string banner = $"Beat the castle of level {Num(castle)}!";
         if (castle + 10 > StaticStrings.LevelsCount)
-            return new HouseAdCard("THE LAST CASTLE", $"Beat the castle of level {Level(castle)} and the game is won.", $"levelselect_world{Level(Menus.StartGame.WorldCount)}", banner);
+            return new HouseAdCard("THE LAST CASTLE", $"Beat the castle of level {Num(castle)} and the game is won.", $"levelselect_world{Num(Menus.StartGame.WorldCount)}", banner);
         string text = castle % 20 == 0
-            ? $"Beat the castle of level {Level(castle)} and world {Level(world)} opens. Keep going!"
-            : $"Beat the castles of levels {Level(castle)} and {Level(castle + 10)} and world {Level(world)} opens.";
-        return new HouseAdCard($"WORLD {Level(world)} AWAITS", text, $"levelselect_world{Level(world)}", banner);
+            ? $"Beat the castle of level {Num(castle)} and world {Num(world)} opens. Keep going!"
+            : $"Beat the castles of levels {Num(castle)} and {Num(castle + 10)} and world {Num(world)} opens.";
+        return new HouseAdCard($"WORLD {Num(world)} AWAITS", text, $"levelselect_world{Num(world)}", banner);
     }
 }

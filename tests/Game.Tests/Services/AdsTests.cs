@@ -350,9 +350,32 @@ public class AdsTests
         Assert.Equal((title, text, banner), (card.Title, card.Text, card.Banner));
     }
 
+    [Fact]
+    public void No_castle_card_is_left_once_the_last_castle_is_beaten()
+    {
+        Assert.NotNull(HouseAdNetwork.NextCastleCard(StaticStrings.LevelsCount));
+        Assert.Null(HouseAdNetwork.NextCastleCard(StaticStrings.LevelsCount, lastBeaten: true));
+    }
+
+    /// <summary>The cards every player sees count what the game has (a boss in each of its 13 castles) and name the
+    /// keys the player has now, or the pad's buttons with a pad connected.</summary>
+    [Theory]
+    [InlineData(false, "Hold K to run and leap", "Tab opens the store in a level")]
+    [InlineData(true, "Hold X to run and leap", "Y opens the store in a level")]
+    public void The_cards_for_every_player_count_right_and_name_the_controls_bound_now(bool pad, string runBanner, string storeText)
+    {
+        var bindings = new InputBindings();
+        bindings.BindKey(InputAction.RunShoot, Key.K);
+        var cards = HouseAdNetwork.Cards.Select(c => c.WithControls(bindings, pad)).ToList();
+        Assert.Contains(cards, c => c.Banner == "130 levels, 13 castle bosses" && c.Text.Contains("130 levels and 13 castle bosses"));
+        Assert.Contains(cards, c => c.Banner == runBanner);
+        Assert.Contains(cards, c => c.Text.StartsWith(storeText, StringComparison.Ordinal));
+        Assert.DoesNotContain(cards, c => (c.Title + c.Text + c.Banner).Contains('{'));
+    }
+
     [Theory]
     [InlineData(ConsentInfo.Personalised, "Beat the castle of level 50!")]
-    [InlineData(ConsentInfo.NonPersonalised, "World 2 opens after level 20")]
+    [InlineData(ConsentInfo.NonPersonalised, "Bosses open new worlds")]
     public void The_menu_banner_speaks_of_the_players_progress_only_when_personalised(string consent, string line)
     {
         using var game = new GameHarness();
