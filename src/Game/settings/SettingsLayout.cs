@@ -122,7 +122,8 @@ public static class SettingsLayout
         var o = page.CreateChild(name + "Slider");
         var img = o.AddComponent<Image>();
         img.Color = Track;
-        Place(img, Centre, new Vector2(110, y), new Vector2(200, 18));
+        // The track and its value together span the value buttons' width on the other rows, edge to edge.
+        Place(img, Centre, new Vector2(105, y), new Vector2(190, 18));
         o.AddComponent<Button>();
         var fill = o.CreateChild("Fill");
         var f = fill.AddComponent<Image>();
@@ -132,7 +133,7 @@ public static class SettingsLayout
         f.AnchorMax = new Vector2(1, 1);
         f.Pivot = new Vector2(0, 0.5f);
         f.SizeDelta = Vector2.Zero;
-        var value = Text(page, name + "Value", "", 20, Centre, new Vector2(250, y), new Vector2(70, 30), Ink);
+        var value = Text(page, name + "Value", "", 20, Centre, new Vector2(235, y), new Vector2(70, 30), Ink);
         value.GetComponent<Label>()!.Alignment = TextAlign.Right;
         o.AddComponent<SettingsSlider>();
         return o;
