@@ -102,6 +102,9 @@ public static class MenuNavigation
         {
             var scope = store.AddComponent<FocusScope>();
             scope.OnCancel = menus.CloseStore;
+            // The first item that can be bought, rather than the close button in the corner.
+            scope.ChooseDefault = () => store.GetComponentsInChildren<Button>()
+                .FirstOrDefault(b => b.GameObject.Name == "Button" && b.Interactable && b.IsActiveAndEnabled);
         }
         if (menus.TimeoutGUI is { } timeout)
         {

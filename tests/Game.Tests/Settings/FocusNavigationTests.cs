@@ -34,7 +34,7 @@ public class FocusNavigationTests
 
     [Theory]
     [InlineData("PauseGUI", "ResumeButton")]
-    [InlineData("StoreGUI", null)]
+    [InlineData("StoreGUI", "Button")]
     [InlineData("TimeoutGUI", "RestartButton")]
     [InlineData("RateGUI", "LaterButton")]
     public void Each_game_screen_takes_the_keys_with_its_first_button_and_escape_leaves_it(string screenName, string? first)
