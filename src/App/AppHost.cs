@@ -91,8 +91,11 @@ public static class AppHost
                 Log = log,
                 Version = typeof(AppHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
             });
-            // What a level's first checkpoint, finish or sound runs is readied on a worker while the level loads.
-            var warmup = Engine.Platform.CodeWarmup.StartForGame(typeof(GameBoot).Assembly);
+            // What a level's first checkpoint, finish or sound runs is readied on a worker while the level loads. A
+            // headless run shows no frames, so a first use costs it nothing it would not spend anyway, and it is left
+            // out there: it holds some 9 MB of compiled code (unless the frames are being timed).
+            var warmup = options.Headless && !options.FrameTimes ? Task.CompletedTask
+                : Engine.Platform.CodeWarmup.StartForGame(typeof(GameBoot).Assembly);
             // The game's own runs write progress from a worker, so a checkpoint or a finish does not wait for the disk.
             engine.Prefs.WriteBehind = true;
             replay = new InputReplay(script, record);
