@@ -194,7 +194,7 @@ public static class GameScreensLayout
         img.Stretch();
         var loading = screen.AddComponent<LoadingCanvas>();
         loading.background = picture;
-        loading.text = Text(screen, "Text", StaticStrings.loadingText, 20, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(400, 40));
+        loading.text = Text(screen, "Text", StaticStrings.loadingText, 20, new Vector2(0.5f, 0), new Vector2(0, LoadingCanvas.TextAboveBottom), new Vector2(400, 40));
         var backgrounds = new Sprite?[7];
         for (int i = 0; i < backgrounds.Length; i++) backgrounds[i] = Art(engine, "loading_world" + (i + 1));
         loading.backgrounds = backgrounds;

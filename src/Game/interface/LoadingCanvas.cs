@@ -13,6 +13,10 @@ public sealed class LoadingCanvas : Component
     /// <summary>One picture per world of 20 levels.</summary>
     public Sprite?[] backgrounds = Array.Empty<Sprite?>();
 
+    /// <summary>Where the loading text stands (its centre, canvas units above the bottom edge): under the foot of a
+    /// full-screen ad card, which can come up over the loading screen, not peeking out below it.</summary>
+    public const float TextAboveBottom = 20f;
+
     public override void OnStart()
     {
         var gm = GameManager.Instance;
