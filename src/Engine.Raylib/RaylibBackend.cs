@@ -78,6 +78,7 @@ public sealed class RaylibBackend : IBackend
         string? problem = DisplayProblem(out long? screenPixels);
         if (problem != null) throw new NoDisplayException(problem);
         SoftwareRenderer.ChooseThreads(screenPixels);
+        X11Probe.SkipComposeTable();
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;

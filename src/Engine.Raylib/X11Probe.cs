@@ -65,6 +65,19 @@ public static unsafe class X11Probe
         }
     }
 
+    /// <summary>The game reads keys, never typed text, so the locale's table of compose sequences (half a megabyte of
+    /// text for a UTF-8 locale, parsed when the window library opens its input method, 10 to 45 ms of the window's
+    /// opening) is not needed: an empty one is named instead, unless the player's environment names its own.</summary>
+    public static void SkipComposeTable()
+    {
+        if (!Available || Environment.GetEnvironmentVariable("XCOMPOSEFILE") != null) return;
+        try { _ = setenv("XCOMPOSEFILE", "/dev/null", 0); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int setenv(string name, string value, int overwrite);
+
     private static nint Open(string? name)
     {
         if (name == null) return openDisplay(null);
