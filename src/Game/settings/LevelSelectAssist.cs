@@ -68,7 +68,7 @@ public sealed class LevelSelectAssist : Component
         if (target == shownTarget) return;
         shownTarget = target;
         skipButton.SetActive(SettingsRuntime.Of(Engine).SkipLevelShown && target > 0);
-        Interface.LabelText.Set(skipButton.FindChild("Caption"), "SKIP LEVEL " + target);
+        Interface.LabelText.Set(skipButton.FindChild("Caption"), "Skip level " + target);
     }
 
     public void SkipLevel()

@@ -18,6 +18,8 @@ public static class MenuNavigation
 {
     public const string QuitText = "Quit Hopscape?";
 
+    private static readonly Vector2 SkipSize = new(180, 40);
+
     public static void ForMenu(GameEngine engine, StartGame menu, GameObject root, GameObject sounds)
     {
         menu.QuitGUI = BuildQuitDialog(engine, root, menu, sounds);
@@ -26,9 +28,10 @@ public static class MenuNavigation
         assist.menu = menu;
         if (menu.LevelSelectGUI is { } levels)
         {
-            // Under the back button, clear of the world's frame and of the banner along the bottom.
-            var skip = SettingsLayout.WideButton(engine, levels, "SkipButton", "Skip level", Vector2.Zero, new Vector2(120, 40), sounds, 13);
-            Place(skip.GetComponent<Image>()!, new Vector2(0, 1), new Vector2(66, -106), new Vector2(120, 40));
+            // Under the back button, clear of the world's frame and of the banner along the bottom, wide enough for
+            // "Skip level 129" in the font's own size.
+            var skip = SettingsLayout.WideButton(engine, levels, "SkipButton", "Skip level", Vector2.Zero, SkipSize, sounds, 20);
+            Place(skip.GetComponent<Image>()!, new Vector2(0, 1), new Vector2(4 + SkipSize.X / 2, -106), SkipSize);
             skip.GetComponent<Button>()!.OnClick = assist.SkipLevel;
             skip.SetActive(false);
             assist.skipButton = skip;

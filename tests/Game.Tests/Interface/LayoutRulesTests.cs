@@ -255,6 +255,22 @@ public class LayoutRulesTests
         CaptionsFit(game, menu.MenuGUI!);
         ButtonsApart(game, menu.MenuGUI!);
         FramesFit(game, menu.MenuGUI!.GetComponent<FocusScope>()!, null);
+
+        // The level select with the skip assist on, its caption at its longest.
+        SettingsRuntime.Of(game.Engine).SkipLevelShown = true;
+        game.Prefs.UnlockLevel(129);
+        game.Prefs.MaxUnlockedLevel = 129;
+        game.Engine.Start(StartGame.SceneName);
+        game.Step();
+        menu = game.Engine.FindComponent<StartGame>()!;
+        menu.CookiesGUI!.SetActive(false);
+        menu.ShowLevelSelectGUI();
+        game.Step(2);
+        Assert.Equal("Skip level 129", LabelText.Of(menu.LevelSelectGUI!.FindChild("SkipButton")!.FindChild("Caption"))!.Text);
+        CaptionsFit(game, menu.LevelSelectGUI!);
+        ButtonsApart(game, menu.LevelSelectGUI!);
+        var skip = Drawn(game, menu.LevelSelectGUI.FindChild("SkipButton")!.GetComponent<Image>())!.Value;
+        Assert.True(skip.Min.X >= 0, $"the skip button ({skip}) runs off the screen's left edge");
     }
 
     [Fact]

@@ -203,16 +203,16 @@ public class FocusNavigationTests
         var skip = menu.LevelSelectGUI!.FindChild("SkipButton")!;
         Assert.True(skip.ActiveSelf);
         string Caption() => LabelText.Of(skip.FindChild("Caption"))!.Text;
-        Assert.Equal("SKIP LEVEL 3", Caption());
+        Assert.Equal("Skip level 3", Caption());
         game.Step();
         var scope = game.Engine.UI.ActiveFocusScope!;
         scope.Focus(menu.Pages[0].Buttons[4].GetComponent<Button>());
         game.Step();
-        Assert.Equal("SKIP LEVEL 5", Caption());
+        Assert.Equal("Skip level 5", Caption());
         // Level 2's next is open already: the highest unlocked level is the one to skip then.
         scope.Focus(menu.Pages[0].Buttons[1].GetComponent<Button>());
         game.Step();
-        Assert.Equal("SKIP LEVEL 3", Caption());
+        Assert.Equal("Skip level 3", Caption());
         skip.GetComponent<Button>()!.Click();
         game.Step(2);
         menu = game.Engine.FindComponent<StartGame>()!;
