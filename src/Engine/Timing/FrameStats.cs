@@ -124,9 +124,14 @@ public sealed class FrameStats
         frameStart = Stopwatch.GetTimestamp();
         collectionsAtStart = GC.CollectionCount(0);
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-        jitAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-        jitTicksAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks;
-        if (TimeCalls) cpuAtStart = ThreadClock.Milliseconds();
+        // The split of each frame's work is kept only when asked for: it costs some microseconds a frame, a seventh
+        // of a headless frame.
+        if (TimeCalls)
+        {
+            jitAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            jitTicksAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks;
+            cpuAtStart = ThreadClock.Milliseconds();
+        }
         callTicks = physicsTicks = 0;
         callType = outerType = null;
         depth = 0;
@@ -191,13 +196,14 @@ public sealed class FrameStats
             SteadyCollections += collections;
             SteadyAllocatedBytes += allocated;
         }
+        if (!TimeCalls) return;
         double present = Seconds(listEnd, presentEnd) * 1000;
         var work = new FrameWork(Frames, Seconds(frameStart, done) * 1000 - present, Seconds(frameStart, simEnd) * 1000,
             Seconds(simEnd, listEnd) * 1000, present, Seconds(presentEnd, done) * 1000, collections, allocated,
             (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitAtStart),
             (System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitTicksAtStart) / (double)TimeSpan.TicksPerMillisecond,
             physicsTicks * 1000.0 / Stopwatch.Frequency, callTicks * 1000.0 / Stopwatch.Frequency, null,
-            TimeCalls ? ThreadClock.Milliseconds() - cpuAtStart - cpuInPresent : 0);
+            ThreadClock.Milliseconds() - cpuAtStart - cpuInPresent);
         bool keep = slowest.Count < SlowestKept || work.WorkMs > slowest[^1].WorkMs;
         if (!keep && work.WorkMs <= SlowWorkMs) return;
         if (callType != null)
