@@ -41,7 +41,6 @@ public sealed class InkCover
             float y1 = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
             Add(x0 - 1, y0 - 1, x1 + 1, y1 + 1);
         }
-        rectangles.Clear();
     }
 
     public void Add(float left, float top, float right, float bottom)

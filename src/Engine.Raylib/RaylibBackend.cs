@@ -327,11 +327,8 @@ public sealed class RaylibBackend : IBackend
         if (layout.Sharp)
         {
             BeginShaderMode(copyShader);
-            Rlgl.DisableColorBlend();
-            DrawTexturePro(enlarged.Texture, new Rectangle(0, 0, enlarged.Texture.Width, -enlarged.Texture.Height),
-                new Rectangle(layout.X, layout.Y, layout.Width, layout.Height), Vector2.Zero, 0, RColor.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            CopyOpaque(enlarged.Texture, new Rectangle(0, 0, enlarged.Texture.Width, -enlarged.Texture.Height),
+                new Rectangle(layout.X, layout.Y, layout.Width, layout.Height));
             EndShaderMode();
         }
         else DrawPicture(layout.X, layout.Y, layout.Scale);
@@ -343,18 +340,25 @@ public sealed class RaylibBackend : IBackend
     private void DrawPicture(float x, float y, float scale)
     {
         BeginShaderMode(copyShader);
-        Rlgl.DisableColorBlend();
         int wh = worldCanvas.Texture.Height;
-        DrawTexturePro(worldCanvas.Texture, new Rectangle(subX, wh - subY - canvasHeight, canvasWidth, -canvasHeight),
-            new Rectangle(x, y, canvasWidth * scale, canvasHeight * scale), Vector2.Zero, 0, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        CopyOpaque(worldCanvas.Texture, new Rectangle(subX, wh - subY - canvasHeight, canvasWidth, -canvasHeight),
+            new Rectangle(x, y, canvasWidth * scale, canvasHeight * scale));
         BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var (ix, iy, iw, ih) in uiInk.Rectangles())
             DrawTexturePro(uiCanvas.Texture, new Rectangle(ix, canvasHeight - iy - ih, iw, -ih),
                 new Rectangle(x + ix * scale, y + iy * scale, iw * scale, ih * scale), Vector2.Zero, 0, RColor.White);
         EndBlendMode();
         EndShaderMode();
+    }
+
+    /// <summary>Draws a texture's part over whatever is there, without blending (the batch is sent before blending
+    /// comes back on).</summary>
+    private static void CopyOpaque(Texture2D texture, Rectangle source, Rectangle dest)
+    {
+        Rlgl.DisableColorBlend();
+        DrawTexturePro(texture, source, dest, Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Writes the last frame as the window shows it (bars included) as PNG, to any path: raylib's own
